@@ -1,0 +1,21 @@
+#!/usr/bin/env bash
+# Runs every test of Horse Atelier on a fresh Debian machine with the .NET SDK: installs what the
+# tests need when it is missing (Xvfb for the window test, fonts), then builds and tests.
+set -euo pipefail
+cd "$(dirname "$0")/.."
+
+need=()
+command -v Xvfb >/dev/null 2>&1 || need+=(xvfb)
+command -v fc-match >/dev/null 2>&1 || need+=(fontconfig)
+[ -e /usr/share/fonts/truetype/dejavu/DejaVuSans.ttf ] || need+=(fonts-dejavu-core)
+if [ ${#need[@]} -gt 0 ]; then
+  echo "Installing: ${need[*]}"
+  SUDO=""
+  if [ "$(id -u)" -ne 0 ]; then SUDO="sudo"; fi
+  export DEBIAN_FRONTEND=noninteractive
+  $SUDO apt-get update -q >/dev/null
+  $SUDO apt-get install -y -q --no-install-recommends "${need[@]}" >/dev/null
+fi
+
+dotnet build HorseAtelier.slnx -c Release -warnaserror -nologo -v quiet
+dotnet test HorseAtelier.slnx -c Release --no-build -nologo "$@"

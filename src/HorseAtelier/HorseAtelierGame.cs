@@ -1,0 +1,44 @@
+using System.Text.Json.Nodes;
+using HorseAtelier.Platform;
+
+namespace HorseAtelier;
+
+/// <summary>The game as the hosts see it: its scenes and what it adds to the inspection dump.</summary>
+public sealed class HorseAtelierGame : IGame
+{
+    public string DataFolderName => "horse-atelier";
+
+    public void Configure(Engine engine, GameOptions options)
+    {
+        // A new run starts from the shared holders' first values, also when tests run several in one process.
+        Input.ResetForNewRun();
+        SC.Clear();
+        HorseManager.ResetForNewRun();
+        GlobalVariables.clickedOnGUI = false;
+        GlobalVariables.multiplierForScrennSpace = 0;
+        foreach (var scene in GameScenes.All())
+        {
+            engine.Scenes.Add(scene);
+        }
+        engine.DumpContributors.Add(AddGameState);
+    }
+
+    private static void AddGameState(JsonObject dump)
+    {
+        var manager = HorseManager.Instance;
+        JsonNode? horse = null;
+        if (manager?.currentHorse is { } h)
+        {
+            var parts = new JsonArray();
+            foreach (var p in h.listOfParts)
+            {
+                parts.Add(new JsonObject { ["category"] = p.category, ["id"] = p.id, ["name"] = p.name });
+            }
+            horse = new JsonObject { ["id"] = h.id, ["name"] = h.name, ["parts"] = parts };
+        }
+        dump["currentHorse"] = horse;
+        dump["savedDesigns"] = manager?.listOfAllHorses.Count ?? 0;
+        // The game has no panels yet, so there is never a current one.
+        dump["currentMenu"] = null;
+    }
+}

@@ -1,0 +1,8 @@
+using HorseAtelier.Platform;
+
+namespace HorseAtelier;
+
+// The authoring tool: captures part materials into the catalogue and makes part thumbnails.
+public class MaterialGenerator : Component
+{
+}

@@ -1,0 +1,8 @@
+using HorseAtelier.Platform;
+
+namespace HorseAtelier;
+
+// Hands the share picture to the system's share targets.
+public class FacebookManager : Component
+{
+}

@@ -1,0 +1,8 @@
+using HorseAtelier.Platform;
+
+namespace HorseAtelier;
+
+// Screenshots of the design and the thumbnails of saved designs.
+public class ScreenShotManager : Component
+{
+}

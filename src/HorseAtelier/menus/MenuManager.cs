@@ -1,0 +1,8 @@
+using HorseAtelier.Platform;
+
+namespace HorseAtelier;
+
+// The menu panels, the navigation between them and the back key.
+public class MenuManager : Component
+{
+}

@@ -1,0 +1,8 @@
+using HorseAtelier.Platform;
+
+namespace HorseAtelier;
+
+// The colour filters laid over the share picture.
+public class FilterManager : Component
+{
+}

@@ -1,0 +1,122 @@
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace HorseAtelier.Platform.Desktop;
+
+/// <summary>
+/// Runs the game in a desktop window: the window's devices (or a script) as input, Raylib for
+/// drawing, real time for frames. The frame order is the headless host's, through
+/// <see cref="FrameRunner"/>.
+/// </summary>
+public static class DesktopHost
+{
+    /// <summary>The exit code when there is no display to open a window on.</summary>
+    public const int NoDisplayExitCode = 4;
+
+    public const string WindowTitle = "Horse Atelier";
+
+    public const string NoDisplayMessage =
+        "Horse Atelier needs a graphical display: DISPLAY is not set. Run it on a desktop, or under Xvfb (see README).";
+
+    /// <summary>Opens the window and plays until it is closed or the game quits; returns the exit
+    /// code. Faults the game cannot go on after (<see cref="FatalGameException"/>,
+    /// <see cref="SceneLoadException"/>, <see cref="ScriptException"/>) reach the caller once the
+    /// window is closed.</summary>
+    public static int Run(IGame game, GameOptions options)
+    {
+        // Raylib ends the process with a segmentation fault when it has no display: say it plainly.
+        if (!HasDisplay())
+        {
+            Console.Error.WriteLine(NoDisplayMessage);
+            return NoDisplayExitCode;
+        }
+        // A script that cannot be read fails before any window opens.
+        var script = options.ScriptFile != null ? ScriptRunner.FromFile(options.ScriptFile) : null;
+
+        RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        // No multisampling: it doubles the cost of a frame on a software renderer.
+        RL.SetConfigFlags(ConfigFlags.ResizableWindow);
+        RL.InitWindow(options.Width, options.Height, WindowTitle);
+        if (!RL.IsWindowReady())
+        {
+            Console.Error.WriteLine("Horse Atelier cannot open a window on the display \"" + DisplayName() + "\".");
+            return NoDisplayExitCode;
+        }
+        var log = new Log();
+        RaylibGraphics? graphics = null;
+        Engine? engine = null;
+        ScreenKeepAwake? keepAwake = null;
+        try
+        {
+            // Escape is the game's back button, not a way out.
+            RL.SetExitKey(KeyboardKey.Null);
+            graphics = new RaylibGraphics(log);
+            var input = new RaylibInput();
+            var screen = new ScreenInfo(RL.GetScreenWidth(), RL.GetScreenHeight(), Dpi());
+            engine = FrameRunner.CreateEngine(game, options, input, graphics, screen, FrameRunner.DefaultResourcesRoot, log);
+            if (script != null)
+            {
+                // The script's input replaces the real devices.
+                engine.Input = script.Input;
+            }
+            keepAwake = new ScreenKeepAwake(log);
+            var renderer = new RaylibRenderer(graphics);
+            FrameRunner.Boot(engine, options);
+            Loop(engine, script, renderer, keepAwake);
+            engine.Shutdown();
+            return engine.ExitCode;
+        }
+        finally
+        {
+            keepAwake?.Resume();
+            graphics?.Dispose();
+            RL.CloseWindow();
+            engine?.Dispose();
+        }
+    }
+
+    private static void Loop(Engine engine, ScriptRunner? script, RaylibRenderer renderer, ScreenKeepAwake keepAwake)
+    {
+        var appliedFrameRate = int.MinValue;
+        var first = true;
+        while (!RL.WindowShouldClose() && !engine.QuitRequested)
+        {
+            var target = engine.Time.TargetFrameRate;
+            if (target != appliedFrameRate)
+            {
+                RL.SetTargetFPS(Math.Max(0, target));
+                appliedFrameRate = target;
+            }
+            var w = RL.GetScreenWidth();
+            var h = RL.GetScreenHeight();
+            if (w != engine.Screen.Width || h != engine.Screen.Height)
+            {
+                engine.Screen.SetSize(w, h);
+            }
+            var dpi = Dpi();
+            if (dpi != engine.Screen.Dpi)
+            {
+                engine.Screen.SetDpi(dpi);
+            }
+            RL.BeginDrawing();
+            FrameRunner.Frame(engine, first ? 1.0 / 60.0 : RL.GetFrameTime(), script, renderer);
+            RL.EndDrawing();
+            first = false;
+            keepAwake.Update(engine.Screen.NeverSleep);
+        }
+    }
+
+    /// <summary>Dots per inch: 96 at a scale of 1, as desktops count.</summary>
+    private static float Dpi()
+    {
+        var scale = RL.GetWindowScaleDPI().X;
+        return (scale > 0 ? scale : 1f) * 96f;
+    }
+
+    private static bool HasDisplay() =>
+        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+
+    private static string DisplayName() =>
+        Environment.GetEnvironmentVariable("DISPLAY") ?? Environment.GetEnvironmentVariable("WAYLAND_DISPLAY") ?? "";
+}

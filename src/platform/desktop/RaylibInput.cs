@@ -1,0 +1,143 @@
+using System.Numerics;
+using System.Text;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace HorseAtelier.Platform.Desktop;
+
+/// <summary>
+/// The window's mouse and keyboard as the engine's input source: every frame, before the engine
+/// reads it, the edges Raylib saw since the last frame are fed into an <see cref="InputState"/>,
+/// which turns them into buttons, keys, touches and pinches.
+/// </summary>
+public sealed class RaylibInput : IInputSource
+{
+    private static readonly (KeyCode Key, KeyboardKey Raylib)[] Keys = BuildKeyTable();
+
+    private readonly StringBuilder typed = new();
+
+    /// <summary>The state the devices feed (a left-button drag with Ctrl held, and the wheel, pinch).</summary>
+    public InputState State { get; } = new() { CtrlDragPinches = true, WheelPinches = true };
+
+    /// <summary>Every key the game knows with the Raylib key it reads, for checking the table.</summary>
+    internal static IReadOnlyList<(KeyCode Key, int RaylibKey)> KeyTable => Keys.Select(k => (k.Key, (int)k.Raylib)).ToArray();
+
+    public void Poll(Engine engine)
+    {
+        Feed();
+        State.Poll(engine);
+    }
+
+    private void Feed()
+    {
+        var mouse = RL.GetMousePosition();
+        // Raylib counts from the top of the window, the engine from the bottom.
+        State.SetPointer(new Vector2(mouse.X, RL.GetScreenHeight() - mouse.Y));
+        for (var b = 0; b < 3; b++)
+        {
+            if (RL.IsMouseButtonPressed((MouseButton)b))
+            {
+                State.Press(b);
+            }
+            if (RL.IsMouseButtonReleased((MouseButton)b))
+            {
+                State.Release(b);
+            }
+        }
+        foreach (var (key, raylib) in Keys)
+        {
+            if (RL.IsKeyPressed(raylib))
+            {
+                State.KeyPressed(key);
+            }
+            if (RL.IsKeyReleased(raylib))
+            {
+                State.KeyReleased(key);
+            }
+        }
+        for (var c = RL.GetCharPressed(); c != 0; c = RL.GetCharPressed())
+        {
+            if (c is > 0 and <= 0x10FFFF and not (>= 0xD800 and <= 0xDFFF))
+            {
+                typed.Append(char.ConvertFromUtf32(c));
+            }
+        }
+        if (typed.Length > 0)
+        {
+            State.Type(typed.ToString());
+            typed.Clear();
+        }
+        var wheel = RL.GetMouseWheelMove();
+        if (wheel != 0)
+        {
+            State.Wheel(wheel);
+        }
+    }
+
+    private static (KeyCode, KeyboardKey)[] BuildKeyTable()
+    {
+        var list = new List<(KeyCode, KeyboardKey)>();
+        foreach (var key in Enum.GetValues<KeyCode>())
+        {
+            if (key != KeyCode.None)
+            {
+                list.Add((key, ToRaylib(key)));
+            }
+        }
+        return [.. list];
+    }
+
+    private static KeyboardKey ToRaylib(KeyCode key) => key switch
+    {
+        KeyCode.Escape => KeyboardKey.Escape,
+        KeyCode.Return => KeyboardKey.Enter,
+        KeyCode.Backspace => KeyboardKey.Backspace,
+        KeyCode.Delete => KeyboardKey.Delete,
+        KeyCode.Tab => KeyboardKey.Tab,
+        KeyCode.Space => KeyboardKey.Space,
+        KeyCode.LeftArrow => KeyboardKey.Left,
+        KeyCode.RightArrow => KeyboardKey.Right,
+        KeyCode.UpArrow => KeyboardKey.Up,
+        KeyCode.DownArrow => KeyboardKey.Down,
+        KeyCode.Home => KeyboardKey.Home,
+        KeyCode.End => KeyboardKey.End,
+        KeyCode.LeftControl => KeyboardKey.LeftControl,
+        KeyCode.RightControl => KeyboardKey.RightControl,
+        KeyCode.LeftShift => KeyboardKey.LeftShift,
+        KeyCode.RightShift => KeyboardKey.RightShift,
+        >= KeyCode.A and <= KeyCode.Z => KeyboardKey.A + (key - KeyCode.A),
+        >= KeyCode.Alpha0 and <= KeyCode.Alpha9 => KeyboardKey.Zero + (key - KeyCode.Alpha0),
+        >= KeyCode.F1 and <= KeyCode.F12 => KeyboardKey.F1 + (key - KeyCode.F1),
+        _ => throw new ArgumentOutOfRangeException(nameof(key), key, "The key " + key + " has no Raylib key."),
+    };
+
+    // ----- what the engine reads: the state of this frame -----
+
+    public bool GetMouseButton(int button) => State.GetMouseButton(button);
+
+    public bool GetMouseButtonDown(int button) => State.GetMouseButtonDown(button);
+
+    public bool GetMouseButtonUp(int button) => State.GetMouseButtonUp(button);
+
+    public bool GetKey(KeyCode key) => State.GetKey(key);
+
+    public bool GetKeyDown(KeyCode key) => State.GetKeyDown(key);
+
+    public bool GetKeyUp(KeyCode key) => State.GetKeyUp(key);
+
+    public float GetAxis(string axisName) => State.GetAxis(axisName);
+
+    public Vector3 MousePosition => State.MousePosition;
+
+    public int TouchCount => State.TouchCount;
+
+    public Touch GetTouch(int index) => State.GetTouch(index);
+
+    public Vector3 Acceleration => State.Acceleration;
+
+    public DeviceOrientation Orientation => State.Orientation;
+
+    public bool MultiTouchEnabled => State.MultiTouchEnabled;
+
+    public string TypedText => State.TypedText;
+}

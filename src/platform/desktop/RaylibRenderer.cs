@@ -1,0 +1,220 @@
+using System.Numerics;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+using RlColor = Raylib_cs.Color;
+
+namespace HorseAtelier.Platform.Desktop;
+
+/// <summary>
+/// Draws a frame into the window: a warm background, the render passes in order (the 3D stage),
+/// then the engine's renderables (canvases and overlays) by sort order.
+/// </summary>
+public sealed unsafe class RaylibRenderer : IRenderer
+{
+    /// <summary>What shows where nothing else is drawn.</summary>
+    public static readonly Color Background = Color.FromHex(0xF4EBE1);
+
+    private readonly RaylibGraphics graphics;
+    private readonly DrawList drawList = new();
+    private readonly List<IRenderable> sorted = [];
+    private readonly Stack<Rectangle> clips = new();
+    private readonly HashSet<IRenderable> failed = [];
+
+    public RaylibRenderer(RaylibGraphics graphics) => this.graphics = graphics;
+
+    /// <summary>Passes run in this order between the background and the interface.</summary>
+    public List<IRenderPass> Passes { get; } = [];
+
+    /// <summary>The draws of the last frame's interface (for inspection).</summary>
+    public DrawList LastDrawList => drawList;
+
+    public void Render(Engine engine)
+    {
+        RL.ClearBackground(ToRaylib(Background));
+        foreach (var pass in Passes)
+        {
+            pass.Draw(engine);
+        }
+        Draw2D(engine);
+    }
+
+    private void Draw2D(Engine engine)
+    {
+        // A stable sort by sort order: equal orders keep the order they were added in.
+        sorted.Clear();
+        foreach (var r in engine.Renderables)
+        {
+            var i = sorted.Count;
+            while (i > 0 && sorted[i - 1].SortOrder > r.SortOrder)
+            {
+                i--;
+            }
+            sorted.Insert(i, r);
+        }
+        drawList.Clear();
+        foreach (var r in sorted)
+        {
+            var before = drawList.Count;
+            try
+            {
+                r.Emit(drawList);
+            }
+            catch (Exception e) when (e is not FatalGameException)
+            {
+                // What it emitted before failing still draws; the fault is told once, not every frame.
+                if (failed.Add(r))
+                {
+                    engine.Log.Error("Drawing " + r + " failed: " + e);
+                }
+                BalanceClips(before);
+            }
+        }
+        Execute(drawList.Commands);
+    }
+
+    /// <summary>Closes the clips a failed renderable opened, so they do not cut the ones after it.</summary>
+    private void BalanceClips(int from)
+    {
+        var open = 0;
+        var commands = drawList.Commands;
+        for (var i = from; i < commands.Length; i++)
+        {
+            open += commands[i].Kind switch { DrawKind.PushClip => 1, DrawKind.PopClip => -1, _ => 0 };
+        }
+        for (; open > 0; open--)
+        {
+            drawList.PopClip();
+        }
+    }
+
+    private void Execute(ReadOnlySpan<DrawCommand> commands)
+    {
+        clips.Clear();
+        foreach (ref readonly var c in commands)
+        {
+            switch (c.Kind)
+            {
+                case DrawKind.Rect:
+                    DrawSolid(ToRaylib(c.Rect), ToRaylib(c.Color));
+                    break;
+                case DrawKind.RoundedRect:
+                    DrawRounded(c.Rect, c.Radius, ToRaylib(c.Color));
+                    break;
+                case DrawKind.Texture:
+                    if (c.Texture != null && RaylibGraphics.TryGetTexture(c.Texture, out var t))
+                    {
+                        RL.DrawTexturePro(t, ToRaylib(c.Source), ToRaylib(c.Rect), Vector2.Zero, 0, ToRaylib(c.Color));
+                    }
+                    break;
+                case DrawKind.Text:
+                    DrawText(c);
+                    break;
+                case DrawKind.PushClip:
+                    PushClip(c.Rect);
+                    break;
+                case DrawKind.PopClip:
+                    PopClip();
+                    break;
+            }
+        }
+        if (clips.Count > 0)
+        {
+            clips.Clear();
+            RL.EndScissorMode();
+        }
+    }
+
+    private void DrawSolid(Rectangle rect, RlColor color)
+    {
+        if (rect.Width > 0 && rect.Height > 0)
+        {
+            RL.DrawTexturePro(graphics.Shapes, RaylibGraphics.SolidSource, rect, Vector2.Zero, 0, color);
+        }
+    }
+
+    /// <summary>A rounded rectangle as four quarters of a smooth disc and three straight bands, all from
+    /// one texture: the corners stay smooth without multisampling, and rectangles batch together.</summary>
+    private void DrawRounded(RectF r, float radius, RlColor color)
+    {
+        if (r.Width <= 0 || r.Height <= 0)
+        {
+            return;
+        }
+        var rad = MathF.Min(radius, MathF.Min(r.Width, r.Height) / 2);
+        if (rad < 0.5f)
+        {
+            DrawSolid(ToRaylib(r), color);
+            return;
+        }
+        var tex = graphics.Shapes;
+        const float q = RaylibGraphics.DiscSize / 2f;
+        var origin = Vector2.Zero;
+        RL.DrawTexturePro(tex, new Rectangle(0, 0, q, q), new Rectangle(r.X, r.Y, rad, rad), origin, 0, color);
+        RL.DrawTexturePro(tex, new Rectangle(q, 0, q, q), new Rectangle(r.XMax - rad, r.Y, rad, rad), origin, 0, color);
+        RL.DrawTexturePro(tex, new Rectangle(0, q, q, q), new Rectangle(r.X, r.YMax - rad, rad, rad), origin, 0, color);
+        RL.DrawTexturePro(tex, new Rectangle(q, q, q, q), new Rectangle(r.XMax - rad, r.YMax - rad, rad, rad), origin, 0, color);
+        var inner = r.Width - 2 * rad;
+        DrawSolid(new Rectangle(r.X + rad, r.Y, inner, rad), color);
+        DrawSolid(new Rectangle(r.X, r.Y + rad, r.Width, r.Height - 2 * rad), color);
+        DrawSolid(new Rectangle(r.X + rad, r.YMax - rad, inner, rad), color);
+    }
+
+    private static void DrawText(in DrawCommand c)
+    {
+        if (string.IsNullOrEmpty(c.Text) || c.FontSize < 1)
+        {
+            return;
+        }
+        var font = RaylibGraphics.RaylibFontOf(c.Font);
+        // Whole pixels keep the glyphs sharp.
+        var at = new Vector2(MathF.Round(c.Rect.X), MathF.Round(c.Rect.Y));
+        fixed (byte* p = Utf8Text.Encode(c.Text))
+        {
+            RL.DrawTextEx(font, (sbyte*)p, at, c.FontSize, 0, ToRaylib(c.Color));
+        }
+    }
+
+    private void PushClip(RectF r)
+    {
+        var x0 = MathF.Floor(r.X);
+        var y0 = MathF.Floor(r.Y);
+        var x1 = MathF.Ceiling(r.XMax);
+        var y1 = MathF.Ceiling(r.YMax);
+        if (clips.TryPeek(out var outer))
+        {
+            x0 = MathF.Max(x0, outer.X);
+            y0 = MathF.Max(y0, outer.Y);
+            x1 = MathF.Min(x1, outer.X + outer.Width);
+            y1 = MathF.Min(y1, outer.Y + outer.Height);
+        }
+        var clip = new Rectangle(x0, y0, MathF.Max(0, x1 - x0), MathF.Max(0, y1 - y0));
+        clips.Push(clip);
+        Scissor(clip);
+    }
+
+    private void PopClip()
+    {
+        if (!clips.TryPop(out _))
+        {
+            return;
+        }
+        if (clips.TryPeek(out var outer))
+        {
+            Scissor(outer);
+        }
+        else
+        {
+            RL.EndScissorMode();
+        }
+    }
+
+    private static void Scissor(Rectangle r) => RL.BeginScissorMode((int)r.X, (int)r.Y, (int)r.Width, (int)r.Height);
+
+    public static RlColor ToRaylib(Color c)
+    {
+        var b = c.ToColor32();
+        return new RlColor(b.R, b.G, b.B, b.A);
+    }
+
+    public static Rectangle ToRaylib(RectF r) => new(r.X, r.Y, r.Width, r.Height);
+}

@@ -1,0 +1,101 @@
+using System.Globalization;
+
+namespace HorseAtelier.Platform;
+
+/// <summary>How the game was asked to run, from the command line.</summary>
+public sealed class GameOptions
+{
+    public const int DefaultWidth = 720;
+    public const int DefaultHeight = 1280;
+
+    public int Width { get; set; } = DefaultWidth;
+
+    public int Height { get; set; } = DefaultHeight;
+
+    public string? DataDir { get; set; }
+
+    public string? ScriptFile { get; set; }
+
+    public bool Headless { get; set; }
+
+    /// <summary>The scene to open first instead of the build's scene 0 (by name).</summary>
+    public string? Scene { get; set; }
+
+    /// <summary>Options that the game itself understands (after the engine took its own).</summary>
+    public Dictionary<string, string?> Extra { get; } = new(StringComparer.Ordinal);
+
+    public const string Usage =
+        "Usage: HorseAtelier [--size WxH] [--data-dir DIR] [--script FILE] [--headless] [--scene NAME]\n" +
+        "  --size WxH      window size in pixels (default 720x1280)\n" +
+        "  --data-dir DIR  folder for saved designs, settings and the log (default: the XDG data folder)\n" +
+        "  --script FILE   play an input script (see docs/scripting.md)\n" +
+        "  --headless      run without a window (with --script)\n" +
+        "  --scene NAME    open this scene first";
+
+    /// <summary>Reads the engine's options; options in <paramref name="gameOptions"/> (names with their
+    /// "takes a value" flag) are kept in <see cref="Extra"/>. Throws <see cref="ArgumentException"/>
+    /// with a message for the player on a bad command line.</summary>
+    public static GameOptions Parse(IReadOnlyList<string> args, IReadOnlyDictionary<string, bool>? gameOptions = null)
+    {
+        var o = new GameOptions();
+        for (var i = 0; i < args.Count; i++)
+        {
+            var a = args[i];
+            string Value()
+            {
+                if (i + 1 >= args.Count)
+                {
+                    throw new ArgumentException("The option " + a + " needs a value.");
+                }
+                return args[++i];
+            }
+            switch (a)
+            {
+                case "--size":
+                    var v = Value();
+                    var parts = v.Split('x', 'X');
+                    if (parts.Length != 2
+                        || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var w)
+                        || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h)
+                        || w is < 64 or > 16384 || h is < 64 or > 16384)
+                    {
+                        throw new ArgumentException("--size wants WIDTHxHEIGHT in pixels, each 64 to 16384, such as 720x1280; not \"" + v + "\".");
+                    }
+                    o.Width = w;
+                    o.Height = h;
+                    break;
+                case "--data-dir":
+                    o.DataDir = Value();
+                    break;
+                case "--script":
+                    o.ScriptFile = Value();
+                    break;
+                case "--headless":
+                    o.Headless = true;
+                    break;
+                case "--scene":
+                    o.Scene = Value();
+                    break;
+                default:
+                    if (gameOptions != null && gameOptions.TryGetValue(a, out var takesValue))
+                    {
+                        o.Extra[a] = takesValue ? Value() : null;
+                        break;
+                    }
+                    throw new ArgumentException("Unknown option \"" + a + "\".");
+            }
+        }
+        return o;
+    }
+}
+
+/// <summary>A game as the hosts see it: it adds its scenes and whatever else it needs to an engine.</summary>
+public interface IGame
+{
+    /// <summary>The folder name under the XDG data folder.</summary>
+    string DataFolderName { get; }
+
+    /// <summary>Adds the scenes in build order and the game's dump contributors. Runs before the
+    /// first scene loads.</summary>
+    void Configure(Engine engine, GameOptions options);
+}

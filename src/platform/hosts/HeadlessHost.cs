@@ -1,0 +1,112 @@
+namespace HorseAtelier.Platform;
+
+/// <summary>
+/// Runs the real game loop with no window: a stepped clock, the scripted input source, and a graphics
+/// device that draws nothing. Tests step it frame by frame; <c>--headless --script</c> runs it to the end.
+/// </summary>
+public sealed class HeadlessHost : IDisposable
+{
+    public HeadlessHost(IGame game, GameOptions options, string? resourcesRoot = null, Log? log = null, IWallClock? clock = null, double frameSeconds = 1.0 / 60.0)
+    {
+        Options = options;
+        Clock = new SteppedClock(frameSeconds);
+        Screen = new ScreenInfo(options.Width, options.Height, 96f);
+        Graphics = new HeadlessGraphics();
+        Input = new InputState { CtrlDragPinches = true, WheelPinches = true };
+        log ??= new Log { Echo = false };
+        Engine = FrameRunner.CreateEngine(game, options, Input, Graphics, Screen, resourcesRoot ?? FrameRunner.DefaultResourcesRoot, log, clock);
+        Engine.Scenes.StepDecodesPerFrame = true;
+    }
+
+    public GameOptions Options { get; }
+
+    public Engine Engine { get; }
+
+    /// <summary>The input that tests feed (unless a script plays).</summary>
+    public InputState Input { get; }
+
+    public SteppedClock Clock { get; }
+
+    public ScreenInfo Screen { get; }
+
+    public HeadlessGraphics Graphics { get; }
+
+    public ScriptRunner? Script { get; private set; }
+
+    private bool booted;
+
+    /// <summary>Loads the first scene (the named one, else scene 0) at the next frame.</summary>
+    public HeadlessHost Boot()
+    {
+        if (!booted)
+        {
+            booted = true;
+            FrameRunner.Boot(Engine, Options);
+        }
+        return this;
+    }
+
+    public void PlayScript(ScriptRunner script)
+    {
+        Script = script;
+        Engine.Input = script.Input;
+    }
+
+    public void Step(int frames = 1)
+    {
+        Boot();
+        for (var i = 0; i < frames && !Engine.QuitRequested; i++)
+        {
+            FrameRunner.Frame(Engine, Clock.NextFrameSeconds(), Script, null);
+        }
+    }
+
+    /// <summary>Steps until the condition holds; false if it did not within the frames given.</summary>
+    public bool StepUntil(Func<bool> condition, int maxFrames = 600)
+    {
+        Boot();
+        for (var i = 0; i < maxFrames; i++)
+        {
+            if (condition())
+            {
+                return true;
+            }
+            if (Engine.QuitRequested)
+            {
+                return false;
+            }
+            Step();
+        }
+        return condition();
+    }
+
+    /// <summary>Runs until the game quits; returns the exit code.</summary>
+    public int Run(int maxFrames = int.MaxValue)
+    {
+        Boot();
+        for (var i = 0; i < maxFrames && !Engine.QuitRequested; i++)
+        {
+            Step();
+        }
+        Shutdown();
+        return Engine.ExitCode;
+    }
+
+    private bool shutDown;
+
+    public void Shutdown()
+    {
+        if (shutDown)
+        {
+            return;
+        }
+        shutDown = true;
+        Engine.Shutdown();
+    }
+
+    public void Dispose()
+    {
+        Shutdown();
+        Engine.Dispose();
+    }
+}

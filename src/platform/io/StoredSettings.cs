@@ -1,0 +1,105 @@
+using System.Text.Json;
+
+namespace HorseAtelier.Platform;
+
+/// <summary>
+/// The player's stored choices, string keys to string values, kept as "settings.json" in the data
+/// folder. Every change is written at once, atomically, so a crash never leaves a damaged file. A file
+/// that cannot be read is set aside under a dated name and the defaults are used.
+/// </summary>
+public sealed class StoredSettings
+{
+    public const string FileName = "settings.json";
+
+    private readonly SortedDictionary<string, string> values = new(StringComparer.Ordinal);
+    private readonly string? path;
+    private readonly Log log;
+    private readonly IWallClock clock;
+
+    public StoredSettings(string? folder, Log log, IWallClock clock)
+    {
+        this.log = log;
+        this.clock = clock;
+        if (folder == null)
+        {
+            return;
+        }
+        path = Path.Combine(folder, FileName);
+        Load();
+    }
+
+    public IReadOnlyDictionary<string, string> All => values;
+
+    public bool HasKey(string key) => values.ContainsKey(key);
+
+    public string GetString(string key, string defaultValue = "") => values.TryGetValue(key, out var v) ? v : defaultValue;
+
+    public void SetString(string key, string value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        ArgumentNullException.ThrowIfNull(value);
+        if (values.TryGetValue(key, out var old) && old == value)
+        {
+            return;
+        }
+        values[key] = value;
+        Save();
+    }
+
+    public void DeleteKey(string key)
+    {
+        if (values.Remove(key))
+        {
+            Save();
+        }
+    }
+
+    private void Load()
+    {
+        if (path == null || !File.Exists(path))
+        {
+            return;
+        }
+        try
+        {
+            var read = JsonSerializer.Deserialize<Dictionary<string, string>>(File.ReadAllText(path));
+            foreach (var (k, v) in read ?? [])
+            {
+                if (k != null && v != null)
+                {
+                    values[k] = v;
+                }
+            }
+        }
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
+        {
+            var aside = path + "." + clock.Now.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture) + ".damaged";
+            log.Warning("Stored settings could not be read (" + e.Message + "); kept as " + aside + ", defaults used.");
+            try
+            {
+                File.Move(path, aside, overwrite: true);
+            }
+            catch (Exception moveError) when (moveError is IOException or UnauthorizedAccessException)
+            {
+                log.Warning("Stored settings could not be set aside: " + moveError.Message);
+            }
+        }
+    }
+
+    private void Save()
+    {
+        if (path == null)
+        {
+            return;
+        }
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            AtomicFile.WriteAllText(path, JsonSerializer.Serialize(values, new JsonSerializerOptions { WriteIndented = true }));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Warning("Stored settings could not be written: " + e.Message);
+        }
+    }
+}

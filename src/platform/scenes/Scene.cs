@@ -1,0 +1,115 @@
+namespace HorseAtelier.Platform;
+
+/// <summary>A loaded scene: its name, its build index and its root objects in order.</summary>
+public sealed class Scene
+{
+    private readonly List<GameObject> roots = [];
+
+    internal Scene(string name, int buildIndex)
+    {
+        Name = name;
+        BuildIndex = buildIndex;
+    }
+
+    public string Name { get; }
+
+    /// <summary>The position in the build's scene list; -1 for the scene of surviving objects.</summary>
+    public int BuildIndex { get; }
+
+    /// <summary>True once activated; objects of a scene still being built are not live.</summary>
+    public bool IsLive { get; internal set; }
+
+    public IReadOnlyList<GameObject> Roots => roots;
+
+    internal List<GameObject> RootList => roots;
+
+    internal void AddRoot(GameObject o)
+    {
+        o.Scene = this;
+        foreach (var d in o.SelfAndDescendants())
+        {
+            d.Scene = this;
+        }
+        roots.Add(o);
+    }
+
+    internal void RemoveRoot(GameObject o) => roots.Remove(o);
+
+    internal int IndexOfRoot(GameObject o) => roots.IndexOf(o);
+
+    public override string ToString() => Name;
+}
+
+/// <summary>What a scene is: its name and the code that builds it. The builder may name resources
+/// to decode in the background before it runs.</summary>
+public sealed class SceneDefinition
+{
+    public SceneDefinition(string name, Action<SceneBuilder> build, Func<ResourceFolder, IEnumerable<string>>? assets = null)
+    {
+        Name = name;
+        Build = build;
+        Assets = assets ?? (_ => []);
+    }
+
+    public string Name { get; }
+
+    public Action<SceneBuilder> Build { get; }
+
+    /// <summary>Picture and text resources (relative names) decoded on worker threads while the scene loads.</summary>
+    public Func<ResourceFolder, IEnumerable<string>> Assets { get; }
+}
+
+/// <summary>Handed to a scene definition's build code: makes the scene's root objects. Objects made
+/// here go live (and their components are created) when the scene is activated.</summary>
+public sealed class SceneBuilder
+{
+    internal SceneBuilder(Engine engine, Scene scene)
+    {
+        Engine = engine;
+        Scene = scene;
+    }
+
+    public Engine Engine { get; }
+
+    public Scene Scene { get; }
+
+    public ResourceFolder Resources => Engine.Resources;
+
+    public GameObject CreateRoot(string name)
+    {
+        var o = Engine.NewObject(name, Scene);
+        Scene.AddRoot(o);
+        return o;
+    }
+}
+
+/// <summary>A scene loading in the background.</summary>
+public sealed class SceneLoad
+{
+    internal SceneLoad(int index, SceneDefinition definition)
+    {
+        Index = index;
+        Definition = definition;
+    }
+
+    public int Index { get; }
+
+    internal SceneDefinition Definition { get; }
+
+    /// <summary>0 to 1: 0.9 of it is decoding resources, the rest building and activating.</summary>
+    public float Progress { get; internal set; }
+
+    public bool IsDone { get; internal set; }
+
+    /// <summary>When true (the default) the scene is activated as soon as it is ready.</summary>
+    public bool AllowSceneActivation { get; set; } = true;
+
+    /// <summary>Set when the load failed; the previous scene stays.</summary>
+    public Exception? Error { get; internal set; }
+
+    internal List<(string Name, Task Task)> Decodes { get; } = [];
+
+    internal Scene? Built { get; set; }
+
+    internal bool Immediate { get; set; }
+}

@@ -1,0 +1,185 @@
+namespace HorseAtelier.Platform;
+
+/// <summary>
+/// The build's scenes, addressed by index and by name, and the loading of one scene at a time:
+/// at once (the next frame) or in the background with a progress value. Loading a scene replaces the
+/// active scene; objects marked to survive scene loads stay.
+/// </summary>
+public sealed class SceneManager
+{
+    private readonly Engine engine;
+    private readonly List<SceneDefinition> definitions = [];
+    private SceneLoad? current;
+
+    internal SceneManager(Engine engine)
+    {
+        this.engine = engine;
+        Persistent = new Scene("DontDestroyOnLoad", -1) { IsLive = true };
+    }
+
+    /// <summary>The active scene, or null before the first load.</summary>
+    public Scene? Active { get; private set; }
+
+    /// <summary>The objects that survive scene loads.</summary>
+    public Scene Persistent { get; }
+
+    /// <summary>The name of the active (loaded) scene, "" before the first.</summary>
+    public string LoadedSceneName => Active?.Name ?? "";
+
+    public IReadOnlyList<SceneDefinition> Definitions => definitions;
+
+    public bool IsLoading => current != null;
+
+    /// <summary>When set (the headless host), every frame of a background load waits until at least
+    /// one more resource is decoded, so that a load takes the same frames on every machine.</summary>
+    public bool StepDecodesPerFrame { get; set; }
+
+    /// <summary>Scenes in build order: the first added has index 0.</summary>
+    public void Add(SceneDefinition definition)
+    {
+        if (definitions.Any(d => d.Name == definition.Name))
+        {
+            throw new ArgumentException("A scene named \"" + definition.Name + "\" is already in the build.");
+        }
+        definitions.Add(definition);
+    }
+
+    public int IndexOf(string name) => definitions.FindIndex(d => d.Name == name);
+
+    /// <summary>Starts loading a scene in the background, activating it when complete (unless told otherwise).</summary>
+    public SceneLoad LoadAsync(int index)
+    {
+        if (index < 0 || index >= definitions.Count)
+        {
+            throw new ArgumentOutOfRangeException(nameof(index), "The build has no scene number " + index + ".");
+        }
+        if (current != null)
+        {
+            throw new InvalidOperationException("A scene is already loading: " + current.Definition.Name);
+        }
+        var load = new SceneLoad(index, definitions[index]);
+        foreach (var name in load.Definition.Assets(engine.Resources).Distinct())
+        {
+            load.Decodes.Add((name, engine.Resources.PreloadAsync(name)));
+        }
+        current = load;
+        UpdateProgress(load);
+        return load;
+    }
+
+    public SceneLoad LoadAsync(string name)
+    {
+        var index = IndexOf(name);
+        if (index < 0)
+        {
+            throw new ArgumentException("The build has no scene named \"" + name + "\".", nameof(name));
+        }
+        return LoadAsync(index);
+    }
+
+    /// <summary>Loads a scene without waiting for decodes across frames: it is built and activated at
+    /// the start of the next frame.</summary>
+    public SceneLoad Load(int index)
+    {
+        var load = LoadAsync(index);
+        load.Immediate = true;
+        return load;
+    }
+
+    public SceneLoad Load(string name) => Load(IndexOf(name) is var i and >= 0 ? i : throw new ArgumentException("The build has no scene named \"" + name + "\".", nameof(name)));
+
+    /// <summary>Runs at the start of every frame, on the main thread.</summary>
+    internal void Process()
+    {
+        var load = current;
+        if (load == null)
+        {
+            return;
+        }
+        if (load.Immediate)
+        {
+            foreach (var d in load.Decodes)
+            {
+                ((IAsyncResult)d.Task).AsyncWaitHandle.WaitOne();
+            }
+        }
+        else if (StepDecodesPerFrame && load.Decodes.FirstOrDefault(d => !d.Task.IsCompleted) is { Task: { } pending })
+        {
+            ((IAsyncResult)pending).AsyncWaitHandle.WaitOne();
+        }
+        UpdateProgress(load);
+        if (load.Decodes.Any(d => !d.Task.IsCompleted))
+        {
+            return;
+        }
+        try
+        {
+            if (load.Built == null)
+            {
+                foreach (var d in load.Decodes)
+                {
+                    if (d.Task.IsFaulted)
+                    {
+                        engine.Log.Warning("Resource \"" + d.Name + "\" could not be decoded: " + d.Task.Exception?.GetBaseException().Message);
+                    }
+                }
+                var scene = new Scene(load.Definition.Name, load.Index);
+                load.Definition.Build(new SceneBuilder(engine, scene));
+                load.Built = scene;
+                load.Progress = 0.9f;
+            }
+            if (!load.AllowSceneActivation)
+            {
+                return;
+            }
+            current = null;
+            Activate(load.Built);
+            load.Progress = 1f;
+            load.IsDone = true;
+        }
+        catch (Exception e) when (e is not OutOfMemoryException and not FatalGameException)
+        {
+            current = null;
+            load.Error = e;
+            load.IsDone = true;
+            engine.Log.Error("Scene \"" + load.Definition.Name + "\" failed to load: " + e.Message);
+            throw new SceneLoadException(load.Definition.Name, e);
+        }
+    }
+
+    private static void UpdateProgress(SceneLoad load)
+    {
+        if (load.Built != null)
+        {
+            return;
+        }
+        var total = load.Decodes.Count;
+        var done = load.Decodes.Count(d => d.Task.IsCompleted);
+        load.Progress = total == 0 ? 0.9f : 0.9f * done / total;
+    }
+
+    private void Activate(Scene scene)
+    {
+        var old = Active;
+        if (old != null)
+        {
+            foreach (var root in old.Roots.ToList())
+            {
+                engine.DestroyImmediate(root);
+            }
+            old.IsLive = false;
+        }
+        engine.Resources.ClearPreloaded();
+        Active = scene;
+        scene.IsLive = true;
+        engine.ActivateScene(scene);
+        engine.Log.Write("Scene loaded: " + scene.Name);
+        engine.NotifySceneLoaded(scene);
+    }
+}
+
+public sealed class SceneLoadException(string scene, Exception inner)
+    : Exception("Scene \"" + scene + "\" failed to load: " + inner.Message, inner)
+{
+    public string SceneName { get; } = scene;
+}

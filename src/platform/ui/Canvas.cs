@@ -1,0 +1,139 @@
+using System.Numerics;
+
+namespace HorseAtelier.Platform;
+
+/// <summary>
+/// The root of an interface: it covers the window and scales its elements from a reference size, so
+/// that a layout made for 720 x 1280 keeps its proportions in any window (matching width and height
+/// half and half). Its elements are drawn in hierarchy order, each over the ones before it.
+/// </summary>
+public sealed class Canvas : Component, IRenderable
+{
+    [SceneValue] private Vector2 referenceResolution = new(720, 1280);
+    [SceneValue] private float matchWidthOrHeight = 0.5f;
+    [SceneValue] private int sortingOrder;
+
+    private readonly List<Graphic> graphics = [];
+
+    public Vector2 ReferenceResolution { get => referenceResolution; set => referenceResolution = value; }
+
+    public float MatchWidthOrHeight { get => matchWidthOrHeight; set => matchWidthOrHeight = value; }
+
+    public int SortingOrder { get => sortingOrder; set => sortingOrder = value; }
+
+    int IRenderable.SortOrder => sortingOrder;
+
+    /// <summary>Window pixels per canvas unit.</summary>
+    public float ScaleFactor
+    {
+        get
+        {
+            var w = MathF.Log2(Engine.Screen.Width / referenceResolution.X);
+            var h = MathF.Log2(Engine.Screen.Height / referenceResolution.Y);
+            return MathF.Pow(2, w + (h - w) * matchWidthOrHeight);
+        }
+    }
+
+    /// <summary>The whole window in canvas units.</summary>
+    public RectF CanvasArea
+    {
+        get
+        {
+            var s = ScaleFactor;
+            return new RectF(0, 0, Engine.Screen.Width / s, Engine.Screen.Height / s);
+        }
+    }
+
+    protected override void OnEnable()
+    {
+        if (!Engine.Renderables.Contains(this))
+        {
+            Engine.Renderables.Add(this);
+        }
+    }
+
+    protected override void OnDisable() => Engine.Renderables.Remove(this);
+
+    /// <summary>The graphics of the canvas that are drawn this frame, in drawing order.</summary>
+    public List<Graphic> CollectGraphics()
+    {
+        graphics.Clear();
+        Collect(GameObject, 1f);
+        return graphics;
+    }
+
+    public void Emit(DrawList list)
+    {
+        foreach (var g in CollectGraphics())
+        {
+            g.Emit(list);
+        }
+    }
+
+    private void Collect(GameObject o, float alpha)
+    {
+        if (!o.ActiveInHierarchy)
+        {
+            return;
+        }
+        var group = o.GetComponent<CanvasGroup>();
+        if (group is { Enabled: true })
+        {
+            alpha *= group.Alpha;
+        }
+        if (alpha <= 0.001f)
+        {
+            return;
+        }
+        foreach (var c in o.Components)
+        {
+            if (c is Graphic { Enabled: true } g)
+            {
+                g.InheritedAlpha = alpha;
+                graphics.Add(g);
+            }
+        }
+        foreach (var child in o.Children)
+        {
+            Collect(child, alpha);
+        }
+    }
+}
+
+/// <summary>Fades a part of an interface and decides whether it takes pointer presses.</summary>
+public sealed class CanvasGroup : Component
+{
+    [SceneValue] private float alpha = 1f;
+    [SceneValue] private bool interactable = true;
+    [SceneValue] private bool blocksRaycasts = true;
+
+    public float Alpha { get => alpha; set => alpha = Math.Clamp(value, 0f, 1f); }
+
+    public bool Interactable { get => interactable; set => interactable = value; }
+
+    public bool BlocksRaycasts { get => blocksRaycasts; set => blocksRaycasts = value; }
+}
+
+/// <summary>A part of a texture, with border widths (left, bottom, right, top) for nine-slice drawing.
+/// The rectangle is in texture pixels from the top left.</summary>
+public sealed class Sprite
+{
+    public Sprite(Texture texture, RectF? rect = null, Vector4 border = default, string? name = null)
+    {
+        Texture = texture;
+        Rect = rect ?? new RectF(0, 0, texture.Width, texture.Height);
+        Border = border;
+        Name = name ?? texture.Name;
+    }
+
+    public Texture Texture { get; }
+
+    public RectF Rect { get; }
+
+    /// <summary>Left, bottom, right, top, in texture pixels.</summary>
+    public Vector4 Border { get; }
+
+    public string Name { get; }
+
+    public override string ToString() => Name;
+}

@@ -1,0 +1,101 @@
+using HorseAtelier.Platform;
+
+namespace HorseAtelier.Tests.Engine;
+
+/// <summary>A game made of scenes given by the test, run in the headless host with its own data folder.</summary>
+internal sealed class TestGame(params SceneDefinition[] scenes) : IGame
+{
+    public string DataFolderName => "horse-atelier-tests";
+
+    public void Configure(Platform.Engine engine, GameOptions options)
+    {
+        foreach (var s in scenes)
+        {
+            engine.Scenes.Add(s);
+        }
+    }
+}
+
+internal sealed class TempFolder : IDisposable
+{
+    public TempFolder() => Directory.CreateDirectory(Path);
+
+    public string Path { get; } = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "horse-tests-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        try
+        {
+            if (Directory.Exists(Path))
+            {
+                foreach (var f in Directory.EnumerateFileSystemEntries(Path, "*", SearchOption.AllDirectories))
+                {
+                    File.SetAttributes(f, FileAttributes.Normal);
+                }
+                Directory.Delete(Path, recursive: true);
+            }
+        }
+        catch (IOException)
+        {
+        }
+        catch (UnauthorizedAccessException)
+        {
+        }
+    }
+}
+
+/// <summary>Boots an engine with the given scenes in a fresh data folder and an empty resources folder.</summary>
+internal sealed class EngineHarness : IDisposable
+{
+    private readonly TempFolder folder = new();
+
+    public EngineHarness(params SceneDefinition[] scenes)
+    {
+        Directory.CreateDirectory(ResourcesPath);
+        Host = new HeadlessHost(new TestGame(scenes), new GameOptions { DataDir = System.IO.Path.Combine(folder.Path, "data") }, ResourcesPath);
+    }
+
+    public string ResourcesPath => System.IO.Path.Combine(folder.Path, "Resources");
+
+    public HeadlessHost Host { get; }
+
+    public Platform.Engine Engine => Host.Engine;
+
+    public void Dispose()
+    {
+        Host.Dispose();
+        folder.Dispose();
+    }
+}
+
+/// <summary>Writes down every life-cycle call it receives.</summary>
+internal sealed class Recorder : Component
+{
+    public static readonly List<string> Calls = [];
+
+    public string Tag = "";
+
+    protected override void Awake() => Calls.Add(Tag + ".Awake");
+
+    protected override void OnEnable() => Calls.Add(Tag + ".OnEnable");
+
+    protected override void Start() => Calls.Add(Tag + ".Start");
+
+    protected override void Update() => Calls.Add(Tag + ".Update");
+
+    protected override void LateUpdate() => Calls.Add(Tag + ".LateUpdate");
+
+    protected override void OnDisable() => Calls.Add(Tag + ".OnDisable");
+
+    protected override void OnSceneLoaded(Scene scene) => Calls.Add(Tag + ".OnSceneLoaded:" + scene.Name);
+
+    protected override void OnApplicationQuit() => Calls.Add(Tag + ".OnApplicationQuit");
+
+    protected override void OnDestroy() => Calls.Add(Tag + ".OnDestroy");
+}
+
+[ExecutionOrder(-1000)]
+internal sealed class EarlyRecorder : Component
+{
+    protected override void Awake() => Recorder.Calls.Add("early.Awake");
+}

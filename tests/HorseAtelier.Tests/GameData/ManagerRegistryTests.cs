@@ -1,0 +1,36 @@
+using HorseAtelier.Platform;
+
+namespace HorseAtelier.Tests.GameData;
+
+[Collection(SharedGameStateCollection.Name)]
+public sealed class ManagerRegistryTests
+{
+    [Theory]
+    [InlineData("Main", true)]
+    [InlineData("MaterialGenerator", false)]
+    public void SceneWithoutScriptsHolderClearsTheRegistryAndSaysSo(string scene, bool toolKept)
+    {
+        var tool = new MaterialGenerator();
+        SC.materialGenerator = tool;
+        SC.cameraManager = new CameraManager();
+        SC.scrollManager = new ScrollManager();
+        SC.soundManager = new SoundManager();
+        var log = new Log { Echo = false };
+
+        SC.FillFrom(null, scene, log);
+
+        Assert.Null(SC.cameraManager);
+        Assert.Null(SC.scrollManager);
+        Assert.Null(SC.soundManager);
+        Assert.Equal(toolKept ? tool : null, SC.materialGenerator);
+        Assert.True(log.Contains("Scene \"" + scene + "\" has no active object \"ScriptsHolder\""));
+        SC.materialGenerator = null;
+    }
+}
+
+[CollectionDefinition(Name)]
+public sealed class SharedGameStateCollection
+{
+    /// <summary>Tests that change the game's static holders run one at a time.</summary>
+    public const string Name = "Shared game state";
+}
