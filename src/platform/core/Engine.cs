@@ -37,7 +37,11 @@ public sealed class Engine : IDisposable
         Routines = new RoutineScheduler(this);
         Scenes = new SceneManager(this);
         EventSystems = new EventSystemRegistry();
+        Textures = new TextureCache(this);
     }
+
+    /// <summary>Textures of picture resources, by resource name.</summary>
+    public TextureCache Textures { get; }
 
     public Time Time { get; }
 
@@ -63,6 +67,9 @@ public sealed class Engine : IDisposable
     public SceneManager Scenes { get; }
 
     public EventSystemRegistry EventSystems { get; }
+
+    /// <summary>The enabled 3D renderers, cameras, lights and colliders.</summary>
+    public World World { get; } = new();
 
     /// <summary>Things the inspection dump adds beyond the scene graph (the game registers its own).</summary>
     public List<Action<System.Text.Json.Nodes.JsonObject>> DumpContributors { get; } = [];
@@ -540,6 +547,7 @@ public sealed class Engine : IDisposable
 
     public void Dispose()
     {
+        Textures.ReleaseAll();
         Log.Dispose();
     }
 

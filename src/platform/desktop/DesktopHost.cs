@@ -24,10 +24,11 @@ public static class DesktopHost
     /// window is closed.</summary>
     public static int Run(IGame game, GameOptions options)
     {
-        // Raylib ends the process with a segmentation fault when it has no display: say it plainly.
-        if (!HasDisplay())
+        // Raylib ends the process with a segmentation fault when it cannot open its window: find out
+        // first and say it plainly.
+        if (DisplayProblem() is { } problem)
         {
-            Console.Error.WriteLine(NoDisplayMessage);
+            Console.Error.WriteLine(problem);
             return NoDisplayExitCode;
         }
         // A script that cannot be read fails before any window opens.
@@ -39,7 +40,7 @@ public static class DesktopHost
         RL.InitWindow(options.Width, options.Height, WindowTitle);
         if (!RL.IsWindowReady())
         {
-            Console.Error.WriteLine("Horse Atelier cannot open a window on the display \"" + DisplayName() + "\".");
+            Console.Error.WriteLine("Horse Atelier cannot open a window on the display \"" + Environment.GetEnvironmentVariable("DISPLAY") + "\".");
             return NoDisplayExitCode;
         }
         var log = new Log();
@@ -113,10 +114,19 @@ public static class DesktopHost
         return (scale > 0 ? scale : 1f) * 96f;
     }
 
-    private static bool HasDisplay() =>
-        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
-
-    private static string DisplayName() =>
-        Environment.GetEnvironmentVariable("DISPLAY") ?? Environment.GetEnvironmentVariable("WAYLAND_DISPLAY") ?? "";
+    /// <summary>Why no window can be opened, or null when the display is there. The window library
+    /// speaks X11 only; on Wayland, XWayland provides the X11 display.</summary>
+    private static string? DisplayProblem()
+    {
+        var display = Environment.GetEnvironmentVariable("DISPLAY");
+        if (string.IsNullOrEmpty(display))
+        {
+            return string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))
+                ? NoDisplayMessage
+                : "Horse Atelier needs an X11 display: DISPLAY is not set. On Wayland, start XWayland (most desktops do), or run it under Xvfb (see README).";
+        }
+        return X11.CanOpenDisplay(out var why)
+            ? null
+            : "Horse Atelier cannot open a window: the display \"" + display + "\" cannot be reached (" + why + "). Run it on a desktop, or under Xvfb (see README).";
+    }
 }

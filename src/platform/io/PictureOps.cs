@@ -13,7 +13,7 @@ public static class PictureOps
     private const int WeightOne = 1 << WeightBits;
 
     // Below this many destination pixels, starting worker threads costs more than it saves.
-    private const int ParallelMinPixels = 64 * 1024 * 1024;
+    private const int ParallelMinPixels = 64 * 1024;
     private const int RowsPerTask = 16;
 
     /// <summary>
@@ -56,22 +56,21 @@ public static class PictureOps
         ref var source = ref MemoryMarshal.GetArrayDataReference(src.Pixels);
         for (var y = firstRow; y < endRow; y++)
         {
-            // Every offset in the axes lies inside the source picture, and each output row inside the
-            // destination, by construction; the loops below read and write without bounds checks.
+            // Every offset in the axes points at a pixel inside the source picture, by construction, so the
+            // loops below read it without bounds checks.
             ref var lower = ref Unsafe.Add(ref source, rows.Near[y]);
             ref var upper = ref Unsafe.Add(ref source, rows.Far[y]);
             var wy = rows.Weight[y];
-            var uy = WeightOne - wy;
             var output = dst.Pixels.AsSpan(y * dstStride, dstStride);
             ref var o = ref MemoryMarshal.GetReference(output);
             if (bpp == 3)
             {
                 for (var x = 0; x < near.Length; x++)
                 {
-                    int a = near[x], b = far[x], wx = weights[x], ux = WeightOne - wx;
-                    o = Blend(ref lower, ref upper, a, b, ux, wx, uy, wy);
-                    Unsafe.Add(ref o, 1) = Blend(ref lower, ref upper, a + 1, b + 1, ux, wx, uy, wy);
-                    Unsafe.Add(ref o, 2) = Blend(ref lower, ref upper, a + 2, b + 2, ux, wx, uy, wy);
+                    int a = near[x], b = far[x], wx = weights[x];
+                    o = Blend(ref lower, ref upper, a, b, wx, wy);
+                    Unsafe.Add(ref o, 1) = Blend(ref lower, ref upper, a + 1, b + 1, wx, wy);
+                    Unsafe.Add(ref o, 2) = Blend(ref lower, ref upper, a + 2, b + 2, wx, wy);
                     o = ref Unsafe.Add(ref o, 3);
                 }
             }
@@ -79,23 +78,27 @@ public static class PictureOps
             {
                 for (var x = 0; x < near.Length; x++)
                 {
-                    int a = near[x], b = far[x], wx = weights[x], ux = WeightOne - wx;
-                    o = Blend(ref lower, ref upper, a, b, ux, wx, uy, wy);
-                    Unsafe.Add(ref o, 1) = Blend(ref lower, ref upper, a + 1, b + 1, ux, wx, uy, wy);
-                    Unsafe.Add(ref o, 2) = Blend(ref lower, ref upper, a + 2, b + 2, ux, wx, uy, wy);
-                    Unsafe.Add(ref o, 3) = Blend(ref lower, ref upper, a + 3, b + 3, ux, wx, uy, wy);
+                    int a = near[x], b = far[x], wx = weights[x];
+                    o = Blend(ref lower, ref upper, a, b, wx, wy);
+                    Unsafe.Add(ref o, 1) = Blend(ref lower, ref upper, a + 1, b + 1, wx, wy);
+                    Unsafe.Add(ref o, 2) = Blend(ref lower, ref upper, a + 2, b + 2, wx, wy);
+                    Unsafe.Add(ref o, 3) = Blend(ref lower, ref upper, a + 3, b + 3, wx, wy);
                     o = ref Unsafe.Add(ref o, 4);
                 }
             }
         }
     }
 
+    /// <summary>One channel of the pixel between source offsets a and b (horizontally, weight wx for b)
+    /// on the lower and upper row (vertically, weight wy for upper), rounded to the nearest level.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static byte Blend(ref byte lower, ref byte upper, int a, int b, int ux, int wx, int uy, int wy)
+    private static byte Blend(ref byte lower, ref byte upper, int a, int b, int wx, int wy)
     {
-        var bottom = Unsafe.Add(ref lower, a) * ux + Unsafe.Add(ref lower, b) * wx;
-        var top = Unsafe.Add(ref upper, a) * ux + Unsafe.Add(ref upper, b) * wx;
-        return (byte)((bottom * uy + top * wy + (1 << (2 * WeightBits - 1))) >> (2 * WeightBits));
+        // Interpolated as p + (q - p) * w: one multiplication a step.
+        int la = Unsafe.Add(ref lower, a), ua = Unsafe.Add(ref upper, a);
+        var bottom = (la << WeightBits) + (Unsafe.Add(ref lower, b) - la) * wx;
+        var top = (ua << WeightBits) + (Unsafe.Add(ref upper, b) - ua) * wx;
+        return (byte)(((bottom << WeightBits) + (top - bottom) * wy + (1 << (2 * WeightBits - 1))) >> (2 * WeightBits));
     }
 
     /// <summary>For each destination pixel along one axis: the offsets (in bytes) of the two source

@@ -37,13 +37,17 @@ public sealed class WindowRunTests : IDisposable
         Assert.Equal("Main", (string?)dump["loadedScene"]);
     }
 
-    [Fact]
-    public void Without_a_display_the_game_says_so_and_exits_with_code_4()
+    [Theory]
+    [InlineData(null, "Horse Atelier needs a graphical display: DISPLAY is not set. Run it on a desktop, or under Xvfb (see README).")]
+    [InlineData(":9876", "the display \":9876\" cannot be reached")]
+    public void Without_a_reachable_display_the_game_says_so_and_exits_with_code_4(string? display, string message)
     {
-        var run = GameProcess.Run(["--data-dir", Path.Combine(folder, "data")], display: null, Timeout, folder);
+        Assert.False(File.Exists("/tmp/.X11-unix/X9876"), "This test needs display :9876 to be unused.");
+
+        var run = GameProcess.Run(["--data-dir", Path.Combine(folder, "data")], display, Timeout, folder);
 
         Assert.True(run.ExitCode == 4, run.ToString());
-        Assert.Contains("Horse Atelier needs a graphical display: DISPLAY is not set. Run it on a desktop, or under Xvfb (see README).", run.Stderr);
+        Assert.Contains(message, run.Stderr);
     }
 
     private static int DistinctColours(Picture p)

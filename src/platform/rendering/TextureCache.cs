@@ -1,0 +1,47 @@
+namespace HorseAtelier.Platform;
+
+/// <summary>Textures loaded from the resources folder by name, made once and shared by everyone who
+/// asks for the same name (as resources are). They live until the engine ends.</summary>
+public sealed class TextureCache
+{
+    private readonly Engine engine;
+    private readonly Dictionary<string, Texture?> loaded = new(StringComparer.Ordinal);
+
+    internal TextureCache(Engine engine) => this.engine = engine;
+
+    /// <summary>The texture of a picture resource, or null when there is no such picture. The name
+    /// becomes the texture's name.</summary>
+    public Texture? Load(string resourceName, TextureWrap wrap = TextureWrap.Repeat)
+    {
+        if (loaded.TryGetValue(resourceName, out var t) && t is not { IsReleased: true })
+        {
+            return t;
+        }
+        Picture? picture;
+        try
+        {
+            picture = engine.Resources.LoadPicture(resourceName);
+        }
+        catch (InvalidDataException e)
+        {
+            engine.Log.Warning("Picture \"" + resourceName + "\" cannot be read: " + e.Message);
+            picture = null;
+        }
+        var slash = resourceName.LastIndexOf('/');
+        var texture = picture == null ? null : engine.Graphics.CreateTexture(picture, resourceName[(slash + 1)..], wrap);
+        loaded[resourceName] = texture;
+        return texture;
+    }
+
+    internal void ReleaseAll()
+    {
+        foreach (var t in loaded.Values)
+        {
+            if (t != null)
+            {
+                engine.Graphics.Release(t);
+            }
+        }
+        loaded.Clear();
+    }
+}

@@ -1,0 +1,129 @@
+using System.Numerics;
+
+namespace HorseAtelier.Platform;
+
+/// <summary>How a material is shaded.</summary>
+public enum ShadingModel
+{
+    /// <summary>Soft lighting: a warm key light, a cool fill, a rim light and ambient.</summary>
+    Lit,
+
+    /// <summary>The texture and colour as they are (room pictures, backdrops).</summary>
+    Unlit,
+
+    /// <summary>Unlit and blended by alpha (shadows, glows).</summary>
+    Transparent,
+}
+
+/// <summary>
+/// A named set of properties: textures with a scale and offset, floats and colours, each by
+/// property name ("_MainTex", "_Color", "_Specular", "_AO"). A copy made with the copying
+/// constructor has its own values and shares the textures.
+/// </summary>
+public sealed class Material
+{
+    public const string MainTex = "_MainTex";
+    public const string ColorProperty = "_Color";
+
+    private readonly Dictionary<string, Texture?> textures = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Vector2> scales = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Vector2> offsets = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, float> floats = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Color> colors = new(StringComparer.Ordinal);
+
+    /// <summary>A material of a shading model with the standard properties: "_MainTex" (no texture,
+    /// scale 1), "_Color" (white), "_Specular" (0) and "_AO" (no texture).</summary>
+    public Material(string name, ShadingModel shading = ShadingModel.Lit)
+    {
+        Name = name;
+        Shading = shading;
+        textures[MainTex] = null;
+        scales[MainTex] = Vector2.One;
+        offsets[MainTex] = Vector2.Zero;
+        textures["_AO"] = null;
+        colors[ColorProperty] = Color.White;
+        floats["_Specular"] = 0f;
+    }
+
+    public Material(Material source)
+    {
+        Name = source.Name;
+        Shading = source.Shading;
+        foreach (var (k, v) in source.textures)
+        {
+            textures[k] = v;
+        }
+        foreach (var (k, v) in source.scales)
+        {
+            scales[k] = v;
+        }
+        foreach (var (k, v) in source.offsets)
+        {
+            offsets[k] = v;
+        }
+        foreach (var (k, v) in source.floats)
+        {
+            floats[k] = v;
+        }
+        foreach (var (k, v) in source.colors)
+        {
+            colors[k] = v;
+        }
+    }
+
+    public string Name { get; set; }
+
+    public ShadingModel Shading { get; set; }
+
+    /// <summary>The diffuse texture.</summary>
+    public Texture? mainTexture
+    {
+        get => GetTexture(MainTex);
+        set => SetTexture(MainTex, value);
+    }
+
+    public Color color
+    {
+        get => GetColor(ColorProperty);
+        set => SetColor(ColorProperty, value);
+    }
+
+    public bool HasProperty(string name) => textures.ContainsKey(name) || floats.ContainsKey(name) || colors.ContainsKey(name);
+
+    public IEnumerable<string> TexturePropertyNames => textures.Keys;
+
+    public Texture? GetTexture(string name) => textures.TryGetValue(name, out var t) ? t : null;
+
+    public void SetTexture(string name, Texture? texture)
+    {
+        textures[name] = texture;
+        scales.TryAdd(name, Vector2.One);
+        offsets.TryAdd(name, Vector2.Zero);
+    }
+
+    public Vector2 GetTextureScale(string name) => scales.TryGetValue(name, out var s) ? s : Vector2.One;
+
+    public void SetTextureScale(string name, Vector2 scale)
+    {
+        textures.TryAdd(name, null);
+        scales[name] = scale;
+    }
+
+    public Vector2 GetTextureOffset(string name) => offsets.TryGetValue(name, out var o) ? o : Vector2.Zero;
+
+    public void SetTextureOffset(string name, Vector2 offset)
+    {
+        textures.TryAdd(name, null);
+        offsets[name] = offset;
+    }
+
+    public float GetFloat(string name) => floats.TryGetValue(name, out var f) ? f : 0f;
+
+    public void SetFloat(string name, float value) => floats[name] = value;
+
+    public Color GetColor(string name) => colors.TryGetValue(name, out var c) ? c : Color.Clear;
+
+    public void SetColor(string name, Color value) => colors[name] = value;
+
+    public override string ToString() => Name;
+}
