@@ -27,7 +27,8 @@ public partial class HorseManager
         if (fromResources)
         {
             var text = Engine.Resources.LoadText(nameOfFIle);
-            return text == null ? null : SafeXml.Parse(text, nameOfFIle).Root;
+            // Faults name the file itself, so that an author can open it at the line given.
+            return text == null ? null : SafeXml.Parse(text, Engine.Resources.PathOf(nameOfFIle, ".xml") ?? nameOfFIle).Root;
         }
         var path = AppendToDataFolder(Engine.DataFolder.Path, nameOfFIle);
         return File.Exists(path) ? SafeXml.Load(path).Root : null;
@@ -48,13 +49,13 @@ public partial class HorseManager
         }
         catch (XmlDataException e)
         {
-            throw new CatalogueException(nameOfFile, e.Fault, e.LineNumber, e.LinePosition, e);
+            throw new CatalogueException(e.SourceName, e.Fault, e.LineNumber, e.LinePosition, e);
         }
         if (root == null)
         {
             throw new CatalogueException(nameOfFile, "there is no such resource in " + Engine.Resources.Root + ".");
         }
-        var catalogue = PartCatalogue.Read(root, nameOfFile);
+        var catalogue = PartCatalogue.Read(root, Engine.Resources.PathOf(nameOfFile, ".xml") ?? nameOfFile);
         GlobalVariables.dicOfParts = catalogue.Parts;
         GlobalVariables.dicOfMustHave = catalogue.MustHave;
         GlobalVariables.listOfCategories = catalogue.Categories;
