@@ -21,8 +21,9 @@ public static class DesktopHost
     /// <summary>Opens the window and plays until it is closed or the game quits; returns the exit
     /// code. Faults the game cannot go on after (<see cref="FatalGameException"/>,
     /// <see cref="SceneLoadException"/>, <see cref="ScriptException"/>) reach the caller once the
-    /// window is closed.</summary>
-    public static int Run(IGame game, GameOptions options)
+    /// window is closed. <paramref name="renderPasses"/> makes the passes drawn before the interface
+    /// (the 3D stage) once the window exists; those that are disposable are disposed before it closes.</summary>
+    public static int Run(IGame game, GameOptions options, Func<RaylibGraphics, IEnumerable<IRenderPass>>? renderPasses = null)
     {
         // Raylib ends the process with a segmentation fault when it cannot open its window: find out
         // first and say it plainly.
@@ -47,6 +48,7 @@ public static class DesktopHost
         RaylibGraphics? graphics = null;
         Engine? engine = null;
         ScreenKeepAwake? keepAwake = null;
+        RaylibRenderer? renderer = null;
         try
         {
             // Escape is the game's back button, not a way out.
@@ -61,7 +63,11 @@ public static class DesktopHost
                 engine.Input = script.Input;
             }
             keepAwake = new ScreenKeepAwake(log);
-            var renderer = new RaylibRenderer(graphics);
+            renderer = new RaylibRenderer(graphics);
+            if (renderPasses != null)
+            {
+                renderer.Passes.AddRange(renderPasses(graphics));
+            }
             FrameRunner.Boot(engine, options);
             Loop(engine, script, renderer, keepAwake);
             engine.Shutdown();
@@ -70,6 +76,10 @@ public static class DesktopHost
         finally
         {
             keepAwake?.Resume();
+            foreach (var pass in renderer?.Passes ?? [])
+            {
+                (pass as IDisposable)?.Dispose();
+            }
             graphics?.Dispose();
             RL.CloseWindow();
             engine?.Dispose();

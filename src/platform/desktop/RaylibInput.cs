@@ -13,6 +13,7 @@ namespace HorseAtelier.Platform.Desktop;
 public sealed class RaylibInput : IInputSource
 {
     private static readonly (KeyCode Key, KeyboardKey Raylib)[] Keys = BuildKeyTable();
+    private static readonly Dictionary<int, KeyCode> ByRaylibKey = Keys.ToDictionary(k => (int)k.Raylib, k => k.Key);
 
     private readonly StringBuilder typed = new();
 
@@ -44,12 +45,21 @@ public sealed class RaylibInput : IInputSource
                 State.Release(b);
             }
         }
-        foreach (var (key, raylib) in Keys)
+        // Presses come from Raylib's queue, which keeps a key pressed and let go within one frame
+        // (a quick tap, or a tool typing); such a key is released in the same frame.
+        for (var k = RL.GetKeyPressed(); k != 0; k = RL.GetKeyPressed())
         {
-            if (RL.IsKeyPressed(raylib))
+            if (ByRaylibKey.TryGetValue(k, out var key))
             {
                 State.KeyPressed(key);
+                if (!RL.IsKeyDown((KeyboardKey)k))
+                {
+                    State.KeyReleased(key);
+                }
             }
+        }
+        foreach (var (key, raylib) in Keys)
+        {
             if (RL.IsKeyReleased(raylib))
             {
                 State.KeyReleased(key);

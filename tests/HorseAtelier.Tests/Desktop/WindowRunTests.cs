@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Text.Json.Nodes;
 using HorseAtelier.Platform;
 
@@ -35,6 +36,39 @@ public sealed class WindowRunTests : IDisposable
         Assert.True(DistinctColours(shot) >= 50, "The screenshot has only " + DistinctColours(shot) + " colours: the window drew next to nothing.\n" + run);
         var dump = JsonNode.Parse(File.ReadAllText(Path.Combine(folder, "state.json")))!;
         Assert.Equal("Main", (string?)dump["loadedScene"]);
+    }
+
+    [XvfbFact(NeedsXdotool = true)]
+    public void A_resized_window_resizes_the_screen_and_the_screenshot()
+    {
+        var script = Path.Combine(folder, "resize.txt");
+        File.WriteAllText(script, "wait 240\nscreenshot resized.png\ndump resized.json\nquit\n");
+        // xdotool waits for the game's window to appear, then resizes it as a player would.
+        using var resizer = Process.Start(Xdotool(display.Display, "search", "--sync", "--name", "^Horse Atelier$", "windowsize", "%1", "600", "1000"))!;
+
+        var run = GameProcess.Run(["--data-dir", Path.Combine(folder, "data"), "--script", script], display.Display, Timeout, folder);
+
+        if (!resizer.WaitForExit(5000))
+        {
+            resizer.Kill();
+        }
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.True(resizer.HasExited && resizer.ExitCode == 0, "xdotool could not resize the window.\n" + run);
+        var dump = JsonNode.Parse(File.ReadAllText(Path.Combine(folder, "resized.json")))!;
+        Assert.Equal("[600,1000]", dump["screen"]!.ToJsonString());
+        var shot = Png.Decode(File.ReadAllBytes(Path.Combine(folder, "resized.png")));
+        Assert.Equal((600, 1000), (shot.Width, shot.Height));
+    }
+
+    private static ProcessStartInfo Xdotool(string display, params string[] args)
+    {
+        var info = new ProcessStartInfo("xdotool") { UseShellExecute = false };
+        foreach (var a in args)
+        {
+            info.ArgumentList.Add(a);
+        }
+        info.Environment["DISPLAY"] = display;
+        return info;
     }
 
     [Theory]

@@ -125,7 +125,7 @@ public sealed class XvfbDisplay : IDisposable
 
     private static string SocketPath(int number) => "/tmp/.X11-unix/X" + number.ToString(CultureInfo.InvariantCulture);
 
-    private static string? FindOnPath(string name)
+    public static string? FindOnPath(string name)
     {
         foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries))
         {
@@ -180,14 +180,33 @@ public sealed class XvfbDisplay : IDisposable
     }
 }
 
-/// <summary>A test that needs Xvfb; skipped, saying why, where it is not installed.</summary>
+/// <summary>A test that needs Xvfb (and xdotool, when it says so); skipped, saying why, where they
+/// are not installed.</summary>
 public sealed class XvfbFactAttribute : FactAttribute
 {
+    public const string NoXdotoolMessage =
+        "xdotool is not installed, so the window cannot be driven from outside (apt-get install -y xdotool).";
+
+    private bool needsXdotool;
+
     public XvfbFactAttribute()
     {
         if (!XvfbDisplay.IsInstalled)
         {
             Skip = XvfbDisplay.NotInstalledMessage;
+        }
+    }
+
+    public bool NeedsXdotool
+    {
+        get => needsXdotool;
+        set
+        {
+            needsXdotool = value;
+            if (value && Skip == null && XvfbDisplay.FindOnPath("xdotool") == null)
+            {
+                Skip = NoXdotoolMessage;
+            }
         }
     }
 }
