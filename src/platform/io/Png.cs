@@ -243,7 +243,7 @@ public static class Png
                 {
                     got = input.ReadAtLeast(raw, raw.Length, throwOnEndOfStream: false);
                 }
-                catch (InvalidDataException e)
+                catch (Exception e) when (e is InvalidDataException or IOException)
                 {
                     throw new InvalidDataException("PNG image data is not valid zlib data: " + e.Message, e);
                 }
@@ -548,8 +548,8 @@ public static class Png
     // Encoding
 
     /// <summary>Encodes a picture as an 8-bit RGB (for Rgb24) or RGBA (for Rgba32) PNG file. Every row is
-    /// stored with the Up filter (Sub for the first), which costs one vector subtraction and compresses
-    /// rendered pictures as well as a per-row filter choice does. Large pictures are cut into bands of
+    /// stored with the Up filter (Sub for the first): one vector subtraction a row, and on rendered frames
+    /// it compressed as well as choosing the best filter for each row, at a fraction of the cost. Large pictures are cut into bands of
     /// rows that are compressed in parallel and joined into one zlib stream; the method returns when the
     /// file is complete.</summary>
     public static byte[] Encode(Picture picture, CompressionLevel level = CompressionLevel.Fastest)
