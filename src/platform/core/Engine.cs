@@ -68,6 +68,11 @@ public sealed class Engine : IDisposable
 
     public EventSystemRegistry EventSystems { get; }
 
+    private IAudioDevice? audio;
+
+    /// <summary>Where sound goes; a silent device until the host sets its own.</summary>
+    public IAudioDevice Audio { get => audio ??= new SilentAudioDevice(Time); set => audio = value; }
+
     /// <summary>The enabled 3D renderers, cameras, lights and colliders.</summary>
     public World World { get; } = new();
 

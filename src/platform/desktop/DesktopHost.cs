@@ -57,6 +57,7 @@ public static class DesktopHost
             var input = new RaylibInput();
             var screen = new ScreenInfo(RL.GetScreenWidth(), RL.GetScreenHeight(), Dpi());
             engine = FrameRunner.CreateEngine(game, options, input, graphics, screen, FrameRunner.DefaultResourcesRoot, log);
+            engine.Audio = new RaylibAudio(log);
             if (script != null)
             {
                 // The script's input replaces the real devices.
@@ -81,6 +82,7 @@ public static class DesktopHost
                 (pass as IDisposable)?.Dispose();
             }
             graphics?.Dispose();
+            engine?.Audio.Dispose();
             RL.CloseWindow();
             engine?.Dispose();
         }

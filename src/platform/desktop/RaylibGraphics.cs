@@ -292,7 +292,10 @@ public sealed unsafe class RaylibGraphics : IGraphicsDevice, IDisposable
         RL.GenTextureMipmaps(ref f.Texture);
         RL.SetTextureFilter(f.Texture, f.Texture.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
         loadedFonts.Add(f);
-        return new Font(familyName ?? Path.GetFileNameWithoutExtension(path), path, f, baseSize);
+        var font = new Font(familyName ?? Path.GetFileNameWithoutExtension(path), path, f, baseSize);
+        // Text can then tell missing glyphs (which Raylib draws as nothing) and show them as boxes.
+        FontCoverage.Register(font, cps);
+        return font;
     }
 
     private Font LoadInterfaceFont()
@@ -311,7 +314,9 @@ public sealed unsafe class RaylibGraphics : IGraphicsDevice, IDisposable
         }
         log.Warning("No usable " + InterfaceFamily + " font (" + why + "): text uses Raylib's built-in font, which has only Basic Latin.");
         var builtIn = RL.GetFontDefault();
-        return new Font("Raylib built-in", null, builtIn, builtIn.BaseSize);
+        var fallback = new Font("Raylib built-in", null, builtIn, builtIn.BaseSize);
+        FontCoverage.Register(fallback, 32, 126);
+        return fallback;
     }
 
     /// <summary>The file of the interface font by fontconfig, else at its usual places.</summary>

@@ -58,19 +58,60 @@ public sealed class Canvas : Component, IRenderable
     public List<Graphic> CollectGraphics()
     {
         graphics.Clear();
-        Collect(GameObject, 1f);
+        steps.Clear();
+        Collect(GameObject, 1f, null);
         return graphics;
     }
 
     public void Emit(DrawList list)
     {
-        foreach (var g in CollectGraphics())
+        CollectGraphics();
+        foreach (var step in steps)
         {
-            g.Emit(list);
+            switch (step.Kind)
+            {
+                case StepKind.PushClip:
+                    list.PushClip(step.Clip);
+                    break;
+                case StepKind.PopClip:
+                    list.PopClip();
+                    break;
+                default:
+                    var g = step.Graphic!;
+                    if (g.ClipRect is { } clip && g.Rect is { } rt && !Overlaps(rt.WindowRect, clip))
+                    {
+                        // Scrolled out of its viewport: nothing of it would show.
+                        continue;
+                    }
+                    g.Emit(list);
+                    break;
+            }
         }
     }
 
-    private void Collect(GameObject o, float alpha)
+    private enum StepKind
+    {
+        Draw,
+        PushClip,
+        PopClip,
+    }
+
+    private readonly record struct Step(StepKind Kind, Graphic? Graphic, RectF Clip);
+
+    private readonly List<Step> steps = [];
+
+    private static bool Overlaps(RectF a, RectF b) => a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax;
+
+    private static RectF Intersect(RectF a, RectF b)
+    {
+        var x0 = MathF.Max(a.X, b.X);
+        var y0 = MathF.Max(a.Y, b.Y);
+        var x1 = MathF.Min(a.XMax, b.XMax);
+        var y1 = MathF.Min(a.YMax, b.YMax);
+        return new RectF(x0, y0, MathF.Max(0, x1 - x0), MathF.Max(0, y1 - y0));
+    }
+
+    private void Collect(GameObject o, float alpha, RectF? clip)
     {
         if (!o.ActiveInHierarchy)
         {
@@ -85,19 +126,53 @@ public sealed class Canvas : Component, IRenderable
         {
             return;
         }
+        var mask = o.GetComponent<Mask>();
+        var masking = mask is { Enabled: true } && o.GetComponent<RectTransform>() != null;
+        var innerClip = clip;
+        if (masking)
+        {
+            var own = o.GetComponent<RectTransform>()!.WindowRect;
+            innerClip = clip is { } outer ? Intersect(outer, own) : own;
+        }
         foreach (var c in o.Components)
         {
             if (c is Graphic { Enabled: true } g)
             {
                 g.InheritedAlpha = alpha;
+                g.ClipRect = clip;
+                if (masking && !mask!.ShowMaskGraphic)
+                {
+                    // The mask's own graphic still takes presses; it just is not drawn.
+                    graphics.Add(g);
+                    continue;
+                }
                 graphics.Add(g);
+                steps.Add(new Step(StepKind.Draw, g, default));
             }
+        }
+        if (masking)
+        {
+            steps.Add(new Step(StepKind.PushClip, null, innerClip!.Value));
         }
         foreach (var child in o.Children)
         {
-            Collect(child, alpha);
+            Collect(child, alpha, innerClip);
+        }
+        if (masking)
+        {
+            steps.Add(new Step(StepKind.PopClip, null, default));
         }
     }
+}
+
+/// <summary>Clips what is drawn below its object to its rectangle (a scroll view's viewport), and
+/// keeps presses outside the rectangle from reaching the elements below it.</summary>
+public sealed class Mask : Component
+{
+    [SceneValue] private bool showMaskGraphic = true;
+
+    /// <summary>Whether the graphic on the mask's own object is drawn (it takes presses either way).</summary>
+    public bool ShowMaskGraphic { get => showMaskGraphic; set => showMaskGraphic = value; }
 }
 
 /// <summary>Fades a part of an interface and decides whether it takes pointer presses.</summary>

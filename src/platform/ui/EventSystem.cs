@@ -114,6 +114,12 @@ public sealed class EventSystem : Component
     /// <summary>True while the current press began on an interface element.</summary>
     public bool PressOnInterface => pressed && data.PointerPress != null;
 
+    /// <summary>True while the current press has become a drag (a tap no longer clicks).</summary>
+    public bool IsDragging => pressed && data.Dragging;
+
+    /// <summary>The pointer as the last frame's events saw it.</summary>
+    public PointerEventData Pointer => data;
+
     protected override void OnEnable() => Engine.EventSystems.Enabled(this);
 
     protected override void OnDisable()
@@ -136,6 +142,10 @@ public sealed class EventSystem : Component
             {
                 var g = graphics[i];
                 if (!g.RaycastTarget || !Blocks(g.GameObject))
+                {
+                    continue;
+                }
+                if (g.ClipRect is { } clip && !clip.Contains(new Vector2(screenPoint.X, Engine.Screen.Height - screenPoint.Y)))
                 {
                     continue;
                 }

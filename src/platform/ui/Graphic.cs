@@ -16,11 +16,19 @@ public abstract class Graphic : Component
     /// <summary>The product of the alphas of the canvas groups above it, set while drawing.</summary>
     internal float InheritedAlpha { get; set; } = 1f;
 
+    /// <summary>The clip of the masks above it, in window pixels, set while drawing; null when unclipped.</summary>
+    internal RectF? ClipRect { get; set; }
+
+    /// <summary>A run-time tint multiplied into <see cref="Color"/> (a button's pressed or disabled
+    /// look), kept apart so that animations and game code can go on setting the colour itself.</summary>
+    public Color StateTint { get; set; } = Color.White;
+
     public RectTransform? Rect => GameObject.GetComponent<RectTransform>();
 
     public abstract void Emit(DrawList list);
 
-    protected Color Tinted => color with { A = color.A * InheritedAlpha };
+    protected Color Tinted =>
+        new(color.R * StateTint.R, color.G * StateTint.G, color.B * StateTint.B, color.A * StateTint.A * InheritedAlpha);
 }
 
 public enum ImageType
@@ -154,120 +162,5 @@ public sealed class Image : Graphic
                 }
             }
         }
-    }
-}
-
-public enum TextAnchor
-{
-    UpperLeft,
-    UpperCenter,
-    UpperRight,
-    MiddleLeft,
-    MiddleCenter,
-    MiddleRight,
-    LowerLeft,
-    LowerCenter,
-    LowerRight,
-}
-
-/// <summary>A text label in the element's rectangle, in one font and size (canvas units), aligned
-/// and wrapped at word boundaries when it is wider than the rectangle.</summary>
-public sealed class Text : Graphic
-{
-    [SceneValue] private string text = "";
-    [SceneValue] private Font? font;
-    [SceneValue] private float fontSize = 32;
-    [SceneValue] private TextAnchor alignment = TextAnchor.MiddleCenter;
-    [SceneValue] private bool wrap = true;
-    [SceneValue] private float lineSpacing = 1.15f;
-
-    public Text() => RaycastTarget = false;
-
-    public string Value { get => text; set => text = value ?? ""; }
-
-    /// <summary>The face to draw with; null means the device's default interface font.</summary>
-    public Font? Font { get => font; set => font = value; }
-
-    public float FontSize { get => fontSize; set => fontSize = value; }
-
-    public TextAnchor Alignment { get => alignment; set => alignment = value; }
-
-    public bool Wrap { get => wrap; set => wrap = value; }
-
-    public float LineSpacing { get => lineSpacing; set => lineSpacing = value; }
-
-    public override void Emit(DrawList list)
-    {
-        var rt = Rect;
-        if (rt == null || text.Length == 0)
-        {
-            return;
-        }
-        var tint = Tinted;
-        if (tint.A <= 0.001f)
-        {
-            return;
-        }
-        var r = rt.WindowRect;
-        var canvas = GameObject.GetComponentInParent<Canvas>();
-        var size = fontSize * (canvas?.ScaleFactor ?? 1f) * MathF.Abs(Transform.LocalScale.Y);
-        if (size < 1f)
-        {
-            return;
-        }
-        var f = font ?? Engine.Graphics.DefaultFont;
-        var lines = Layout(f, size, r.Width);
-        var lineHeight = size * lineSpacing;
-        var total = lineHeight * (lines.Count - 1) + size;
-        var column = (int)alignment % 3;
-        var row = (int)alignment / 3;
-        var y = row switch
-        {
-            0 => r.Y,
-            1 => r.Y + (r.Height - total) / 2,
-            _ => r.YMax - total,
-        };
-        foreach (var line in lines)
-        {
-            var w = Engine.Graphics.MeasureText(f, line, size).X;
-            var x = column switch
-            {
-                0 => r.X,
-                1 => r.X + (r.Width - w) / 2,
-                _ => r.XMax - w,
-            };
-            list.Text(line, f, size, new RectF(x, y, w, size), tint);
-            y += lineHeight;
-        }
-    }
-
-    /// <summary>Breaks the text into lines that fit the width (hard breaks at "\n").</summary>
-    public List<string> Layout(Font f, float size, float width)
-    {
-        var result = new List<string>();
-        foreach (var paragraph in text.Split('\n'))
-        {
-            if (!wrap || Engine.Graphics.MeasureText(f, paragraph, size).X <= width)
-            {
-                result.Add(paragraph);
-                continue;
-            }
-            var line = "";
-            foreach (var word in paragraph.Split(' '))
-            {
-                var candidate = line.Length == 0 ? word : line + " " + word;
-                if (line.Length > 0 && Engine.Graphics.MeasureText(f, candidate, size).X > width)
-                {
-                    result.Add(line);
-                    line = word;
-                }
-                else
-                {
-                    line = candidate;
-                }
-            }
-            result.Add(line);
-        }
-        return result;
     }
 }

@@ -26,6 +26,10 @@ public sealed class RectTransform : Component
 
     public Vector2 Pivot { get => pivot; set => pivot = value; }
 
+    /// <summary>A run-time scale about the pivot on top of the transform's (a pressed button's
+    /// feedback), kept apart so that animations of the scale are not disturbed. Not cloned.</summary>
+    public float FeedbackScale { get; set; } = 1f;
+
     /// <summary>Size beyond the anchored area (equal to the size when both anchors meet).</summary>
     public Vector2 SizeDelta
     {
@@ -113,7 +117,7 @@ public sealed class RectTransform : Component
         }
         var r = LayoutRect;
         var pivotPoint = new Vector2(r.X, r.Y) + new Vector2(r.Width, r.Height) * pivot;
-        var scale = new Vector2(Transform.LocalScale.X, Transform.LocalScale.Y);
+        var scale = new Vector2(Transform.LocalScale.X, Transform.LocalScale.Y) * FeedbackScale;
         var p = pivotPoint + (q - pivotPoint) * scale + new Vector2(Transform.LocalPosition.X, Transform.LocalPosition.Y);
         return ParentRectTransform?.ToCanvas(p) ?? p;
     }
