@@ -88,6 +88,10 @@ public partial class HorseManager : Component
         {
             BindHorse(scene.Name);
         }
+        if (scene.Name == MainScene)
+        {
+            BindBackgroundParticles();
+        }
     }
 
     /// <summary>Switches on the horse model's animator, which plays the arrival.</summary>

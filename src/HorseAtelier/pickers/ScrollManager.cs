@@ -5,4 +5,7 @@ namespace HorseAtelier;
 // The scrolling lists of categories, parts and saved designs.
 public class ScrollManager : Component
 {
+    /// <summary>The category whose parts the part list shows; "" when none is selected.</summary>
+    [RuntimeOnly]
+    public string currentSelectedCat = "";
 }

@@ -1,9 +1,10 @@
 using System.Numerics;
+using HorseAtelier.Model;
 using HorseAtelier.Platform;
 
 namespace HorseAtelier;
 
-/// <summary>The main scene: the horse's room and the game's interface.</summary>
+/// <summary>The main scene: the horse in its room, the camera and the game's interface.</summary>
 internal static class MainScene
 {
     public static SceneDefinition Definition => new(GameScenes.Main, Build, Assets);
@@ -17,53 +18,60 @@ internal static class MainScene
         b.CreateRoot("Input").AddComponent<Input>();
         b.CreateRoot("EventSystem").AddComponent<EventSystem>();
 
-        var scripts = b.CreateRoot("ScriptsHolder");
-        scripts.AddComponent<CameraManager>();
+        var rig = StageSet.Horse(b, Color.FromHex(0xF3D9D0));
+        var room = StageSet.Room(b, rig.Stage, "room1");
+        var particles = StageSet.Particles(b);
+        AddBurst(particles);
 
-        var stage = b.CreateRoot("3DScene");
-        var horse = stage.CreateChild("Horse");
-        horse.CreateChild("HorseModel");
+        var scripts = b.CreateRoot("ScriptsHolder");
+        scripts.AddComponent<CameraManager>(c =>
+        {
+            c.mainCamera = rig.Camera;
+            c.cameraHolder = rig.CameraHolder.Transform;
+            c.lookAt = rig.LookAt.Transform;
+        });
+        room.Wall.GameObject.Parent!.AddComponent<BackgroundsManager>(m =>
+        {
+            m.shadow = room.Shadow;
+            m.roomImage1 = room.Wall;
+            m.roomImage2 = room.Floor;
+            m.room1ShadowColor = new Color(0.5f, 0.26f, 0.32f, 0.6f);
+            m.room2ShadowColor = new Color(0.22f, 0.4f, 0.24f, 0.55f);
+            m.room3ShadowColor = new Color(0.16f, 0.12f, 0.4f, 0.6f);
+        });
+        // Until the menus dress the horse, the scene does it itself.
+        scripts.AddComponent<StageStarter>();
 
         var canvas = UiBuild.Canvas(b);
-        var textures = canvas.AddComponent<TextureOwner>();
-        var backdrop = UiBuild.Stretched(canvas, "Backdrop");
-        var picture = Paint.Backdrop(90, 160, Color.FromHex(0xFDEBD3), Color.FromHex(0xC9E4F2), Color.FromHex(0xFFFFFF));
-        backdrop.AddComponent<Image>().Sprite = new Sprite(textures.Create(picture, "MainBackdrop"));
-
-        var title = UiBuild.Placed(canvas, "Title", new Vector2(0.5f, 0.8f), Vector2.Zero, new Vector2(640, 110));
-        UiBuild.Label(title, "Horse Atelier", 76, Color.FromHex(0x6B3F7A));
-
-        var card = UiBuild.Placed(canvas, "CatalogueCard", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(560, 420));
-        UiBuild.Fill(card, new Color(1, 1, 1, 0.7f), 36);
-        var heading = UiBuild.Placed(card, "_catalogue", new Vector2(0.5f, 1f), new Vector2(0, -60), new Vector2(500, 60));
-        UiBuild.Label(heading, "The wardrobe", 40, Color.FromHex(0x8E4A6E));
-        var list = UiBuild.Stretched(card, "CatalogueSummary", 40);
-        list.GetComponent<RectTransform>()!.OffsetMax = new Vector2(-40, -110);
-        UiBuild.Label(list, "", 28, Color.FromHex(0x5A4A66), TextAnchor.UpperCenter);
-        list.AddComponent<CatalogueSummaryLabel>();
+        var title = UiBuild.Placed(canvas, "Title", new Vector2(0.5f, 0.93f), Vector2.Zero, new Vector2(640, 110));
+        UiBuild.Label(title, "Horse Atelier", 64, Color.FromHex(0x8E4A7E));
     }
 
-    /// <summary>One line per category of the catalogue, with its number of parts.</summary>
-    internal static string Summary()
+    /// <summary>The touch burst: a puff of pastel sparkles that floats up and fades.</summary>
+    private static void AddBurst(GameObject template)
     {
-        if (GlobalVariables.listOfCategories == null || GlobalVariables.dicOfParts == null)
+        template.AddComponent<ParticleSystem>(p =>
         {
-            return "";
-        }
-        var lines = GlobalVariables.listOfCategories
-            .Select(c => c + ": " + (GlobalVariables.dicOfParts.TryGetValue(c, out var parts) ? parts.Count : 0));
-        return string.Join("\n", lines);
-    }
-}
-
-/// <summary>Shows the catalogue's categories once the horse manager has read it.</summary>
-internal sealed class CatalogueSummaryLabel : Component
-{
-    protected override void Start()
-    {
-        if (GetComponent<Text>() is { } label)
-        {
-            label.Value = MainScene.Summary();
-        }
+            p.Duration = 2f;
+            p.Looping = false;
+            p.PlayOnAwake = true;
+            p.BurstCount = 16;
+            p.RateOverTime = 0;
+            p.StartLifetime = 1.1f;
+            p.StartSpeedMin = 0.35f;
+            p.StartSpeedMax = 1.0f;
+            p.StartSizeMin = 0.06f;
+            p.StartSizeMax = 0.14f;
+            p.StartColors = [Color.FromHex(0xFFB3D1), Color.FromHex(0xFFF0A8), Color.FromHex(0xB8E8FF), Color.FromHex(0xD8C4FF), Color.White];
+            p.ColorOverLifetime = [Color.White, Color.White.WithAlpha(0.8f), Color.White.WithAlpha(0f)];
+            p.EndSizeScale = 0.3f;
+            p.Gravity = new Vector3(0, 0.6f, 0);
+            p.Shape = ParticleShape.Sphere;
+            p.ShapeRadius = 0.05f;
+            p.MaxParticles = 64;
+            p.Additive = true;
+        });
+        // The template stays switched off; the horse manager copies it where the player touches.
+        template.SetActive(false);
     }
 }

@@ -9,13 +9,16 @@ internal static class MaterialGeneratorScene
 
     private static void Build(SceneBuilder b)
     {
-        var stage = b.CreateRoot("3DScene");
-        var horse = stage.CreateChild("Horse");
-        horse.CreateChild("HorseModel");
+        var rig = StageSet.Horse(b, Color.FromHex(0xE9E4EE));
         b.CreateRoot("Input").AddComponent<Input>();
         b.CreateRoot("EventSystem").AddComponent<EventSystem>();
         var scripts = b.CreateRoot("ScriptsHolder");
-        scripts.AddComponent<CameraManager>();
+        scripts.AddComponent<CameraManager>(c =>
+        {
+            c.mainCamera = rig.Camera;
+            c.cameraHolder = rig.CameraHolder.Transform;
+            c.lookAt = rig.LookAt.Transform;
+        });
         scripts.AddComponent<MaterialGenerator>();
         GameScenes.AddLongLivedManagers(b);
     }

@@ -65,6 +65,7 @@ public static class DesktopHost
             }
             keepAwake = new ScreenKeepAwake(log);
             renderer = new RaylibRenderer(graphics);
+            renderer.Passes.Add(new RaylibWorldPass());
             if (renderPasses != null)
             {
                 renderer.Passes.AddRange(renderPasses(graphics));

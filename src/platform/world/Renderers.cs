@@ -15,16 +15,15 @@ public abstract class Renderer : Component
     [SceneValue] private Material?[] sharedMaterials = [];
     [SceneValue] private bool castShadow = true;
     [SceneValue] private int sortingOrder;
-    private bool ownsCopies;
+
+    // The materials of each slot that are this renderer's own (copies it made, or materials given
+    // through Materials); a slot whose material is not its own is copied on the next request.
+    private Material?[] owned = [];
 
     public Material?[] SharedMaterials
     {
         get => sharedMaterials;
-        set
-        {
-            sharedMaterials = value ?? [];
-            ownsCopies = false;
-        }
+        set => sharedMaterials = value ?? [];
     }
 
     public Material? SharedMaterial
@@ -43,31 +42,39 @@ public abstract class Renderer : Component
         }
     }
 
-    /// <summary>This renderer's own copies of its materials (made on the first request). Assigning
-    /// an array makes it the renderer's materials as it is.</summary>
+    /// <summary>This renderer's own copies of its materials, made on the first request (and for a
+    /// slot whose shared material was replaced since); later requests return the same copies.
+    /// Assigning an array makes it the renderer's own materials as it is.</summary>
     public Material?[] Materials
     {
         get
         {
-            if (!ownsCopies)
+            if (owned.Length != sharedMaterials.Length)
             {
-                var copies = new Material?[sharedMaterials.Length];
-                for (var i = 0; i < copies.Length; i++)
+                Array.Resize(ref owned, sharedMaterials.Length);
+            }
+            Material?[]? mine = null;
+            for (var i = 0; i < sharedMaterials.Length; i++)
+            {
+                if (sharedMaterials[i] is { } m && !ReferenceEquals(m, owned[i]))
                 {
-                    if (sharedMaterials[i] is { } m)
-                    {
-                        copies[i] = new Material(m) { Name = m.Name + InstanceSuffix };
-                    }
+                    // A new array: the old one may be shared with other renderers.
+                    mine ??= (Material?[])sharedMaterials.Clone();
+                    var copy = new Material(m) { Name = m.Name + InstanceSuffix };
+                    mine[i] = copy;
+                    owned[i] = copy;
                 }
-                sharedMaterials = copies;
-                ownsCopies = true;
+            }
+            if (mine != null)
+            {
+                sharedMaterials = mine;
             }
             return sharedMaterials;
         }
         set
         {
             sharedMaterials = value ?? [];
-            ownsCopies = true;
+            owned = (Material?[])sharedMaterials.Clone();
         }
     }
 
@@ -101,7 +108,8 @@ public sealed class MeshRenderer : Renderer
 
 /// <summary>
 /// Draws a mesh whose blend shapes are applied with weights from 0 to 100. The blended copy of the
-/// mesh is made again only when a weight changed.
+/// mesh is made again only when a weight, or the shared mesh itself, changed; with every weight at 0
+/// the shared mesh is drawn as it is.
 /// </summary>
 public sealed class SkinnedMeshRenderer : Renderer
 {
@@ -109,6 +117,7 @@ public sealed class SkinnedMeshRenderer : Renderer
     [SceneValue] private float[] weights = [];
     private Mesh? blended;
     private bool dirty = true;
+    private int blendedFromVersion = -1;
 
     public Mesh? SharedMesh
     {
@@ -124,12 +133,18 @@ public sealed class SkinnedMeshRenderer : Renderer
 
     public float GetBlendShapeWeight(int index) => (uint)index < (uint)weights.Length ? weights[index] : 0f;
 
-    /// <summary>Sets a weight, 0 to 100; an index the mesh does not have is ignored.</summary>
+    /// <summary>Sets a weight, clamped to 0..100; an index the mesh does not have is ignored. Blend
+    /// shapes added to the mesh after it was given to the renderer count too.</summary>
     public void SetBlendShapeWeight(int index, float weight)
     {
-        if ((uint)index >= (uint)weights.Length)
+        var shapes = sharedMesh?.BlendShapeCount ?? 0;
+        if (index < 0 || index >= shapes)
         {
             return;
+        }
+        if (index >= weights.Length)
+        {
+            Array.Resize(ref weights, shapes);
         }
         weight = Math.Clamp(weight, 0f, 100f);
         if (weights[index] != weight)
@@ -147,11 +162,11 @@ public sealed class SkinnedMeshRenderer : Renderer
             {
                 return null;
             }
-            if (weights.All(w => w == 0))
+            if (AllWeightsZero())
             {
                 return sharedMesh;
             }
-            if (dirty || blended == null)
+            if (dirty || blended == null || blendedFromVersion != sharedMesh.Version)
             {
                 Blend();
             }
@@ -159,14 +174,28 @@ public sealed class SkinnedMeshRenderer : Renderer
         }
     }
 
+    private bool AllWeightsZero()
+    {
+        foreach (var w in weights)
+        {
+            if (w != 0)
+            {
+                return false;
+            }
+        }
+        return true;
+    }
+
     private void Blend()
     {
         var src = sharedMesh!;
-        blended ??= new Mesh(src.Name + " (blended)", (Vector3[])src.Vertices.Clone(), (Vector3[])src.Normals.Clone(), src.UV, src.Indices, src.SubMeshes) { Colors = src.Colors };
+        blended ??= new Mesh(src.Name + " (blended)", (Vector3[])src.Vertices.Clone(), (Vector3[])src.Normals.Clone(), src.UV, src.Indices, src.SubMeshes);
+        blended.Colors = src.Colors;
         var v = blended.Vertices;
         var n = blended.Normals;
         Array.Copy(src.Vertices, v, v.Length);
         Array.Copy(src.Normals, n, n.Length);
+        var anyNormals = false;
         for (var s = 0; s < src.BlendShapes.Count && s < weights.Length; s++)
         {
             var w = weights[s] / 100f;
@@ -175,19 +204,21 @@ public sealed class SkinnedMeshRenderer : Renderer
                 continue;
             }
             var shape = src.BlendShapes[s];
-            for (var i = 0; i < v.Length; i++)
+            var dv = shape.DeltaVertices;
+            for (var i = 0; i < v.Length && i < dv.Length; i++)
             {
-                v[i] += shape.DeltaVertices[i] * w;
+                v[i] += dv[i] * w;
             }
-            if (shape.DeltaNormals != null)
+            if (shape.DeltaNormals is { } dn)
             {
-                for (var i = 0; i < n.Length; i++)
+                anyNormals = true;
+                for (var i = 0; i < n.Length && i < dn.Length; i++)
                 {
-                    n[i] += shape.DeltaNormals[i] * w;
+                    n[i] += dn[i] * w;
                 }
             }
         }
-        if (src.BlendShapes.Any(b => b.DeltaNormals != null))
+        if (anyNormals)
         {
             for (var i = 0; i < n.Length; i++)
             {
@@ -195,6 +226,7 @@ public sealed class SkinnedMeshRenderer : Renderer
             }
         }
         blended.MarkChanged();
+        blendedFromVersion = src.Version;
         dirty = false;
     }
 }

@@ -1,0 +1,173 @@
+namespace HorseAtelier.Platform.Desktop;
+
+/// <summary>
+/// The shader pair of the 3D stage (GLSL 330), built in variants. Lighting is done in world space;
+/// the vertex stage also applies the texture's scale and offset.
+///
+/// Lit: a warm key light with wrapped diffuse, a cool fill from the other side, a sky/ground
+/// ambient, a soft sheen and a rim light. Unlit: texture × colour (× vertex colour), written opaque;
+/// transparent is the same with its alpha. Opaque results are written with alpha 1, so the frame
+/// stays opaque under a translucent interface.
+///
+/// On a software renderer every value handed from the vertex to the fragment stage costs triangle
+/// set-up time, and branches cost both sides, so each variant carries only what it needs: world
+/// positions only for a perspective camera, colours only for meshes that have them, no normals and
+/// no lighting code when unlit.
+/// </summary>
+internal static class WorldShaders
+{
+    /// <summary>The view direction varies over the picture.</summary>
+    public const string PerspectiveDefine = "PERSPECTIVE";
+
+    /// <summary>The mesh has vertex colours.</summary>
+    public const string VertexColorsDefine = "VERTEX_COLORS";
+
+    /// <summary>Unlit or transparent: texture × colour.</summary>
+    public const string UnlitDefine = "UNLIT";
+
+    public static string Source(string body, bool perspective, bool vertexColors, bool unlit) =>
+        "#version 330\n"
+        + (perspective ? "#define " + PerspectiveDefine + "\n" : "")
+        + (vertexColors ? "#define " + VertexColorsDefine + "\n" : "")
+        + (unlit ? "#define " + UnlitDefine + "\n" : "")
+        + body;
+
+    public const string Vertex = """
+        layout(location = 0) in vec3 vertexPosition;
+        layout(location = 1) in vec2 vertexTexCoord;
+        layout(location = 2) in vec3 vertexNormal;
+        #ifdef VERTEX_COLORS
+        layout(location = 3) in vec4 vertexColor;
+        out vec4 fragColor;
+        #endif
+        #ifndef UNLIT
+        uniform mat4 normalMatrix;
+        out vec3 fragNormal;
+        #ifdef PERSPECTIVE
+        uniform mat4 model;
+        out vec3 fragWorldPos;
+        #endif
+        #endif
+
+        uniform mat4 mvp;
+        // xy: texture scale, zw: texture offset.
+        uniform vec4 texTransform;
+
+        out vec2 fragTexCoord;
+
+        void main()
+        {
+        #ifdef VERTEX_COLORS
+            fragColor = vertexColor;
+        #endif
+        #ifndef UNLIT
+            fragNormal = mat3(normalMatrix) * vertexNormal;
+        #ifdef PERSPECTIVE
+            fragWorldPos = (model * vec4(vertexPosition, 1.0)).xyz;
+        #endif
+        #endif
+            vec2 uv = vertexTexCoord * texTransform.xy + texTransform.zw;
+            // Texture coordinates count from the picture's bottom row; the picture sits top row first.
+            fragTexCoord = vec2(uv.x, 1.0 - uv.y);
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string Fragment = """
+        in vec2 fragTexCoord;
+        #ifdef VERTEX_COLORS
+        in vec4 fragColor;
+        #endif
+
+        uniform sampler2D texture0;
+        uniform vec4 tint;
+
+        out vec4 finalColor;
+
+        #ifdef UNLIT
+        // 1: opaque (unlit), 0: keep the alpha (transparent).
+        uniform float opaque;
+        #else
+        in vec3 fragNormal;
+        #ifdef PERSPECTIVE
+        in vec3 fragWorldPos;
+        uniform vec3 cameraPos;
+        // The fill direction before it leans towards the viewer.
+        uniform vec3 fillBase;
+        #else
+        // With an orthographic camera the view, fill and half-way directions are the same everywhere.
+        uniform vec3 fillDir;
+        uniform vec3 halfDir;
+        #endif
+        uniform vec3 cameraForward;
+        // The key light: the direction it travels in, and its colour (already warmed).
+        uniform vec3 keyDir;
+        uniform vec3 keyColor;
+        uniform float specular;
+
+        const vec3 fillColor = vec3(0.58, 0.66, 0.86);
+        const vec3 skyColor = vec3(0.93, 0.92, 1.00);
+        const vec3 groundColor = vec3(0.62, 0.55, 0.56);
+        const vec3 rimColor = vec3(1.00, 0.95, 0.98);
+        #endif
+
+        void main()
+        {
+            vec4 albedo = texture(texture0, fragTexCoord) * tint;
+        #ifdef VERTEX_COLORS
+            albedo *= fragColor;
+        #endif
+        #ifdef UNLIT
+            finalColor = vec4(albedo.rgb, max(albedo.a, opaque));
+        #else
+            vec3 L = -keyDir;
+        #ifdef PERSPECTIVE
+            vec3 V = normalize(cameraPos - fragWorldPos);
+            vec3 F = normalize(fillBase + 0.35 * V);
+            vec3 H = normalize(L + V);
+        #else
+            vec3 V = -cameraForward;
+            vec3 F = fillDir;
+            vec3 H = halfDir;
+        #endif
+            float len = length(fragNormal);
+            vec3 N = len > 1e-6 ? fragNormal / len : V;
+            // Faces seen from behind (thin cards, open meshes) are lit as if they faced the viewer:
+            // only the part of the normal along the view is mirrored, so silhouettes stay smooth.
+            float nv = dot(N, V);
+            N -= 2.0 * min(nv, 0.0) * V;
+            nv = abs(nv);
+
+            float ndl = dot(N, L);
+            // Wrapped diffuse blended with a squared half-Lambert: light reaches round the form.
+            float wrapped = max((ndl + 0.45) * (1.0 / 1.45), 0.0);
+            float halfLambert = ndl * 0.5 + 0.5;
+            float key = mix(wrapped, halfLambert * halfLambert, 0.45);
+
+            float hf = dot(N, F) * 0.5 + 0.5;
+            float fill = hf * hf;
+
+            vec3 ambient = mix(groundColor, skyColor, N.y * 0.5 + 0.5);
+
+            // A soft sheen (the 32nd power by squaring) where the key light glances off.
+            float s = max(dot(N, H), 0.0);
+            s *= s;
+            s *= s;
+            s *= s;
+            s *= s;
+            s *= s;
+            float sheen = s * (0.07 + specular) * clamp(ndl * 2.5 + 0.25, 0.0, 1.0);
+
+            float r = 1.0 - clamp(nv, 0.0, 1.0);
+            float rim = r * r * r * 0.28;
+
+            vec3 light = ambient * 0.42 + keyColor * (key * 0.84) + fillColor * (fill * 0.30);
+            vec3 color = albedo.rgb * light + keyColor * sheen + rimColor * rim * (0.35 + 0.65 * albedo.rgb);
+            // A soft shoulder instead of a hard clip where bright colours meet bright light.
+            vec3 over = max(color - 0.85, 0.0);
+            color = min(color, 0.85) + over / (1.0 + over * 2.2);
+            finalColor = vec4(color, 1.0);
+        #endif
+        }
+        """;
+}
