@@ -3,6 +3,6 @@ using HorseAtelier.Platform;
 namespace HorseAtelier;
 
 // The authoring tool: captures part materials into the catalogue and makes part thumbnails.
-public class MaterialGenerator : Component
+public partial class MaterialGenerator : Component
 {
 }

@@ -3,6 +3,6 @@ using HorseAtelier.Platform;
 namespace HorseAtelier;
 
 // Hands the share picture to the system's share targets.
-public class FacebookManager : Component
+public partial class FacebookManager : Component
 {
 }

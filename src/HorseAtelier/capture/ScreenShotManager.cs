@@ -3,6 +3,6 @@ using HorseAtelier.Platform;
 namespace HorseAtelier;
 
 // Screenshots of the design and the thumbnails of saved designs.
-public class ScreenShotManager : Component
+public partial class ScreenShotManager : Component
 {
 }

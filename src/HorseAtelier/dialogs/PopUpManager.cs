@@ -3,6 +3,6 @@ using HorseAtelier.Platform;
 namespace HorseAtelier;
 
 // The message and question pop-up.
-public class PopUpManager : Component
+public partial class PopUpManager : Component
 {
 }

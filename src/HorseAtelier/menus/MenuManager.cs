@@ -3,6 +3,6 @@ using HorseAtelier.Platform;
 namespace HorseAtelier;
 
 // The menu panels, the navigation between them and the back key.
-public class MenuManager : Component
+public partial class MenuManager : Component
 {
 }

@@ -3,6 +3,6 @@ using HorseAtelier.Platform;
 namespace HorseAtelier;
 
 // The button click sound and muting.
-public class SoundManager : Component
+public partial class SoundManager : Component
 {
 }

@@ -3,6 +3,6 @@ using HorseAtelier.Platform;
 namespace HorseAtelier;
 
 // The colour filters laid over the share picture.
-public class FilterManager : Component
+public partial class FilterManager : Component
 {
 }

@@ -15,6 +15,11 @@ public sealed class StageStarter : Component
             Log.Warning("StageStarter: there is no horse manager; the horse stays undressed.");
             return;
         }
+        // The menus set the finger-movement scale when they exist; until then the stage does.
+        if (GlobalVariables.multiplierForScrennSpace == 0)
+        {
+            GlobalVariables.multiplierForScrennSpace = GlobalVariables.ScreenSpaceMultiplierFor(Engine.Screen.Dpi);
+        }
         manager.ResetCurrentHorse();
         manager.StartHorse();
     }
