@@ -13,7 +13,7 @@ public static class Program
         GameOptions options;
         try
         {
-            options = GameOptions.Parse(args);
+            options = GameOptions.Parse(args, GameOnlyOptions);
             if (options.Headless && options.ScriptFile == null)
             {
                 throw new ArgumentException("--headless needs --script FILE: without a window only a script can play the game.");
@@ -22,15 +22,19 @@ public static class Program
         catch (ArgumentException e)
         {
             Console.Error.WriteLine(e.Message);
-            Console.Error.WriteLine(GameOptions.Usage);
+            Console.Error.WriteLine(GameOptions.Usage + "\n  --empty-window  an empty window (with --frame-times: the floor of the benchmark)");
             return BadCommandLine;
         }
         return Run(options);
     }
 
+    /// <summary>Options of the game itself: "--empty-window" opens the same window with nothing in it
+    /// (with --frame-times, the floor of the frame-time benchmark).</summary>
+    private static readonly Dictionary<string, bool> GameOnlyOptions = new(StringComparer.Ordinal) { ["--empty-window"] = false };
+
     public static int Run(GameOptions options)
     {
-        var game = new HorseAtelierGame();
+        IGame game = options.Extra.ContainsKey("--empty-window") ? new EmptyGame() : new HorseAtelierGame();
         try
         {
             if (!options.Headless)

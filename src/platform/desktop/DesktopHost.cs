@@ -71,7 +71,9 @@ public static class DesktopHost
                 renderer.Passes.AddRange(renderPasses(graphics));
             }
             FrameRunner.Boot(engine, options);
-            Loop(engine, script, renderer, keepAwake);
+            var times = options.FrameTimes is { } n ? new FrameTimes(n) : null;
+            Loop(engine, script, renderer, keepAwake, times);
+            times?.Report(Console.Out, RL.GetScreenWidth(), RL.GetScreenHeight());
             engine.Shutdown();
             return engine.ExitCode;
         }
@@ -89,13 +91,13 @@ public static class DesktopHost
         }
     }
 
-    private static void Loop(Engine engine, ScriptRunner? script, RaylibRenderer renderer, ScreenKeepAwake keepAwake)
+    private static void Loop(Engine engine, ScriptRunner? script, RaylibRenderer renderer, ScreenKeepAwake keepAwake, FrameTimes? times)
     {
         var appliedFrameRate = int.MinValue;
         var first = true;
         while (!RL.WindowShouldClose() && !engine.QuitRequested)
         {
-            var target = engine.Time.TargetFrameRate;
+            var target = times != null ? 0 : engine.Time.TargetFrameRate;
             if (target != appliedFrameRate)
             {
                 RL.SetTargetFPS(Math.Max(0, target));
@@ -117,6 +119,7 @@ public static class DesktopHost
             RL.EndDrawing();
             first = false;
             keepAwake.Update(engine.Screen.NeverSleep);
+            times?.Tick();
         }
     }
 

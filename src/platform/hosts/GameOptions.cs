@@ -21,6 +21,10 @@ public sealed class GameOptions
     /// <summary>The scene to open first instead of the build's scene 0 (by name).</summary>
     public string? Scene { get; set; }
 
+    /// <summary>When set, the window runs without a frame cap and, when it closes, prints the median
+    /// and 95th percentile of the last this-many frame times (a benchmark of the real window).</summary>
+    public int? FrameTimes { get; set; }
+
     /// <summary>Options that the game itself understands (after the engine took its own).</summary>
     public Dictionary<string, string?> Extra { get; } = new(StringComparer.Ordinal);
 
@@ -30,7 +34,8 @@ public sealed class GameOptions
         "  --data-dir DIR  folder for saved designs, settings and the log (default: the XDG data folder)\n" +
         "  --script FILE   play an input script (see docs/scripting.md)\n" +
         "  --headless      run without a window (with --script)\n" +
-        "  --scene NAME    open this scene first";
+        "  --scene NAME    open this scene first\n" +
+        "  --frame-times N benchmark: no frame cap; at the end print the median and 95th percentile of the last N frames";
 
     /// <summary>Reads the engine's options; options in <paramref name="gameOptions"/> (names with their
     /// "takes a value" flag) are kept in <see cref="Extra"/>. Throws <see cref="ArgumentException"/>
@@ -75,6 +80,14 @@ public sealed class GameOptions
                     break;
                 case "--scene":
                     o.Scene = Value();
+                    break;
+                case "--frame-times":
+                    var n = Value();
+                    if (!int.TryParse(n, NumberStyles.None, CultureInfo.InvariantCulture, out var frames) || frames < 1)
+                    {
+                        throw new ArgumentException("--frame-times wants a number of frames, such as 600; not \"" + n + "\".");
+                    }
+                    o.FrameTimes = frames;
                     break;
                 default:
                     if (gameOptions != null && gameOptions.TryGetValue(a, out var takesValue))

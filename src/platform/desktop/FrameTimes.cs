@@ -1,0 +1,40 @@
+using System.Diagnostics;
+using System.Globalization;
+
+namespace HorseAtelier.Platform.Desktop;
+
+/// <summary>Wall time between the ends of consecutive frames, kept for the last frames of a run.</summary>
+internal sealed class FrameTimes(int keep)
+{
+    private readonly double[] ring = new double[keep];
+    private readonly Stopwatch clock = Stopwatch.StartNew();
+    private long last = -1;
+    private long count;
+
+    public void Tick()
+    {
+        var now = clock.ElapsedTicks;
+        if (last >= 0)
+        {
+            ring[count % ring.Length] = (now - last) * 1000.0 / Stopwatch.Frequency;
+            count++;
+        }
+        last = now;
+    }
+
+    public void Report(TextWriter output, int width, int height)
+    {
+        var n = (int)Math.Min(count, ring.Length);
+        if (n == 0)
+        {
+            output.WriteLine("Frame times: no frames were measured.");
+            return;
+        }
+        var sorted = ring.Take(n).Order().ToArray();
+        static string Ms(double v) => v.ToString("0.00", CultureInfo.InvariantCulture);
+        output.WriteLine("Frame times at " + width + "x" + height + " over the last " + n + " frames: median " + Ms(Percentile(sorted, 0.5))
+            + " ms, 95th percentile " + Ms(Percentile(sorted, 0.95)) + " ms, worst " + Ms(sorted[^1]) + " ms");
+    }
+
+    private static double Percentile(double[] sorted, double p) => sorted[Math.Clamp((int)Math.Ceiling(p * sorted.Length) - 1, 0, sorted.Length - 1)];
+}
