@@ -469,16 +469,18 @@ public sealed class Animator : Component
         {
             return;
         }
-        foreach (var t in controller.AnyStateTransitions)
+        for (var i = 0; i < controller.AnyStateTransitions.Count; i++)
         {
+            var t = controller.AnyStateTransitions[i];
             if ((t.CanTransitionToSelf || !ReferenceEquals(t.Destination, current)) && Holds(t, current))
             {
                 Fire(t);
                 return;
             }
         }
-        foreach (var t in current.Transitions)
+        for (var i = 0; i < current.Transitions.Count; i++)
         {
+            var t = current.Transitions[i];
             if (Holds(t, current))
             {
                 Fire(t);
@@ -498,8 +500,9 @@ public sealed class Animator : Component
             // A transition with neither exit time nor conditions would fire every frame.
             return false;
         }
-        foreach (var c in t.Conditions)
+        for (var i = 0; i < t.Conditions.Count; i++)
         {
+            var c = t.Conditions[i];
             if (!Test(c))
             {
                 return false;
@@ -544,8 +547,9 @@ public sealed class Animator : Component
 
     private void Fire(AnimatorStateTransition t)
     {
-        foreach (var c in t.Conditions)
+        for (var i = 0; i < t.Conditions.Count; i++)
         {
+            var c = t.Conditions[i];
             if (controller!.FindParameter(c.Parameter) is { Type: AnimatorParameterType.Trigger } p)
             {
                 values[p.Name] = default;
@@ -686,8 +690,9 @@ public sealed class Animator : Component
         var events = clip.Events;
         if (!clip.Loop)
         {
-            foreach (var e in events)
+            for (var i = 0; i < events.Count; i++)
             {
+                var e = events[i];
                 if ((e.Time > start || (includeStart && e.Time >= start)) && e.Time <= end)
                 {
                     if (!Dispatch(clip, e, myGeneration))
@@ -706,8 +711,9 @@ public sealed class Animator : Component
         }
         for (var k = firstCycle; k <= lastCycle; k++)
         {
-            foreach (var e in events)
+            for (var i = 0; i < events.Count; i++)
             {
+                var e = events[i];
                 var at = k * length + e.Time;
                 if ((at > start || (includeStart && at >= start)) && at <= end)
                 {

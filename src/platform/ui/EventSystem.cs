@@ -122,6 +122,8 @@ public sealed class EventSystem : Component
 
     protected override void OnEnable() => Engine.EventSystems.Enabled(this);
 
+    private float wheelThisFrame;
+
     protected override void OnDisable()
     {
         Engine.EventSystems.Disabled(this);
@@ -182,10 +184,11 @@ public sealed class EventSystem : Component
                 data.PointerDrag = FindHandler<IDragHandler>(hit) ?? FindHandler<IBeginDragHandler>(hit);
             }
         }
-        var wheel = input.GetAxis("Mouse ScrollWheel");
-        if (wheel != 0 && RaycastTopmost(pos) is { } over)
+        // Kept in a field: a lambda over a local would allocate its closure every frame.
+        wheelThisFrame = input.GetAxis("Mouse ScrollWheel");
+        if (wheelThisFrame != 0 && RaycastTopmost(pos) is { } over)
         {
-            Send<IScrollHandler>(over, h => h.OnScroll(data, wheel));
+            Send<IScrollHandler>(over, h => h.OnScroll(data, wheelThisFrame));
         }
         if (pressed && input.GetMouseButton(0) && !input.GetMouseButtonDown(0))
         {
