@@ -623,8 +623,10 @@ public sealed class Animator : Component
         {
             return;
         }
-        foreach (var state in controller.States)
+        var states = controller.States;
+        for (var i = 0; i < states.Count; i++)
         {
+            var state = states[i];
             if (state.Clip == null)
             {
                 continue;
