@@ -39,6 +39,6 @@ public sealed class HorseAtelierGame : IGame
         dump["currentHorse"] = horse;
         dump["savedDesigns"] = manager?.listOfAllHorses.Count ?? 0;
         // The game has no panels yet, so there is never a current one.
-        dump["currentMenu"] = null;
+        dump["currentMenu"] = SC.menuManager is { IsAlive: true } menus && menus.currentMenu is { IsAlive: true } current ? current.Name : null;
     }
 }

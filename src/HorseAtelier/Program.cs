@@ -14,6 +14,7 @@ public static class Program
         try
         {
             options = GameOptions.Parse(args, GameOnlyOptions);
+            AuthoringLaunch.Prepare(options, args, AppContext.BaseDirectory);
             if (options.Headless && options.ScriptFile == null)
             {
                 throw new ArgumentException("--headless needs --script FILE: without a window only a script can play the game.");
@@ -22,7 +23,7 @@ public static class Program
         catch (ArgumentException e)
         {
             Console.Error.WriteLine(e.Message);
-            Console.Error.WriteLine(GameOptions.Usage + "\n  --empty-window  an empty window (with --frame-times: the floor of the benchmark)");
+            Console.Error.WriteLine(GameOptions.Usage + "\n  --empty-window  an empty window (with --frame-times: the floor of the benchmark)" + AuthoringLaunch.Usage);
             return BadCommandLine;
         }
         return Run(options);
@@ -30,7 +31,7 @@ public static class Program
 
     /// <summary>Options of the game itself: "--empty-window" opens the same window with nothing in it
     /// (with --frame-times, the floor of the frame-time benchmark).</summary>
-    private static readonly Dictionary<string, bool> GameOnlyOptions = new(StringComparer.Ordinal) { ["--empty-window"] = false };
+    private static readonly Dictionary<string, bool> GameOnlyOptions = new(AuthoringLaunch.Options.Append(new("--empty-window", false)), StringComparer.Ordinal);
 
     public static int Run(GameOptions options)
     {

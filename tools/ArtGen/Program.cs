@@ -6,6 +6,8 @@ namespace HorseAtelier.Tools;
 
 /// <summary>
 /// art-gen write [RESOURCES]: (re)writes the generated textures, room pictures and the catalogue.
+/// art-gen stats: triangles of every part, of the undressed horse and of the heaviest outfit, and
+///                 how long making the model takes.
 /// art-gen preview OUT.png [--scene Main] [--size WxH] [--turn DEG] [--zoom SIZE] [--look X,Y]
 ///                 [--wear Category/Part,...] [--frames N]: boots the game headless, dresses the
 ///                 horse and draws the 3D stage with a small software renderer.
@@ -16,7 +18,7 @@ public static class Program
     {
         if (args.Length == 0)
         {
-            Console.Error.WriteLine("Usage: art-gen write [RESOURCES] | art-gen preview OUT.png [options]");
+            Console.Error.WriteLine("Usage: art-gen write [RESOURCES] | art-gen stats | art-gen preview OUT.png [options]");
             return 2;
         }
         switch (args[0])
@@ -30,6 +32,8 @@ public static class Program
                 return 0;
             case "preview":
                 return Preview.Run(args.Skip(1).ToArray());
+            case "stats":
+                return Stats.Run();
             default:
                 Console.Error.WriteLine("Unknown command " + args[0]);
                 return 2;

@@ -73,6 +73,7 @@ public partial class HorseManager : Component
         Engine.Screen.NeverSleep = true;
         listOfAllHorses = [];
         ParseHorseParts(CatalogueResource);
+        ParseSavedHorses();
         Engine.DontDestroyOnLoad(GameObject);
         if (Engine.Scenes.LoadedSceneName == AuthoringScene)
         {

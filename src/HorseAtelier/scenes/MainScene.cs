@@ -39,12 +39,16 @@ internal static class MainScene
             m.room2ShadowColor = new Color(0.22f, 0.4f, 0.24f, 0.55f);
             m.room3ShadowColor = new Color(0.16f, 0.12f, 0.4f, 0.6f);
         });
-        // Until the menus dress the horse, the scene does it itself.
-        scripts.AddComponent<StageStarter>();
+        QuorvelCMS.UseEngine(b.Engine);
+        b.CreateRoot("QuorvelCMS").AddComponent<QuorvelCMS>();
+        LanguageManager.UseEngine(b.Engine);
+        b.CreateRoot("LanguageManager").AddComponent<LanguageManager>();
 
-        var canvas = UiBuild.Canvas(b);
-        var title = UiBuild.Placed(canvas, "Title", new Vector2(0.5f, 0.93f), Vector2.Zero, new Vector2(640, 110));
-        UiBuild.Label(title, "Horse Atelier", 64, Color.FromHex(0x8E4A7E));
+        var ui = MainInterface.Build(b, scripts, room.Wall.GameObject.Parent!.GetComponent<BackgroundsManager>()!);
+        CaptureScene.Dress(scripts.GetComponent<ScreenShotManager>()!, rig.Camera);
+        var camera = scripts.GetComponent<CameraManager>()!;
+        camera.zoomInBtns = ui.ZoomIn;
+        camera.zoomOutBtns = ui.ZoomOut;
     }
 
     /// <summary>The touch burst: a puff of pastel sparkles that floats up and fades.</summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Reflection;
 using HorseAtelier.Platform;
 
 namespace HorseAtelier;
@@ -23,6 +24,20 @@ internal static class UiBuild
         return o;
     }
 
+    /// <summary>A child element covering a fraction of its parent (anchors), inset by offsets.</summary>
+    public static GameObject Band(GameObject parent, string name, Vector2 anchorMin, Vector2 anchorMax, Vector2? offsetMin = null, Vector2? offsetMax = null)
+    {
+        var o = parent.CreateChild(name);
+        o.AddComponent<RectTransform>(r =>
+        {
+            r.AnchorMin = anchorMin;
+            r.AnchorMax = anchorMax;
+            r.OffsetMin = offsetMin ?? Vector2.Zero;
+            r.OffsetMax = offsetMax ?? Vector2.Zero;
+        });
+        return o;
+    }
+
     /// <summary>A child element of a fixed size whose centre sits at an anchor of the parent plus an offset.</summary>
     public static GameObject Placed(GameObject parent, string name, Vector2 anchor, Vector2 offset, Vector2 size)
     {
@@ -39,6 +54,20 @@ internal static class UiBuild
         return image;
     }
 
+    /// <summary>An image showing a sprite of the interface atlas, nine-sliced when the sprite has borders.</summary>
+    public static Image Art(GameObject o, string sprite, Color color, bool raycast = true)
+    {
+        var s = UiArt.Get(o.Engine, sprite);
+        return o.AddComponent<Image>(i =>
+        {
+            i.Sprite = s;
+            i.Color = color;
+            i.Type = s.Border == Vector4.Zero ? ImageType.Simple : ImageType.Sliced;
+            i.PreserveAspect = s.Border == Vector4.Zero;
+            i.RaycastTarget = raycast;
+        });
+    }
+
     public static Text Label(GameObject o, string text, float size, Color color, TextAnchor alignment = TextAnchor.MiddleCenter)
     {
         var label = o.AddComponent<Text>();
@@ -47,5 +76,39 @@ internal static class UiBuild
         label.Color = color;
         label.Alignment = alignment;
         return label;
+    }
+
+    /// <summary>
+    /// Binds a press of the button to a method of a target, by name, with one literal argument or none.
+    /// When the target does not offer the method (its subsystem is not finished yet), the press writes
+    /// one log line saying so, instead of doing nothing unnoticed.
+    /// </summary>
+    public static void Bind(Button button, Component? target, string method, object? argument = null)
+    {
+        if (target != null && HasMethod(target.GetType(), method, argument))
+        {
+            button.onClick.AddPersistentCall(target, method, argument);
+            return;
+        }
+        var what = (target?.GetType().Name ?? "(missing component)") + "." + method;
+        var path = button.GameObject.Path;
+        button.onClick.AddPersistentListener(() => button.Log.Warning("Button " + path + ": " + what + " is not available yet."));
+    }
+
+    private static bool HasMethod(Type type, string method, object? argument)
+    {
+        foreach (var m in type.GetMethods(BindingFlags.Instance | BindingFlags.Public))
+        {
+            if (m.Name != method)
+            {
+                continue;
+            }
+            var ps = m.GetParameters();
+            if (argument == null ? ps.Length == 0 : ps.Length == 1 && (ps[0].ParameterType.IsInstanceOfType(argument) || ps[0].ParameterType == argument.GetType()))
+            {
+                return true;
+            }
+        }
+        return false;
     }
 }

@@ -56,7 +56,7 @@ public static class DesktopHost
             graphics = new RaylibGraphics(log);
             var input = new RaylibInput();
             var screen = new ScreenInfo(RL.GetScreenWidth(), RL.GetScreenHeight(), Dpi());
-            engine = FrameRunner.CreateEngine(game, options, input, graphics, screen, FrameRunner.DefaultResourcesRoot, log);
+            engine = FrameRunner.CreateEngine(game, options, input, graphics, screen, options.ResourcesRoot ?? FrameRunner.DefaultResourcesRoot, log);
             engine.Audio = new RaylibAudio(log);
             if (script != null)
             {
@@ -66,6 +66,8 @@ public static class DesktopHost
             keepAwake = new ScreenKeepAwake(log);
             renderer = new RaylibRenderer(graphics);
             renderer.Passes.Add(new RaylibWorldPass());
+            // The camera's colour filters go over the stage, under the interface.
+            renderer.Passes.Add(new ScreenEffectPass());
             if (renderPasses != null)
             {
                 renderer.Passes.AddRange(renderPasses(graphics));

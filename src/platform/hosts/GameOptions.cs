@@ -25,6 +25,10 @@ public sealed class GameOptions
     /// and 95th percentile of the last this-many frame times (a benchmark of the real window).</summary>
     public int? FrameTimes { get; set; }
 
+    /// <summary>The resources folder to read instead of the one beside the built game (set by the
+    /// game before the host starts, for a tool that edits the resources of a source tree).</summary>
+    public string? ResourcesRoot { get; set; }
+
     /// <summary>Options that the game itself understands (after the engine took its own).</summary>
     public Dictionary<string, string?> Extra { get; } = new(StringComparer.Ordinal);
 

@@ -14,7 +14,7 @@ public sealed class HeadlessHost : IDisposable
         Graphics = new HeadlessGraphics();
         Input = new InputState { CtrlDragPinches = true, WheelPinches = true };
         log ??= new Log { Echo = false };
-        Engine = FrameRunner.CreateEngine(game, options, Input, Graphics, Screen, resourcesRoot ?? FrameRunner.DefaultResourcesRoot, log, clock);
+        Engine = FrameRunner.CreateEngine(game, options, Input, Graphics, Screen, resourcesRoot ?? options.ResourcesRoot ?? FrameRunner.DefaultResourcesRoot, log, clock);
         Engine.Scenes.StepDecodesPerFrame = true;
     }
 

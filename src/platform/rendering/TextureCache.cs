@@ -33,6 +33,16 @@ public sealed class TextureCache
         return texture;
     }
 
+    /// <summary>Forgets a name (releasing its texture), so that the next load reads the file again:
+    /// for a picture that a tool has just rewritten. Whoever still shows the old texture must let it go.</summary>
+    public void Forget(string resourceName)
+    {
+        if (loaded.Remove(resourceName, out var t) && t != null)
+        {
+            engine.Graphics.Release(t);
+        }
+    }
+
     internal void ReleaseAll()
     {
         foreach (var t in loaded.Values)

@@ -129,6 +129,29 @@ internal static class Anatomy
         return p + back * (MathF.Cos(angle) * r) + Vector3.UnitZ * (MathF.Sin(angle) * r * NeckFlatness);
     }
 
+    /// <summary>The barrel's shape beyond a plain ellipsoid: fuller at the chest and over the
+    /// hindquarters, a soft dip behind the withers. Takes the unit direction from the barrel's middle
+    /// (x towards the nose) and the ellipsoid's point in that direction.</summary>
+    public static Vector3 BarrelDeform(Vector3 d, Vector3 p)
+    {
+        var x = d.X;
+        var hips = MathF.Exp(-((x + 0.55f) * (x + 0.55f)) / 0.09f);
+        var chest = MathF.Exp(-((x - 0.55f) * (x - 0.55f)) / 0.09f);
+        var wide = 1f + 0.1f * hips + 0.06f * chest;
+        var tall = 1f + 0.06f * hips + 0.04f * chest;
+        var dip = d.Y > 0 ? -0.025f * MathF.Exp(-(x * x) / 0.12f) * d.Y : 0f;
+        return new Vector3(p.X, p.Y * tall + dip, p.Z * wide);
+    }
+
+    /// <summary>A point of the barrel's surface, <paramref name="lift"/> off the skin:
+    /// <paramref name="theta"/> from the chest (0) to the rump (pi), <paramref name="phi"/> around
+    /// the body from the top of the back (0) towards the left side (+Z, pi/2).</summary>
+    public static Vector3 BarrelPoint(float theta, float phi, float lift = 0f)
+    {
+        var d = new Vector3(MathF.Cos(theta), MathF.Sin(theta) * MathF.Cos(phi), MathF.Sin(theta) * MathF.Sin(phi));
+        return BarrelCenter + BarrelDeform(d, d * (BarrelRadii + new Vector3(lift)));
+    }
+
     /// <summary>Half-size of the body's outline at a height (x along, z across), for skirts.</summary>
     public static (float X, float Z) BodyExtentAt(float y)
     {

@@ -41,4 +41,25 @@ public static class ArtGenerator
 
     /// <summary>The catalogue document the wardrobe table gives, as text.</summary>
     public static string CatalogueText() => PartTable.ToCatalogue().Write().ToString();
+
+    /// <summary>Triangles of every part by category, in display order.</summary>
+    public static IReadOnlyList<(string Category, bool MustHave, IReadOnlyList<(string Part, int Triangles)> Parts)> PartTriangles() =>
+        PartTable.Categories
+            .Select(c => (c.Name, c.MustHave, (IReadOnlyList<(string, int)>)c.Parts.Select(p => (p.Name, PartTable.GeometryOf(c, p).TriangleCount)).ToList()))
+            .ToList();
+
+    /// <summary>Makes the shape of every part (once per run; later calls find them made).</summary>
+    public static void MakeAllShapes()
+    {
+        foreach (var category in PartTable.Categories)
+        {
+            foreach (var part in category.Parts)
+            {
+                _ = PartTable.GeometryOf(category, part);
+            }
+        }
+    }
+
+    /// <summary>Builds another horse model under <paramref name="horse"/>, as a scene load does.</summary>
+    public static GameObject BuildModel(GameObject horse) => HorseModelBuilder.Build(horse);
 }

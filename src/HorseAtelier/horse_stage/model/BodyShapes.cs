@@ -35,17 +35,8 @@ internal static class BodyShapes
 
         // One smooth barrel: fuller at the chest and over the hindquarters, a soft dip behind the
         // withers and a round rump.
-        Prim.Blob(b, Coat, Anatomy.BarrelCenter, Anatomy.BarrelRadii, Quaternion.Identity, 36, 22,
-            deform: (d, p) =>
-            {
-                var x = d.X;
-                var hips = MathF.Exp(-((x + 0.55f) * (x + 0.55f)) / 0.09f);
-                var chest = MathF.Exp(-((x - 0.55f) * (x - 0.55f)) / 0.09f);
-                var wide = 1f + 0.1f * hips + 0.06f * chest;
-                var tall = 1f + 0.06f * hips + 0.04f * chest;
-                var dip = d.Y > 0 ? -0.025f * MathF.Exp(-(x * x) / 0.12f) * d.Y : 0f;
-                return new Vector3(p.X, p.Y * tall + dip, p.Z * wide);
-            }, uvDensity: 1f);
+        Prim.Blob(b, Coat, Anatomy.BarrelCenter, Anatomy.BarrelRadii, Quaternion.Identity, 32, 20,
+            deform: Anatomy.BarrelDeform, uvDensity: 1f);
 
         // Neck, a little narrower across than deep.
         Prim.Tube(b, Coat, Anatomy.NeckPath,
@@ -63,8 +54,8 @@ internal static class BodyShapes
     {
         new Surface
         {
-            SegmentsU = 40,
-            SegmentsV = 34,
+            SegmentsU = 34,
+            SegmentsV = 28,
             WrapU = true,
             Position = (u, v) => Anatomy.HeadPoint(v, u * Shape.Tau),
             Slot = (u, v) =>
@@ -92,9 +83,9 @@ internal static class BodyShapes
         var front = Vector3.Normalize(Anatomy.HeadAxis - dir * Vector3.Dot(Anatomy.HeadAxis, dir));
         var path = new Spline(root - dir * 0.04f, root + dir * 0.12f + front * 0.01f, root + dir * 0.3f - front * 0.03f);
         Func<float, float> width = t => 0.105f * MathF.Pow(MathF.Max(0, MathF.Sin(MathF.PI * MathF.Min(1, t * 0.55f + 0.45f))), 0.8f) * Shape.Domed(t, 0.0f, 0.12f) + 0.004f;
-        Prim.Tube(b, Coat, path, Prim.Ellipse(t => width(t) * 0.48f, width), around: 16, along: 10, up: _ => front);
+        Prim.Tube(b, Coat, path, Prim.Ellipse(t => width(t) * 0.48f, width), around: 14, along: 8, up: _ => front);
         var inner = new Spline(root + dir * 0.02f + front * 0.03f, root + dir * 0.13f + front * 0.04f, root + dir * 0.26f + front * 0.005f);
-        Prim.Tube(b, InnerEar, inner, Prim.Ellipse(t => width(t) * 0.22f, t => width(t) * 0.68f), around: 12, along: 8, up: _ => front);
+        Prim.Tube(b, InnerEar, inner, Prim.Ellipse(t => width(t) * 0.22f, t => width(t) * 0.68f), around: 10, along: 6, up: _ => front);
         b.MirrorCopy(first, b.VertexCount);
     }
 
@@ -112,22 +103,22 @@ internal static class BodyShapes
             var thigh = hind ? 1.14f : 1.04f;
             Prim.Tube(b, Coat, path,
                 Prim.Round(t => Anatomy.LegRadius(t) * Shape.Lerp(thigh, 1f, Shape.Smooth(0.1f, 0.6f, t)) * Shape.Domed(t, 0.08f, 0f)),
-                around: 16, along: 14,
+                around: 14, along: 11,
                 slots: marking == Marking.Socks ? (_, v) => v > 0.6f ? Extra : Coat : null);
 
             // The shoulder or the thigh, rounding the top of the leg into the body.
             var muscle = hind ? new Vector3(0.2f, 0.27f, 0.15f) : new Vector3(0.17f, 0.25f, 0.14f);
             var tilt = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, hind ? -0.25f : 0.2f);
-            Prim.Blob(b, Coat, new Vector3(x + (hind ? 0.01f : 0f), hind ? 0.74f : 0.72f, z * 1.05f), muscle, tilt, 20, 12,
+            Prim.Blob(b, Coat, new Vector3(x + (hind ? 0.01f : 0f), hind ? 0.74f : 0.72f, z * 1.05f), muscle, tilt, 16, 10,
                 slots: marking == Marking.Socks ? (_, _) => Coat : null);
 
             Prim.Lathe(b, Hoof,
                 [new(0f, 0f), new(0.115f, 0f), new(Anatomy.HoofRadius, 0.03f), new(0.122f, 0.09f), new(0.108f, Anatomy.HoofHeight), new(0.06f, Anatomy.HoofHeight + 0.02f), new(0f, Anatomy.HoofHeight + 0.02f)],
-                new Vector3(x, 0, z), Quaternion.Identity, Vector3.One, around: 18, along: 9, uvDensity: 3f);
+                new Vector3(x, 0, z), Quaternion.Identity, Vector3.One, around: 16, along: 7, uvDensity: 3f);
 
             if (marking == Marking.Feathers)
             {
-                Prim.Blob(b, Extra, new Vector3(x, 0.2f, z), new Vector3(0.1f, 0.155f, 0.155f), Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2), 20, 10,
+                Prim.Blob(b, Extra, new Vector3(x, 0.2f, z), new Vector3(0.1f, 0.155f, 0.155f), Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2), 16, 8,
                     deform: (d, p) =>
                     {
                         var lump = 1f + 0.16f * MathF.Sin(7 * MathF.Atan2(d.Z, d.Y)) * MathF.Max(0, 1 - d.X * d.X);
@@ -215,7 +206,7 @@ internal static class BodyShapes
             var rot = Orient(n, up);
             // Texture laid flat over the eye: its own right is towards the nose, so both eyes read
             // the same way once the right one is mirrored.
-            Prim.Blob(b, EyeLens, c - n * 0.012f, new Vector3(0.05f, h, w), rot, 24, 14,
+            Prim.Blob(b, EyeLens, c - n * 0.012f, new Vector3(0.05f, h, w), rot, 20, 12,
                 uv: (_, _, p) =>
                 {
                     var d = p - c;

@@ -63,7 +63,7 @@ internal static class HairShapes
         {
             // Each loop is a puffy heart whose point meets the knot.
             var loop = q * Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -s * MathF.PI / 2);
-            Prim.Puffy(b, slot, Prim.Heart, center + side * (s * size * 0.55f), loop, size * 0.55f, size * 0.22f, around: 24, rings: 4);
+            Prim.Puffy(b, slot, Prim.Heart, center + side * (s * size * 0.55f), loop, size * 0.55f, size * 0.22f, around: 18, rings: 3);
             var tail = new[] { center, center + side * (s * size * 0.3f) - up * (size * 0.5f), center + side * (s * size * 0.45f) - up * (size * 0.95f) };
             Lock(b, slot, tail, size * 0.22f, size * 0.06f, _ => facing, along: 6, around: 6, taper: 0.2f);
         }
@@ -179,7 +179,7 @@ internal static class HairShapes
                 pts.Add(last + new Vector3(0.03f, -longer, 0.12f));
             }
             var points = curl > 0 ? Curled(pts.ToArray(), curl, 2.5f) : pts.ToArray();
-            Lock(b, Hair, points, width, thickness, t => NeckOut(s, 0.3f + len * t), along: longer > 0 ? 20 : 16);
+            Lock(b, Hair, points, width, thickness, t => NeckOut(s, 0.3f + len * t), along: longer > 0 ? 18 : 15, around: 7);
 
             // A shorter lock on the far side, so the mane has body from every side.
             var far = new[] { OverNeck(s, -0.02f, -0.015f), OverNeck(s + drift * 0.2f, -0.3f, 0.06f), OverNeck(s + drift * 0.5f, -0.75f, 0.045f) };

@@ -99,6 +99,13 @@ internal static class PartTable
             Wardrobe.Eyes(),
             Wardrobe.Manes(),
             Wardrobe.Tails(),
+            Wardrobe.Horns(),
+            Wardrobe.Dresses(),
+            Wardrobe.Wings(),
+            Wardrobe.Hats(),
+            Wardrobe.Necklaces(),
+            Wardrobe.Saddles(),
+            Wardrobe.Boots(),
         };
         Check(table);
         return table;

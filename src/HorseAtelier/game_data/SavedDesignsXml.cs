@@ -1,0 +1,216 @@
+using System.Globalization;
+using System.Text;
+using System.Xml;
+
+namespace HorseAtelier;
+
+/// <summary>
+/// The designs file "SavedHorses.xml": root "Horses", one "Horse" (id, name) per design holding one
+/// "Part" (id, category) per worn part. Reading is forgiving: a damaged entry is skipped and the rest
+/// kept; a file that breaks off part-way keeps the designs read before the break.
+/// </summary>
+public static class SavedDesignsXml
+{
+    /// <summary>Names longer than this many characters (as the player sees them) are cut.</summary>
+    public const int MaxNameLength = 80;
+
+    /// <summary>What reading found.</summary>
+    public sealed class ReadResult
+    {
+        public List<Horse> Horses { get; } = [];
+
+        /// <summary>One line per skipped entry or dropped part.</summary>
+        public List<string> Problems { get; } = [];
+
+        /// <summary>Why the file as a whole could not be read to its end, or null when it could.</summary>
+        public string? Fault { get; set; }
+    }
+
+    /// <summary>Reads designs from <paramref name="stream"/>. Parts are looked up in
+    /// <paramref name="parts"/> (category to its parts; the last part with the number wins).</summary>
+    public static ReadResult Read(Stream stream, IReadOnlyDictionary<string, List<HorsePart>> parts)
+    {
+        ArgumentNullException.ThrowIfNull(stream);
+        ArgumentNullException.ThrowIfNull(parts);
+        var result = new ReadResult();
+        var settings = new XmlReaderSettings
+        {
+            DtdProcessing = DtdProcessing.Prohibit,
+            XmlResolver = null,
+            MaxCharactersFromEntities = 1024,
+            IgnoreComments = true,
+            IgnoreWhitespace = true,
+            IgnoreProcessingInstructions = true,
+        };
+        Horse? horse = null;
+        var horseDepth = -1;
+        try
+        {
+            using var reader = XmlReader.Create(stream, settings);
+            reader.MoveToContent();
+            if (reader.NodeType != XmlNodeType.Element || reader.Name != "Horses")
+            {
+                result.Fault = "the root element is \"" + reader.Name + "\", not \"Horses\"";
+                return result;
+            }
+            if (reader.IsEmptyElement)
+            {
+                return result;
+            }
+            var rootDepth = reader.Depth;
+            // After Skip the reader already stands on the next node: that one is looked at before reading on.
+            var advance = true;
+            while (advance ? reader.Read() : !reader.EOF)
+            {
+                advance = true;
+                if (reader.NodeType == XmlNodeType.EndElement)
+                {
+                    if (horse != null && reader.Depth == horseDepth)
+                    {
+                        result.Horses.Add(horse);
+                        horse = null;
+                    }
+                    continue;
+                }
+                if (reader.NodeType != XmlNodeType.Element)
+                {
+                    continue;
+                }
+                if (reader.Depth == rootDepth + 1 && reader.Name == "Horse")
+                {
+                    var id = reader.GetAttribute("id");
+                    var name = reader.GetAttribute("name");
+                    if (!XmlNumbers.TryParseWhole(id, out var number) || name == null)
+                    {
+                        result.Problems.Add("a design (line " + Line(reader) + ") has " + (name == null ? "no name" : "no valid number (\"" + id + "\")") + "; it is skipped.");
+                        reader.Skip();
+                        advance = false;
+                        continue;
+                    }
+                    horse = new Horse { id = number, name = name };
+                    horseDepth = reader.Depth;
+                    if (reader.IsEmptyElement)
+                    {
+                        result.Horses.Add(horse);
+                        horse = null;
+                    }
+                }
+                else if (horse != null && reader.Depth == horseDepth + 1 && reader.Name == "Part")
+                {
+                    ReadPart(reader, horse, parts, result);
+                }
+            }
+        }
+        catch (XmlException e)
+        {
+            // The designs completed before the fault are kept.
+            result.Fault = e.Message;
+        }
+        return result;
+    }
+
+    private static void ReadPart(XmlReader reader, Horse horse, IReadOnlyDictionary<string, List<HorsePart>> parts, ReadResult result)
+    {
+        var category = reader.GetAttribute("category");
+        var idText = reader.GetAttribute("id");
+        if (category == null || !XmlNumbers.TryParseWhole(idText, out var partId))
+        {
+            result.Problems.Add("design " + horse.id + ": a part (line " + Line(reader) + ") has " + (category == null ? "no category" : "no valid number (\"" + idText + "\")") + "; it is dropped.");
+            return;
+        }
+        HorsePart? found = null;
+        if (parts.TryGetValue(category, out var list))
+        {
+            for (var i = list.Count - 1; i >= 0; i--)
+            {
+                if (list[i].id == partId)
+                {
+                    found = list[i];
+                    break;
+                }
+            }
+        }
+        if (found == null)
+        {
+            result.Problems.Add("design " + horse.id + ": the part " + partId + " of \"" + category + "\" is not in the catalogue; it is dropped.");
+            return;
+        }
+        horse.listOfParts.Add(found);
+    }
+
+    private static int Line(XmlReader reader) => reader is IXmlLineInfo info ? info.LineNumber : 0;
+
+    /// <summary>The designs file's bytes: UTF-8 XML with a declaration.</summary>
+    public static byte[] Write(IEnumerable<Horse> horses)
+    {
+        ArgumentNullException.ThrowIfNull(horses);
+        var settings = new XmlWriterSettings
+        {
+            Encoding = new UTF8Encoding(false),
+            Indent = true,
+            IndentChars = "  ",
+            OmitXmlDeclaration = false,
+            // Every character that can stand in XML is written; the rest never gets this far.
+            CheckCharacters = true,
+        };
+        using var buffer = new MemoryStream();
+        using (var writer = XmlWriter.Create(buffer, settings))
+        {
+            writer.WriteStartDocument();
+            writer.WriteStartElement("Horses");
+            foreach (var horse in horses)
+            {
+                writer.WriteStartElement("Horse");
+                writer.WriteAttributeString("id", horse.id.ToString(CultureInfo.InvariantCulture));
+                writer.WriteAttributeString("name", CleanName(horse.name));
+                foreach (var part in horse.listOfParts)
+                {
+                    writer.WriteStartElement("Part");
+                    writer.WriteAttributeString("id", part.id.ToString(CultureInfo.InvariantCulture));
+                    writer.WriteAttributeString("category", CleanName(part.category));
+                    writer.WriteEndElement();
+                }
+                writer.WriteEndElement();
+            }
+            writer.WriteEndElement();
+            writer.WriteEndDocument();
+        }
+        return buffer.ToArray();
+    }
+
+    /// <summary>
+    /// A typed name as it can be stored: exactly as typed, except characters that XML cannot hold at
+    /// all (control characters other than tab, line feed and carriage return, unpaired surrogates,
+    /// U+FFFE and U+FFFF), which are left out, and a cut after <see cref="MaxNameLength"/> characters
+    /// as the player sees them (never inside one).
+    /// </summary>
+    public static string CleanName(string? typed)
+    {
+        if (string.IsNullOrEmpty(typed))
+        {
+            return "";
+        }
+        var clean = new StringBuilder(typed.Length);
+        for (var i = 0; i < typed.Length; i++)
+        {
+            var c = typed[i];
+            if (char.IsHighSurrogate(c))
+            {
+                if (i + 1 < typed.Length && char.IsLowSurrogate(typed[i + 1]))
+                {
+                    clean.Append(c).Append(typed[i + 1]);
+                    i++;
+                }
+                continue;
+            }
+            if (char.IsLowSurrogate(c) || !XmlConvert.IsXmlChar(c))
+            {
+                continue;
+            }
+            clean.Append(c);
+        }
+        var text = clean.ToString();
+        var info = new StringInfo(text);
+        return info.LengthInTextElements > MaxNameLength ? info.SubstringByTextElements(0, MaxNameLength) : text;
+    }
+}

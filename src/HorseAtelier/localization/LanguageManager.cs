@@ -1,0 +1,70 @@
+using HorseAtelier.Platform;
+
+namespace HorseAtelier;
+
+/// <summary>
+/// Knows the chosen language. For now it only remembers the choice: the interface is built with its
+/// English texts, which are also those of the "uk" language file.
+/// </summary>
+public sealed class LanguageManager : Component
+{
+    public const string ChosenLanguageKey = "ChosenLanguage";
+
+    private static LanguageManager? instance;
+    private static Engine? lastEngine;
+
+    /// <summary>Code of the chosen language; null until the first <see cref="SetLanguage"/>.</summary>
+    [RuntimeOnly]
+    public string? chosenLanguage;
+
+    /// <summary>The recorded language manager, or the first one found in the loaded scenes; never created here.</summary>
+    public static LanguageManager? Instance
+    {
+        get
+        {
+            if (instance is { IsAlive: true })
+            {
+                return instance;
+            }
+            instance = lastEngine?.FindComponent<LanguageManager>();
+            return instance;
+        }
+    }
+
+    /// <summary>Lets <see cref="Instance"/> search an engine before any manager has been created in it.</summary>
+    public static void UseEngine(Engine engine)
+    {
+        if (!ReferenceEquals(lastEngine, engine))
+        {
+            lastEngine = engine;
+            instance = null;
+        }
+    }
+
+    protected override void Awake()
+    {
+        if (instance is { IsAlive: true } && !ReferenceEquals(instance, this) && ReferenceEquals(lastEngine, Engine))
+        {
+            // The manager kept from an earlier scene goes on; this copy is not needed.
+            Engine.Destroy(GameObject);
+            return;
+        }
+        instance = this;
+        lastEngine = Engine;
+        Engine.DontDestroyOnLoad(GameObject);
+        chosenLanguage = Engine.Settings.GetString(ChosenLanguageKey, "uk");
+    }
+
+    /// <summary>Chooses a language and remembers it. Translated texts come with the language files.</summary>
+    public void SetLanguage(string lan)
+    {
+        if (!GlobalVariables.allLanguages.Contains(lan))
+        {
+            Log.Warning("LanguageManager: \"" + lan + "\" is not a language of the game; the language stays \"" + chosenLanguage + "\".");
+            return;
+        }
+        chosenLanguage = lan;
+        Engine.Settings.SetString(ChosenLanguageKey, lan);
+        Log.Write("LanguageManager: language \"" + lan + "\" chosen; the interface keeps its English texts until the translations arrive.");
+    }
+}

@@ -1,0 +1,99 @@
+using HorseAtelier.Platform;
+
+namespace HorseAtelier;
+
+// The operations that the interface's buttons call, passed on to the managers that do the work.
+public partial class MenuManager
+{
+    public void LoadLanguage(string lan)
+    {
+        if (LanguageManager.Instance is { } languages)
+        {
+            languages.SetLanguage(lan);
+        }
+        else
+        {
+            Log.Warning("MenuManager: there is no language manager; the language \"" + lan + "\" is not applied.");
+        }
+    }
+
+    /// <summary>Starts the horse manager's design-saving routine.</summary>
+    public void SaveCurrentHorse()
+    {
+        if (HorseManager.Instance is { } horses)
+        {
+            StartSaveRoutine(horses);
+        }
+        else
+        {
+            Log.Warning("MenuManager: there is no horse manager; the design is not saved.");
+        }
+    }
+
+    public void ResetHorse() => WithHorseManager("reset the design", h => h.ResetCurrentHorse());
+
+    public void StartHorse() => WithHorseManager("start the horse", h => h.StartHorse());
+
+    /// <summary>Opens the filter menu when it is closed and closes it when it is open.</summary>
+    public void OpenFilterMenu()
+    {
+        if (filterAnimator == null)
+        {
+            Log.Warning("MenuManager: the filter menu has no animator.");
+            return;
+        }
+        filterAnimator.SetBool(Menu.IsOpenParameter, !filterAnimator.GetBool(Menu.IsOpenParameter));
+    }
+
+    public void ShowTextShare(bool show)
+    {
+        if (shareTextAnimator == null)
+        {
+            Log.Warning("MenuManager: the share-text panel has no animator.");
+            return;
+        }
+        shareTextAnimator.SetBool("Open", show);
+    }
+
+    public void ShowBanner() => WithBridge("show the banner", b => b.ShowBanner("banner"));
+
+    public void HideBanner() => WithBridge("hide the banner", b => b.HideBanner());
+
+    public void StartCmsAction(string action) => WithBridge("start the action \"" + action + "\"", b => b.StartCMSAction(action));
+
+    private void WithHorseManager(string what, Action<HorseManager> call)
+    {
+        if (HorseManager.Instance is { } horses)
+        {
+            call(horses);
+        }
+        else
+        {
+            Log.Warning("MenuManager: there is no horse manager to " + what + ".");
+        }
+    }
+
+    private void WithBridge(string what, Action<QuorvelCMS> call)
+    {
+        QuorvelCMS.UseEngine(Engine);
+        if (QuorvelCMS.Instance is { } bridge)
+        {
+            call(bridge);
+        }
+        else
+        {
+            Log.Warning("MenuManager: there is no marketing bridge to " + what + ".");
+        }
+    }
+
+    /// <summary>Adapter until the saved designs store offers its saving routine: says so in the log.</summary>
+    private void StartSaveRoutine(HorseManager horses)
+    {
+        _ = horses;
+        Log.Warning("MenuManager: saving designs is not available yet; the design is not saved.");
+    }
+
+    /// <summary>Opens the game's store page. Adapter until the platform can fetch and open web pages:
+    /// it says in the log which page it would open.</summary>
+    public void RateApp() => Log.Write("MenuManager: the store page " + GlobalVariables.rateUrlANDROID + " cannot be opened on this platform yet.");
+}

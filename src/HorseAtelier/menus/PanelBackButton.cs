@@ -1,0 +1,22 @@
+using HorseAtelier.Platform;
+
+namespace HorseAtelier;
+
+/// <summary>A panel's back button: sends the player back once each time its object becomes active.</summary>
+public sealed class PanelBackButton : Component
+{
+    [RuntimeOnly]
+    public bool touched;
+
+    protected override void OnEnable() => touched = false;
+
+    public void ShowPreviousMenu()
+    {
+        if (touched)
+        {
+            return;
+        }
+        SC.menuManager?.ShowPreviousMenu();
+        touched = true;
+    }
+}

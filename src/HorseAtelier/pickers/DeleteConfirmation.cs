@@ -1,0 +1,50 @@
+using HorseAtelier.Platform;
+
+namespace HorseAtelier;
+
+/// <summary>
+/// The confirmation step of a design button's delete control: the first touch on "DeleteButton"
+/// shows the question with its yes and no buttons in place of the delete button; yes deletes the
+/// design, no (or the button scrolling out of view) puts the delete button back.
+/// </summary>
+public sealed class DeleteConfirmation : Component
+{
+    public GameObject? deleteButton;
+
+    /// <summary>The question with its yes and no buttons; hidden until asked.</summary>
+    public GameObject? question;
+
+    public ScrollItem? item;
+
+    public bool IsAsking => question is { ActiveSelf: true };
+
+    public void Ask()
+    {
+        question?.SetActive(true);
+        deleteButton?.SetActive(false);
+    }
+
+    public void Cancel()
+    {
+        question?.SetActive(false);
+        deleteButton?.SetActive(true);
+    }
+
+    public void Confirm()
+    {
+        if (!IsAsking)
+        {
+            return;
+        }
+        Cancel();
+        item?.RemoveSavedHorse();
+    }
+
+    protected override void OnDisable()
+    {
+        if (IsAlive && question is { IsDestroyed: false })
+        {
+            Cancel();
+        }
+    }
+}

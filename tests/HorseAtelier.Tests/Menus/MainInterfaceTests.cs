@@ -1,0 +1,213 @@
+using System.Numerics;
+using System.Xml.Linq;
+using HorseAtelier.Platform;
+using HorseAtelier.Tests.Engine;
+
+namespace HorseAtelier.Tests.Menus;
+
+/// <summary>The real main scene's interface, in portrait, in a large portrait window and in landscape.</summary>
+public sealed class MainInterfaceTests
+{
+    private sealed class Game : IDisposable
+    {
+        private readonly TempFolder folder = new();
+
+        public Game(int width, int height)
+        {
+            Host = new HeadlessHost(new HorseAtelierGame(), new GameOptions { DataDir = Path.Combine(folder.Path, "data"), Width = width, Height = height });
+            Assert.True(Host.StepUntil(() => Engine.Scenes.LoadedSceneName == GameScenes.Main && SC.menuManager != null, 900), "Main did not load:\n" + string.Join("\n", Engine.Log.RecentLines));
+            Host.Step(40);
+        }
+
+        public HeadlessHost Host { get; }
+
+        public Platform.Engine Engine => Host.Engine;
+
+        public MenuManager Menus => SC.menuManager!;
+
+        public GameObject Canvas => Engine.Find("Canvas")!;
+
+        public Menu Panel(string name) => Canvas.FindChild(name)!.GetComponent<Menu>()!;
+
+        public void Dispose()
+        {
+            Host.Dispose();
+            folder.Dispose();
+        }
+    }
+
+    public static TheoryData<int, int, string> PanelsAtSizes()
+    {
+        var data = new TheoryData<int, int, string>();
+        foreach (var (w, h) in new[] { (720, 1280), (1080, 1920), (1280, 720) })
+        {
+            foreach (var panel in new[] { "MainMenu", "InGame", "Load", "SaveShare", "RoomPanel", "Settings" })
+            {
+                data.Add(w, h, panel);
+            }
+        }
+        return data;
+    }
+
+    /// <summary>Shows a panel as the player reaches it: the room and settings panels over the dressing panel.</summary>
+    private static void Reach(Game g, string panel)
+    {
+        if (panel is "RoomPanel" or "Settings")
+        {
+            g.Menus.ShowMenu(g.Panel("InGame"));
+            g.Host.Step(30);
+            g.Menus.ShowMenuOnTop(g.Panel(panel));
+        }
+        else
+        {
+            g.Menus.ShowMenu(g.Panel(panel));
+        }
+        g.Host.Step(40);
+    }
+
+    [Theory]
+    [MemberData(nameof(PanelsAtSizes))]
+    public void EveryVisibleButtonLiesOnScreenAndAPressOnItsCentreReachesIt(int width, int height, string panel)
+    {
+        using var g = new Game(width, height);
+        Reach(g, panel);
+        var events = g.Engine.EventSystems.Current!;
+        var visible = g.Canvas.GetComponent<Canvas>()!.CollectGraphics().Select(x => x.GameObject).ToHashSet();
+        var buttons = g.Panel(panel).GameObject.SelfAndDescendants()
+            .Where(o => o.ActiveInHierarchy && o.GetComponent<Button>() != null && visible.Contains(o))
+            .ToList();
+
+        Assert.NotEmpty(buttons);
+        foreach (var b in buttons)
+        {
+            var r = b.GetComponent<RectTransform>()!.ScreenRect;
+            if (ScrolledAway(b, r))
+            {
+                continue;
+            }
+            Assert.True(r.X >= 0 && r.Y >= 0 && r.XMax <= width + 0.5f && r.YMax <= height + 0.5f, b.Path + " at " + r + " leaves the " + width + "x" + height + " window.");
+            Assert.True(MathF.Min(r.Width, r.Height) >= 44, b.Path + " is too small to press: " + r);
+            var hit = events.RaycastTopmost(r.Center);
+            Assert.True(hit == b || hit?.IsDescendantOf(b) == true, b.Path + ": a press on its centre reaches " + (hit?.Path ?? "nothing") + ".");
+        }
+    }
+
+    /// <summary>An item of a scroll list that lies outside the list's view (the player scrolls to it).</summary>
+    private static bool ScrolledAway(GameObject o, RectF r)
+    {
+        for (var p = o.Parent; p != null; p = p.Parent)
+        {
+            if (p.GetComponent<ScrollRect>() != null)
+            {
+                var view = p.GetComponent<RectTransform>()!.ScreenRect;
+                return r.X < view.X || r.XMax > view.XMax + 0.5f || r.Y < view.Y || r.YMax > view.YMax + 0.5f;
+            }
+        }
+        return false;
+    }
+
+    [Theory]
+    [InlineData("MainMenu", "PlayButton")]
+    [InlineData("MainMenu", "LoadButton")]
+    [InlineData("MainMenu", "SettingsButton")]
+    [InlineData("InGame", "DoneButton")]
+    [InlineData("InGame", "BackButton")]
+    [InlineData("InGame", "ZoomInButton")]
+    [InlineData("InGame", "ZoomOutButton")]
+    [InlineData("InGame", "RoomButton")]
+    [InlineData("SaveShare", "NameInputField")]
+    [InlineData("SaveShare", "SaveButton")]
+    [InlineData("SaveShare", "ShareButton")]
+    [InlineData("SaveShare", "BackButton")]
+    [InlineData("Load", "BackButton")]
+    [InlineData("RoomPanel", "Room1Button")]
+    [InlineData("RoomPanel", "BackButton")]
+    [InlineData("Settings", "SoundButton")]
+    [InlineData("Settings", "BackButton")]
+    public void TheControlsScriptsRelyOnAreThereByName(string panel, string control)
+    {
+        using var g = new Game(720, 1280);
+        Assert.Contains(g.Panel(panel).GameObject.SelfAndDescendants(), o => o.Name == control);
+    }
+
+    [Fact]
+    public void EveryLabelThatShowsWordsIsTranslatableAndTheEnglishFileHasItsText()
+    {
+        using var g = new Game(720, 1280);
+        var file = g.Engine.Resources.LoadText("Languages/Lang_uk");
+        Assert.NotNull(file);
+        var entries = SafeXml.Parse(file, "Lang_uk").Root!.Elements().Where(e => e.Name.LocalName is not ("message" or "question"))
+            .ToDictionary(e => e.Name.LocalName, e => e.Value);
+        var labels = g.Canvas.SelfAndDescendants().Select(o => o.GetComponent<Text>()).OfType<Text>().ToList();
+        var tags = MainInterface.LanguageTags.Select(t => t.Tag).ToHashSet();
+
+        foreach (var t in labels)
+        {
+            if (t.Name.StartsWith('_'))
+            {
+                Assert.True(entries.TryGetValue(t.Name, out var english), "Lang_uk has no entry " + t.Name + ".");
+                Assert.Equal(english, t.Value);
+            }
+            else
+            {
+                // Only typed text and the languages' own tags are shown untranslated.
+                var typed = t.GameObject.Parent?.GetComponent<InputField>() != null;
+                Assert.True(typed || tags.Contains(t.Value) || !t.Value.Any(char.IsLetter), t.GameObject.Path + " shows \"" + t.Value + "\" but is not named with a leading \"_\".");
+            }
+        }
+        Assert.Contains(labels, t => t.Name == "_play");
+    }
+
+    [Fact]
+    public void TheSettingsPanelKeepsTheNamesTheLanguageManagerLooksFor()
+    {
+        using var g = new Game(720, 1280);
+        var root = g.Canvas.FindPath("Settings/Panel/SettingPanel/R/LanguagePanel/Mask/ScrollRect/Languanges");
+        var current = g.Canvas.FindPath("Settings/Panel/SettingPanel/R/LangBox/Language/Globe/Current");
+
+        Assert.NotNull(current?.GetComponent<Image>());
+        Assert.Equal(GlobalVariables.allLanguages, root!.Children.Select(c => c.Name));
+        Assert.All(root.Children, c => Assert.NotNull(c.GetComponent<Image>()));
+    }
+
+    [Fact]
+    public void APanelLocksTheViewWhileItSlidesInAndSwitchesItselfOffAfterClosing()
+    {
+        using var g = new Game(720, 1280);
+        Assert.False(GlobalVariables.clickedOnGUI);
+        var main = g.Panel("MainMenu");
+
+        g.Menus.ShowMenu(g.Panel("Load"));
+        g.Host.Step(2);
+        Assert.True(GlobalVariables.clickedOnGUI);
+
+        g.Host.Step(40);
+        Assert.False(GlobalVariables.clickedOnGUI);
+        Assert.False(main.GameObject.ActiveSelf);
+        Assert.Equal(1f, g.Panel("Load").GetComponent<CanvasGroup>()!.Alpha, 3);
+    }
+
+    [Fact]
+    public void TheAtlasHoldsEverySpriteInItsOwnCellAndNoneIsEmpty()
+    {
+        var atlas = UiArt.Atlas;
+        for (var i = 0; i < UiArt.SpriteNames.Count; i++)
+        {
+            var cell = UiArt.CellRect(i);
+            var covered = 0;
+            for (var y = (int)cell.Y; y < cell.YMax; y++)
+            {
+                for (var x = (int)cell.X; x < cell.XMax; x++)
+                {
+                    // Picture rows run bottom to top.
+                    if (atlas.GetPixel(x, atlas.Height - 1 - y).A > 128)
+                    {
+                        covered++;
+                    }
+                }
+            }
+            var share = covered / (float)(cell.Width * cell.Height);
+            Assert.True(share is > 0.02f and < 0.995f || UiArt.SpriteNames[i] is "Card" or "Pill" or "Shadow" or "Glow", UiArt.SpriteNames[i] + " covers " + share + " of its cell.");
+        }
+    }
+}
