@@ -164,10 +164,15 @@ public partial class ScreenShotManager : Component
     }
 
     /// <summary>Hides (true) or shows the main interface; with <paramref name="showPaspartu"/> the
-    /// frame overlay shows exactly while the interface is hidden.</summary>
+    /// frame overlay shows exactly while the interface is hidden. The interface canvas is switched
+    /// off rather than its object: switching the object off would reset every panel's animator and
+    /// leave the panels closed when the interface comes back.</summary>
     public void DisableUI(bool disable, bool showPaspartu)
     {
-        canvasForDisable?.GameObject.SetActive(!disable);
+        if (canvasForDisable != null)
+        {
+            canvasForDisable.Enabled = !disable;
+        }
         if (showPaspartu && canvasToEbable != null)
         {
             canvasToEbable.GameObject.SetActive(disable);

@@ -158,9 +158,12 @@ internal static class MainInterface
         return c;
     }
 
+    /// <summary>A popover: an area placed by anchors and offsets, holding the animated object of the
+    /// same name stretched over it (its animation moves it from and back to that area).</summary>
     private static GameObject Popover(GameObject parent, string name, AnimatorController controller, Vector2 anchorMin, Vector2 anchorMax, Vector2 offsetMin, Vector2 offsetMax)
     {
-        var o = UiBuild.Band(parent, name, anchorMin, anchorMax, offsetMin, offsetMax);
+        var area = UiBuild.Band(parent, name + "Area", anchorMin, anchorMax, offsetMin, offsetMax);
+        var o = UiBuild.Stretched(area, name);
         o.AddComponent<CanvasGroup>(g => g.Alpha = 0);
         o.AddComponent<Animator>(a =>
         {

@@ -39,7 +39,7 @@ public sealed class CaptureTests
         rig.Shots.SaveTumb(path, 1, 1, 512, null, false, false, false);
         Assert.True(rig.Shots.makingScreenShoot);
         Assert.True(rig.Shots.saving);
-        Assert.False(rig.Canvas.ActiveSelf);
+        Assert.False(rig.Canvas.GetComponent<Canvas>()!.Enabled);
 
         rig.Step(2);
         Assert.True(rig.Shots.makingScreenShoot);
@@ -47,8 +47,10 @@ public sealed class CaptureTests
         rig.Step();
         Assert.False(rig.Shots.makingScreenShoot);
         Assert.False(rig.Shots.saving);
-        Assert.True(rig.Canvas.ActiveSelf);
+        Assert.True(rig.Canvas.GetComponent<Canvas>()!.Enabled);
         Assert.True(File.Exists(path));
+        // The panels come back as they were, still open.
+        Assert.True(rig.Menus.saveShare!.IsOpen);
     }
 
     [Fact]
@@ -173,7 +175,7 @@ public sealed class CaptureTests
         rig.StepUntil(() => !rig.Shots.saving && rig.Hand.ActiveSelf);
 
         Assert.False(rig.Shots.makingScreenShoot);
-        Assert.True(rig.Canvas.ActiveSelf);
+        Assert.True(rig.Canvas.GetComponent<Canvas>()!.Enabled);
         Assert.False(rig.Shots.lastCaptureWritten);
         Assert.False(File.Exists(path));
         Assert.StartsWith("The picture could not be saved", rig.Engine.FindComponent<Toast>()!.Showing, StringComparison.Ordinal);

@@ -257,7 +257,7 @@ public sealed class SavedDesignsTests
 
         Assert.False(rig.Horse.savingDesign);
         Assert.False(rig.Shots.makingScreenShoot);
-        Assert.True(rig.Canvas.ActiveSelf);
+        Assert.True(rig.Canvas.GetComponent<Canvas>()!.Enabled);
         Assert.Equal(rig.Menus.mainMenu, rig.Menus.currentMenu);
         Assert.StartsWith("Your designs could not be saved", rig.Engine.FindComponent<Toast>()!.Showing, StringComparison.Ordinal);
         Assert.Same(saved, Assert.Single(rig.Horse.listOfAllHorses));
@@ -276,7 +276,7 @@ public sealed class SavedDesignsTests
         Assert.Equal(2, rig.Horse.listOfAllHorses.Count);
         Assert.Equal(before, File.ReadAllBytes(DesignsFile(rig.DataPath)));
         Assert.Contains("No space left on device", rig.Engine.FindComponent<Toast>()!.Showing, StringComparison.Ordinal);
-        Assert.True(rig.Canvas.ActiveSelf);
+        Assert.True(rig.Canvas.GetComponent<Canvas>()!.Enabled);
         Assert.False(rig.Horse.SaveHorsesDesigns());
     }
 

@@ -95,8 +95,11 @@ public sealed class WardrobeAcceptanceTests() : GameTestBase(startScene: GameSce
         manager.SetHorsePart(First(HorseManager.HairCategory));
         Assert.Equal(0f, weight(tail));
         Assert.Equal(0f, weight(First(HorseManager.HairCategory)));
+        // The must-have parts, and the tail and the mane unless the reset already put theirs on.
         Assert.Equal(
-            GlobalVariables.listOfCategories.Count(c => GlobalVariables.dicOfMustHave[c]) + 2,
+            GlobalVariables.listOfCategories.Count(c => GlobalVariables.dicOfMustHave[c])
+                + (GlobalVariables.dicOfMustHave[HorseManager.TailsCategory] ? 0 : 1)
+                + (GlobalVariables.dicOfMustHave[HorseManager.HairCategory] ? 0 : 1),
             manager.currentHorse.listOfParts.Count);
     }
 

@@ -1,0 +1,206 @@
+using System.Numerics;
+using HorseAtelier.Model;
+using HorseAtelier.Platform;
+using HorseAtelier.Tests.Flow;
+using HorseAtelier.Tests.GameData;
+
+namespace HorseAtelier.Tests.Stage;
+
+/// <summary>The shipped catalogue, the wardrobe table and the horse model of the main scene agree:
+/// every part the player can pick has its object, its material slots and its textures.</summary>
+[Collection(SharedGameStateCollection.Name)]
+public sealed class CatalogueModelTests() : GameTestBase(startScene: GameScenes.Main)
+{
+    private static string ResourcesFolder => Path.Combine(AppContext.BaseDirectory, "Resources");
+
+    private static PartCatalogue Shipped() =>
+        PartCatalogue.Read(SafeXml.Load(Path.Combine(ResourcesFolder, "XML", "HorseParts.xml")).Root!);
+
+    [Fact]
+    public void TheShippedCatalogueIsTheOneTheWardrobeTableMakes()
+    {
+        var shipped = Shipped();
+        var made = PartTable.ToCatalogue();
+
+        Assert.Equal(made.Categories, shipped.Categories);
+        foreach (var category in made.Categories)
+        {
+            Assert.Equal(made.MustHave[category], shipped.MustHave[category]);
+            var want = made.Parts[category];
+            var have = shipped.Parts[category];
+            Assert.Equal(want.Select(p => (p.id, p.name)), have.Select(p => (p.id, p.name)));
+            for (var i = 0; i < want.Count; i++)
+            {
+                var label = category + "/" + want[i].name;
+                Assert.Equal(want[i].listOfMaterials.Count, have[i].listOfMaterials.Count);
+                for (var m = 0; m < want[i].listOfMaterials.Count; m++)
+                {
+                    var a = want[i].listOfMaterials[m];
+                    var b = have[i].listOfMaterials[m];
+                    Assert.True(a.nameOfMaterial == b.nameOfMaterial && a.nameOfDiffuseTex == b.nameOfDiffuseTex, label + ": material " + m + " is " + b.nameOfMaterial + "/" + b.nameOfDiffuseTex + ", the table says " + a.nameOfMaterial + "/" + a.nameOfDiffuseTex + " (run tools/ArtGen write)");
+                    Assert.Equal(a.tileX, b.tileX, 5);
+                    Assert.Equal(a.tileY, b.tileY, 5);
+                    Assert.Equal(a.specular, b.specular, 5);
+                    Assert.Equal(a.color.ToColor32(), b.color.ToColor32());
+                }
+            }
+        }
+    }
+
+    [Fact]
+    public void TheWardrobeOffersTheCategoriesInDisplayOrderEachWithPartsToChooseFrom()
+    {
+        var shipped = Shipped();
+
+        Assert.Equal(["Body", "Eyes", "Hair", "Tails", "Horns", "Dresses"], shipped.Categories.Take(6).ToList());
+        Assert.All(["Body", "Eyes", "Hair", "Tails"], c => Assert.True(shipped.MustHave[c], c + " is a must-have category"));
+        Assert.All(shipped.Categories.Skip(4), c => Assert.False(shipped.MustHave[c], c + " is optional"));
+        Assert.True(shipped.Categories.Count >= 10, "categories: " + string.Join(", ", shipped.Categories));
+        Assert.True(shipped.Parts.Values.Sum(p => p.Count) >= 60);
+        Assert.All(shipped.Categories, c => Assert.True(shipped.Parts[c].Count >= 4, c + " has " + shipped.Parts[c].Count + " parts"));
+        Assert.All(shipped.Categories, c => Assert.Equal(shipped.Parts[c].Count, shipped.Parts[c].Select(p => p.id).Distinct().Count()));
+    }
+
+    [Fact]
+    public void EveryCataloguePartHasItsObjectOnThePartLayerWithItsMaterialSlotsAndTextures()
+    {
+        StepUntilMain();
+        var model = HorseManager.Instance!.refToHorse!.GetChild(0);
+        var layer = Layers.NameToLayer(HorseModelBuilder.PartLayerName);
+        var worn = HorseManager.Instance.currentHorse.listOfParts.Select(p => p.category + "/" + p.name).ToHashSet();
+
+        foreach (var category in GlobalVariables.listOfCategories)
+        {
+            foreach (var part in GlobalVariables.dicOfParts[category])
+            {
+                var label = category + "/" + part.name;
+                var o = model.FindChild(category)?.FindChild(part.name!);
+                Assert.True(o != null, label + " has no object in the model");
+                Assert.Equal(layer, o.Layer);
+                Assert.Equal(worn.Contains(label), o.ActiveSelf);
+                var skin = o.GetComponent<SkinnedMeshRenderer>();
+                Assert.True(skin?.SharedMesh != null, label + " has no skinned mesh");
+                Assert.Equal(part.listOfMaterials.Count, skin.SharedMesh.SubMeshes.Count);
+                // Only worn parts have private copies yet; their names are the shared ones either way.
+                Assert.Equal(part.listOfMaterials.Select(m => m.nameOfMaterial), skin.SharedMaterials.Select(m => m?.Name));
+                Assert.True(skin.SharedMesh.SubMeshes.Sum(s => s.IndexCount) > 0, label + " draws nothing");
+                foreach (var m in part.listOfMaterials.Where(m => m.nameOfDiffuseTex.Length > 0))
+                {
+                    Assert.True(File.Exists(Path.Combine(ResourcesFolder, "Textures", "Diffuse", m.nameOfDiffuseTex + ".png")), label + ": no texture " + m.nameOfDiffuseTex);
+                }
+            }
+        }
+    }
+
+    [Fact]
+    public void EveryManeAndTheTailRep02CarryTheirCoverShape()
+    {
+        StepUntilMain();
+        var model = HorseManager.Instance!.refToHorse!.GetChild(0);
+        var shaped = model.FindChild("Hair")!.Children.Append(model.FindChild("Tails")!.FindChild("Rep02")!);
+        foreach (var o in shaped)
+        {
+            var mesh = o.GetComponent<SkinnedMeshRenderer>()!.SharedMesh!;
+            Assert.True(mesh.BlendShapeCount >= 1, o.Name + " has no blend shape");
+            Assert.Contains(mesh.BlendShapes[0].DeltaVertices, d => d.Length() > 0.02f);
+        }
+    }
+}
+
+/// <summary>The shapes themselves: the cover shapes do their job against every horn and dress, and a
+/// fully dressed horse stays within the frame's triangle budget.</summary>
+public sealed class WardrobeShapeTests
+{
+    private static CategoryDef Category(string name) => PartTable.Categories.Single(c => c.Name == name);
+
+    private static Vector3[] Shaped(Geometry g, float weight)
+    {
+        var v = (Vector3[])g.Vertices.Clone();
+        for (var i = 0; i < v.Length; i++)
+        {
+            v[i] += g.BlendDeltaVertices![i] * weight;
+        }
+        return v;
+    }
+
+    /// <summary>Tail vertices below the skirt's top that lie at or inside the skirt: a skirt vertex
+    /// at about the same height and across-position reaches further back than the tail there.</summary>
+    private static int TailInSkirt(Vector3[] tail, Geometry dress)
+    {
+        var skirt = dress.Vertices.Where(p => p.Y < Anatomy.BarrelCenter.Y - 0.02f && p.X < 0).ToArray();
+        return tail.Count(t => t.Y < Anatomy.BarrelCenter.Y - 0.02f
+            && skirt.Any(s => MathF.Abs(s.Y - t.Y) < 0.04f && MathF.Abs(s.Z - t.Z) < 0.08f && s.X <= t.X + 0.01f));
+    }
+
+    [Fact]
+    public void TheDressShapeLiftsRep02ClearOfEverySkirt()
+    {
+        var tails = Category("Tails");
+        var rep02 = PartTable.GeometryOf(tails, tails.Parts.Single(p => p.Name == "Rep02"));
+        var hanging = rep02.Vertices;
+        var lifted = Shaped(rep02, 1f);
+
+        var dresses = Category("Dresses");
+        Assert.Contains(dresses.Parts, d => TailInSkirt(hanging, PartTable.GeometryOf(dresses, d)) > 0);
+        foreach (var dress in dresses.Parts)
+        {
+            Assert.True(TailInSkirt(lifted, PartTable.GeometryOf(dresses, dress)) == 0, "Rep02 in its dress shape runs into the skirt of " + dress.Name);
+        }
+    }
+
+    /// <summary>Mane vertices inside a horn: near the horn's surface and behind it.</summary>
+    private static int ManeInHorn(Vector3[] mane, Geometry horn)
+    {
+        var count = 0;
+        foreach (var m in mane)
+        {
+            var best = float.MaxValue;
+            var at = -1;
+            for (var i = 0; i < horn.Vertices.Length; i++)
+            {
+                var d = Vector3.DistanceSquared(m, horn.Vertices[i]);
+                if (d < best)
+                {
+                    best = d;
+                    at = i;
+                }
+            }
+            if (best < 0.05f * 0.05f && Vector3.Dot(m - horn.Vertices[at], horn.Normals[at]) < 0)
+            {
+                count++;
+            }
+        }
+        return count;
+    }
+
+    [Fact]
+    public void TheHornShapePartsEveryForelockAroundEveryHorn()
+    {
+        var hair = Category("Hair");
+        var horns = Category("Horns");
+        var covered = 0;
+        foreach (var mane in hair.Parts)
+        {
+            var g = PartTable.GeometryOf(hair, mane);
+            Assert.Equal("HornGap", g.BlendShapeName);
+            var parted = Shaped(g, 1f);
+            foreach (var horn in horns.Parts)
+            {
+                var h = PartTable.GeometryOf(horns, horn);
+                covered += ManeInHorn(g.Vertices, h);
+                Assert.True(ManeInHorn(parted, h) == 0, mane.Name + " in its horn shape still runs through " + horn.Name);
+            }
+        }
+        // Without the shape the forelocks do lie where the horns grow.
+        Assert.True(covered > 0);
+    }
+
+    [Fact]
+    public void AFullyDressedHorseStaysWithinTheTriangleBudget()
+    {
+        // The heaviest part of every category at once; the software renderer keeps a 10 ms frame
+        // with about 30,000 lit triangles.
+        var heaviest = PartTable.Categories.Sum(c => c.Parts.Max(p => PartTable.GeometryOf(c, p).TriangleCount));
+        Assert.InRange(heaviest, 1, 30_000);
+    }
+}
