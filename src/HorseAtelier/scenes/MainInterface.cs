@@ -483,10 +483,12 @@ internal static class MainInterface
         var sound = scripts.AddComponent<SoundManager>(m =>
         {
             m.click = click;
-            m.muteObj = muted;
-            m.unmuteObj = unmuted;
-            m.muteSnapshot = mixer.FindSnapshot("Muted");
-            m.unmuteSnapshot = mixer.FindSnapshot("Normal");
+            // The manager switches its flag once when it starts, so a first run ends with the flag
+            // set: the flag's "on" side is the audible one, or a new player would start in silence.
+            m.muteObj = unmuted;
+            m.unmuteObj = muted;
+            m.muteSnapshot = mixer.FindSnapshot("Normal");
+            m.unmuteSnapshot = mixer.FindSnapshot("Muted");
         });
         soundButton.onClick.AddPersistentCall(sound, nameof(SoundManager.Mute));
         return (sound, privacy);
