@@ -93,7 +93,22 @@ public partial class MenuManager
         Log.Warning("MenuManager: saving designs is not available yet; the design is not saved.");
     }
 
-    /// <summary>Opens the game's store page. Adapter until the platform can fetch and open web pages:
-    /// it says in the log which page it would open.</summary>
-    public void RateApp() => Log.Write("MenuManager: the store page " + GlobalVariables.rateUrlANDROID + " cannot be opened on this platform yet.");
+    /// <summary>Opens the game's store page in the browser, once the page has been reached; without a
+    /// connection it says so in the log and opens nothing.</summary>
+    public void RateApp() => StartRoutine(RateRoutine(GlobalVariables.rateUrlANDROID));
+
+    private IEnumerable<Wait?> RateRoutine(string link)
+    {
+        var request = Engine.Web.Get(link);
+        while (!request.IsDone)
+        {
+            yield return null;
+        }
+        if (request.Error is { } error)
+        {
+            Log.Write("WWW Error: " + error);
+            yield break;
+        }
+        Engine.Web.OpenUrl(link);
+    }
 }

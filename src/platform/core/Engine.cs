@@ -73,6 +73,11 @@ public sealed class Engine : IDisposable
     /// <summary>Where sound goes; a silent device until the host sets its own.</summary>
     public IAudioDevice Audio { get => audio ??= new SilentAudioDevice(Time); set => audio = value; }
 
+    private IWeb? web;
+
+    /// <summary>The network and the system's browser; the headless host answers from a table.</summary>
+    public IWeb Web { get => web ??= new FakeWeb(); set => web = value; }
+
     /// <summary>The enabled 3D renderers, cameras, lights and colliders.</summary>
     public World World { get; } = new();
 
