@@ -58,6 +58,7 @@ public static class DesktopHost
             var screen = new ScreenInfo(RL.GetScreenWidth(), RL.GetScreenHeight(), Dpi());
             engine = FrameRunner.CreateEngine(game, options, input, graphics, screen, options.ResourcesRoot ?? FrameRunner.DefaultResourcesRoot, log);
             engine.Audio = new RaylibAudio(log);
+            engine.Web = new SystemWeb(log);
             if (script != null)
             {
                 // The script's input replaces the real devices.
