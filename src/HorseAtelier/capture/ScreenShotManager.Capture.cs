@@ -91,7 +91,6 @@ public partial class ScreenShotManager
             var tw = Math.Max(1, (int)w);
             var th = Math.Max(1, (int)h);
             texture = FrameReader.ReadScreenRect(Engine, (int)origin.X, (int)origin.Y, tw, th);
-            Log.Write("DEBUGREAD " + texture?.Width + "x" + texture?.Height + " " + texture?.GetPixel(texture.Width / 2, texture.Height / 2) + " screen " + sw + "x" + sh + " at " + origin);
             if (texture == null)
             {
                 Fail(c, "the screen could not be read");
@@ -101,9 +100,7 @@ public partial class ScreenShotManager
 
             // Step 2: scale, frame, logo.
             var (rw, rh) = ScaledSize(c.apectX, c.aspectY, c.maxResolution);
-            Log.Write("DEBUG2a " + texture.GetPixel(texture.Width / 2, texture.Height / 2));
             texture = PictureOps.ResizeBilinear(texture, rw, rh);
-            Log.Write("DEBUG2b " + texture.GetPixel(texture.Width / 2, texture.Height / 2));
             if (paspartuSprite != null)
             {
                 ApplyPaspartuOnTexture(paspartuSprite, texture);
@@ -120,11 +117,9 @@ public partial class ScreenShotManager
                     ApplyLogoToTexture(texture, null);
                 }
             }
-            Log.Write("DEBUG2c " + texture.GetPixel(texture.Width / 2, texture.Height / 2));
             yield return Wait.NextFrame;
 
             // Step 3: preview, encode, write.
-            Log.Write("DEBUG3 " + texture.GetPixel(texture.Width / 2, texture.Height / 2));
             GC.Collect(2, GCCollectionMode.Optimized, blocking: false);
             if (c.setToImage is { IsAlive: true } image)
             {

@@ -85,7 +85,15 @@ public sealed class ShareActivity
     /// </summary>
     public static string XdgPicturesFolder(string? home = null, string? configHome = null)
     {
-        home ??= Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        // Not GetFolderPath alone: it answers "" for a home folder that does not exist yet, and a
+        // relative "Pictures" would land wherever the game was started from.
+        home ??= Environment.GetEnvironmentVariable("HOME") is { Length: > 0 } h && Path.IsPathRooted(h)
+            ? h
+            : Environment.GetFolderPath(Environment.SpecialFolder.UserProfile, Environment.SpecialFolderOption.DoNotVerify);
+        if (!Path.IsPathRooted(home))
+        {
+            home = Path.GetTempPath();
+        }
         configHome ??= Environment.GetEnvironmentVariable("XDG_CONFIG_HOME");
         if (string.IsNullOrEmpty(configHome) || !Path.IsPathRooted(configHome))
         {

@@ -22,7 +22,7 @@ public partial class MenuManager
     {
         if (HorseManager.Instance is { } horses)
         {
-            StartSaveRoutine(horses);
+            horses.SaveCurrentHorse();
         }
         else
         {
@@ -84,13 +84,6 @@ public partial class MenuManager
         {
             Log.Warning("MenuManager: there is no marketing bridge to " + what + ".");
         }
-    }
-
-    /// <summary>Adapter until the saved designs store offers its saving routine: says so in the log.</summary>
-    private void StartSaveRoutine(HorseManager horses)
-    {
-        _ = horses;
-        Log.Warning("MenuManager: saving designs is not available yet; the design is not saved.");
     }
 
     /// <summary>Opens the game's store page in the browser, once the page has been reached; without a

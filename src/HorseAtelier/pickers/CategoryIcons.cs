@@ -19,6 +19,7 @@ public enum PickerIcon
     Glasses,
     Necklace,
     Bow,
+    Saddle,
     Remove,
     Spinner,
     Trash,
@@ -49,7 +50,8 @@ public static class CategoryIcons
             ("body", PickerIcon.Coat), ("coat", PickerIcon.Coat), ("skin", PickerIcon.Coat), ("fur", PickerIcon.Coat), ("colo", PickerIcon.Coat),
             ("wing", PickerIcon.Wings),
             ("hat", PickerIcon.Hat), ("cap", PickerIcon.Hat), ("crown", PickerIcon.Hat), ("tiara", PickerIcon.Hat),
-            ("shoe", PickerIcon.Horseshoe), ("hoof", PickerIcon.Horseshoe), ("hooves", PickerIcon.Horseshoe), ("leg", PickerIcon.Horseshoe), ("sock", PickerIcon.Horseshoe),
+            ("shoe", PickerIcon.Horseshoe), ("hoof", PickerIcon.Horseshoe), ("hooves", PickerIcon.Horseshoe), ("leg", PickerIcon.Horseshoe), ("sock", PickerIcon.Horseshoe), ("boot", PickerIcon.Horseshoe),
+            ("saddle", PickerIcon.Saddle),
             ("glass", PickerIcon.Glasses),
             ("neck", PickerIcon.Necklace), ("jewel", PickerIcon.Necklace), ("collar", PickerIcon.Necklace),
             ("bow", PickerIcon.Bow), ("ribbon", PickerIcon.Bow), ("access", PickerIcon.Bow),
@@ -97,6 +99,7 @@ public static class CategoryIcons
         PickerIcon.Glasses => Glasses(),
         PickerIcon.Necklace => Necklace(),
         PickerIcon.Bow => Bow(),
+        PickerIcon.Saddle => Saddle(),
         PickerIcon.Remove => Remove(),
         PickerIcon.Spinner => Spinner(),
         PickerIcon.Trash => Trash(),
@@ -256,23 +259,26 @@ public static class CategoryIcons
 
     private static Layer[] Tail()
     {
-        static float Lock(Vector2 p, float sway)
+        // Three tapering locks fall from a tie at the top, swinging out to the right.
+        static float Lock(Vector2 p, float spread, float length, float width)
         {
             var d = float.MaxValue;
-            for (var i = 0; i <= 10; i++)
+            for (var i = 0; i <= 14; i++)
             {
-                var t = i / 10f;
-                var c = V(0.50f + MathF.Sin(t * 3.2f + sway) * 0.14f, 0.86f - t * 0.72f);
-                d = MathF.Min(d, Vector2.Distance(p, c) - (0.06f + t * 0.07f));
+                var t = i / 14f;
+                var c = V(0.40f + spread * t * t + MathF.Sin(t * 3.0f) * 0.08f, 0.84f - t * length);
+                var r = width * MathF.Sin(MathF.PI * (0.18f + t * 0.82f)) + 0.012f;
+                d = MathF.Min(d, Vector2.Distance(p, c) - r);
             }
             return d;
         }
+        static float Locks(Vector2 p) => Union(Union(Lock(p, 0.42f, 0.66f, 0.075f), Lock(p, 0.20f, 0.72f, 0.085f)), Lock(p, -0.02f, 0.62f, 0.07f));
         return
         [
-            new(p => Lock(p, 0f), Lilac, Ink, Line),
-            new(p => Segment(p, V(0.44f, 0.70f), V(0.40f, 0.45f), 0.025f), DeepLilac),
-            new(p => Segment(p, V(0.60f, 0.55f), V(0.58f, 0.22f), 0.025f), DeepLilac),
-            new(p => Box(p, 0.52f, 0.84f, 0.09f, 0.045f, 0.03f), Pink, Ink, Line),
+            new(Locks, Lilac, Ink, Line),
+            new(p => Both(Locks(p), Union(Lock(p, 0.42f, 0.66f, 0.03f), Lock(p, -0.02f, 0.62f, 0.025f))), Pink),
+            new(p => Both(Locks(p), Lock(p, 0.20f, 0.72f, 0.02f)), Color.White.WithAlpha(0.7f)),
+            new(p => Box(p, 0.42f, 0.84f, 0.085f, 0.045f, 0.03f), DeepPink, Ink, Line),
         ];
     }
 
@@ -394,6 +400,16 @@ public static class CategoryIcons
             new(p => Box(p, 0.50f, 0.52f, 0.07f, 0.09f, 0.04f), DeepPink, Ink, Line),
         ];
     }
+
+    private static Layer[] Saddle() =>
+    [
+        new(p => Segment(p, V(0.50f, 0.46f), V(0.50f, 0.22f), 0.035f), Ink),
+        new(p => Ring(p, 0.50f, 0.17f, 0.07f, 0.04f), Color.FromHex(0xC8C3D8), Ink, 0.015f),
+        new(p => Cut(Ellipse(p, 0.50f, 0.56f, 0.40f, 0.24f), Ellipse(p, 0.50f, 0.86f, 0.30f, 0.20f)), Caramel, Ink, Line),
+        new(p => Both(Cut(Ellipse(p, 0.50f, 0.56f, 0.40f, 0.24f), Ellipse(p, 0.50f, 0.86f, 0.30f, 0.20f)), Box(p, 0.50f, 0.40f, 0.40f, 0.05f)), DeepPink),
+        new(p => Circle(p, 0.16f, 0.66f, 0.05f), Caramel, Ink, Line),
+        new(p => Star(p, 0.80f, 0.80f, 0.09f), Gold, Ink, 0.02f),
+    ];
 
     private static Layer[] Generic() =>
     [

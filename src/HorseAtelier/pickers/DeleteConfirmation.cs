@@ -16,18 +16,23 @@ public sealed class DeleteConfirmation : Component
 
     public ScrollItem? item;
 
+    /// <summary>Hidden while the question shows (the design's name, which the question covers).</summary>
+    public GameObject? hideWhileAsking;
+
     public bool IsAsking => question is { ActiveSelf: true };
 
     public void Ask()
     {
         question?.SetActive(true);
         deleteButton?.SetActive(false);
+        hideWhileAsking?.SetActive(false);
     }
 
     public void Cancel()
     {
         question?.SetActive(false);
         deleteButton?.SetActive(true);
+        hideWhileAsking?.SetActive(true);
     }
 
     public void Confirm()

@@ -490,6 +490,7 @@ public static class PickerViews
         question.SetActive(false);
         confirmation.deleteButton = delete.GameObject;
         confirmation.question = question;
+        confirmation.hideWhileAsking = name;
 
         Highlight(o, art);
         o.AddComponent<LazyLoadMenuLoad>(l =>

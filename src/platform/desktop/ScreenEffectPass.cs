@@ -40,11 +40,8 @@ public sealed unsafe partial class ScreenEffectPass : IRenderPass, IDisposable
         {
             return;
         }
-        var effects = ScreenEffect.ActiveOn(engine);
-        if (effects.Count == 0)
-        {
-            return;
-        }
+        // The shader and the copy are made ahead of the first effect: made in the frame that first
+        // needs them, that frame came out black.
         if (!loaded && !Load(engine.Log))
         {
             return;
@@ -59,6 +56,11 @@ public sealed unsafe partial class ScreenEffectPass : IRenderPass, IDisposable
             }
             target = RL.LoadRenderTexture(w, h);
             RL.SetTextureFilter(target.Texture, TextureFilter.Point);
+        }
+        var effects = ScreenEffect.ActiveOn(engine);
+        if (effects.Count == 0)
+        {
+            return;
         }
         foreach (var effect in effects)
         {
@@ -80,9 +82,9 @@ public sealed unsafe partial class ScreenEffectPass : IRenderPass, IDisposable
             RL.SetShaderValue(shader, locLevels, &levels, ShaderUniformDataType.Float);
             RL.SetShaderValue(shader, locVignette, &vignette, ShaderUniformDataType.Float);
             RL.BeginShaderMode(shader);
-            RL.BeginBlendMode(BlendMode.Custom);
             // Replace, do not blend: the picture is opaque.
             Rlgl.SetBlendFactors(1, 0, 0x8006);
+            RL.BeginBlendMode(BlendMode.Custom);
             var screen = RL.GetScreenWidth();
             var screenH = RL.GetScreenHeight();
             // A render texture's rows run bottom to top: draw it flipped.

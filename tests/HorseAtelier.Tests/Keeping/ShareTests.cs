@@ -138,4 +138,20 @@ public sealed class ShareTests : IDisposable
         }
         Assert.Equal(expected, ShareActivity.XdgPicturesFolder("/home/p", config));
     }
+
+    [Fact]
+    public void AHomeFolderThatDoesNotExistYetStillGivesAnAbsolutePicturesFolder()
+    {
+        var before = Environment.GetEnvironmentVariable("HOME");
+        var home = Path.Combine(pictures.Path, "new-home");
+        try
+        {
+            Environment.SetEnvironmentVariable("HOME", home);
+            Assert.Equal(Path.Combine(home, "Pictures"), ShareActivity.XdgPicturesFolder(configHome: Path.Combine(pictures.Path, "none")));
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable("HOME", before);
+        }
+    }
 }

@@ -17,11 +17,12 @@ public sealed class GrayscaleEffect : ScreenEffect
 /// <summary>Old brown photograph.</summary>
 public sealed class SepiaEffect : ScreenEffect
 {
+    // The classic sepia matrix, toned down so that a bright room does not burn out to yellow.
     public override ColorGrade Grade { get; } = new(
-        new Vector3(0.393f, 0.769f, 0.189f),
-        new Vector3(0.349f, 0.686f, 0.168f),
-        new Vector3(0.272f, 0.534f, 0.131f),
-        Vector3.Zero);
+        new Vector3(0.393f, 0.769f, 0.189f) * 0.82f,
+        new Vector3(0.349f, 0.686f, 0.168f) * 0.82f,
+        new Vector3(0.272f, 0.534f, 0.131f) * 0.82f,
+        new Vector3(0.04f, 0.02f, 0f));
 }
 
 /// <summary>Golden evening light: reds lifted, blues held back.</summary>
