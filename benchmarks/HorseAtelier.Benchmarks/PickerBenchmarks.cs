@@ -98,9 +98,9 @@ internal sealed class DesignListRig : IDisposable
     public void StepAndFinishReads()
     {
         Host.Step();
-        foreach (var loader in Container.GetComponentsInChildren<LazyLoadMenuLoad>())
+        foreach (var child in Container.Children)
         {
-            loader.PendingRequest?.Wait(10_000);
+            child.GetComponent<LazyLoadMenuLoad>()?.PendingRequest?.Wait(10_000);
         }
         Host.Step();
     }
@@ -175,10 +175,11 @@ public static class PickerMemoryCommand
         var heldMax = 0;
         long heldBytesMax = 0;
 
-        // From the top to the bottom in steps of about a third of the window.
+        // From the top to the bottom: in steps of a third of the window for a short list, and in at
+        // most 200 even steps for a long one (each step then moves several windows on).
         var view = rig.Lists.DesignScroll;
-        var rows = Math.Max(1, count);
-        var steps = Math.Max(2, (int)Math.Ceiling(rows * PickerViews.DesignRowHeight / (0.72f * 1280f / 3f)));
+        var steps = Math.Clamp((int)Math.Ceiling(count * PickerViews.DesignRowHeight / (0.72f * 1280f / 3f)), 2, 200);
+        var clock = Stopwatch.StartNew();
         var frames = 0;
         for (var i = 0; i <= steps; i++)
         {
@@ -195,9 +196,10 @@ public static class PickerMemoryCommand
                 workingPeak = Math.Max(workingPeak, working);
             }
         }
+        var frameMs = clock.Elapsed.TotalMilliseconds / frames;
         var (managedEnd, workingEnd) = Sample(process);
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"{count,7} | {frames,6} | {Mb(managedBuilt):F1} / {Mb(managedPeak):F1} / {Mb(managedEnd):F1} | {Mb(workingBuilt):F1} / {Mb(workingPeak):F1} / {Mb(workingEnd):F1} | {heldMax} | {Mb(heldBytesMax):F1}"));
+            $"{count,7} | {frames,6} ({frameMs:F1} ms a headless frame) | {Mb(managedBuilt):F1} / {Mb(managedPeak):F1} / {Mb(managedEnd):F1} | {Mb(workingBuilt):F1} / {Mb(workingPeak):F1} / {Mb(workingEnd):F1} | {heldMax} | {Mb(heldBytesMax):F1}"));
     }
 
     private static (int Count, long Bytes) Held(GameObject container)

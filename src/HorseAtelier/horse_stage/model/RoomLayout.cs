@@ -3,16 +3,25 @@ using System.Numerics;
 namespace HorseAtelier.Model;
 
 /// <summary>
-/// Where the room, the camera and the door are. The camera looks down a little at the point
-/// (0, 1.25, 0) above the horse's middle; the back wall stands behind the horse and the floor runs
-/// from the wall to well in front of it, so both fill the view at the widest zoom.
+/// Where the room, the camera and the door are. The camera looks down a little; the back wall
+/// stands behind the horse and the floor runs from the wall to well in front of it, so both fill
+/// the view at the widest zoom.
 /// </summary>
 internal static class RoomLayout
 {
-    public static readonly Vector3 LookAt = new(0f, 1.25f, 0f);
+    /// <summary>
+    /// The point the camera aims at, the middle of the screen. It stands in front of the horse at
+    /// the height of its back, so that the line of sight meets the horse's own plane (z = 0) lower,
+    /// at its belly: the horse shows a little above the middle of the screen, where the share
+    /// picture's centred rectangle and the part panel over the bottom third both leave it whole.
+    /// (The camera control keeps the height of this point while fully zoomed out; it leaves its
+    /// depth alone.)
+    /// </summary>
+    public static readonly Vector3 LookAt = new(0f, 1.25f, -1.68f);
 
-    /// <summary>Half the visible height at the widest zoom.</summary>
-    public const float ViewSize = 2.6f;
+    /// <summary>Half the visible height at the widest zoom: the horse in its tallest outfit, wings
+    /// spread, takes a little over two fifths of the screen's height.</summary>
+    public const float ViewSize = 3.3f;
 
     /// <summary>How far the camera looks down, in degrees.</summary>
     public const float CameraPitch = 15f;
