@@ -120,6 +120,8 @@ public static class PickerViews
             s.Horizontal = true;
             s.Vertical = false;
         });
+        // Presses and drags on the lists belong to the lists, not to the horse or the camera.
+        band.AddComponent<ClickedOnGuiElement>();
 
         var root = band.CreateChild(CategoriesName);
         var rt = root.AddComponent<RectTransform>();
@@ -161,6 +163,7 @@ public static class PickerViews
         tile.Type = ImageType.Sliced;
         tile.Color = tint;
         var item = o.AddComponent<ScrollItem>(s => s.category = category);
+        o.AddComponent<ClickedOnGuiElement>();
         var button = o.AddComponent<Button>();
         button.onClick.AddPersistentCall(item, nameof(ScrollItem.ClickedOn));
 
@@ -240,6 +243,7 @@ public static class PickerViews
         });
         // The watcher: tells the part buttons when they are in view.
         scrollObject.AddComponent<LazyLoadMenuLoad>();
+        scrollObject.AddComponent<ClickedOnGuiElement>();
 
         var template = PartTemplate(content, art);
         return (panel, animator, scroll, template);
@@ -255,6 +259,7 @@ public static class PickerViews
         tile.Type = ImageType.Sliced;
         tile.Color = Color.White;
         var item = o.AddComponent<ScrollItem>();
+        o.AddComponent<ClickedOnGuiElement>();
         var button = o.AddComponent<Button>();
         button.onClick.AddPersistentCall(item, nameof(ScrollItem.ClickedOn));
         o.AddComponent<Animator>(a => a.Controller = ItemController(appear: true));
@@ -376,6 +381,7 @@ public static class PickerViews
             s.ScrollSensitivity = 90;
         });
         scrollObject.AddComponent<LazyLoadMenuLoad>();
+        scrollObject.AddComponent<ClickedOnGuiElement>();
 
         var template = DesignTemplate(content, art);
 
@@ -402,6 +408,7 @@ public static class PickerViews
         // The whole row takes the touch that loads the design.
         o.AddComponent<Image>().Color = Color.Clear;
         var item = o.AddComponent<ScrollItem>();
+        o.AddComponent<ClickedOnGuiElement>();
         var button = o.AddComponent<Button>();
         button.onClick.AddPersistentCall(item, nameof(ScrollItem.ClickedOn));
         o.AddComponent<Animator>(a => a.Controller = ItemController(appear: false));

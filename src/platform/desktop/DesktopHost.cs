@@ -126,14 +126,7 @@ public static class DesktopHost
         }
     }
 
-    /// <summary>The window stands for an upright phone screen: the density reported is that of a
-    /// screen of the window's height that is <see cref="PhoneScreenInches"/> tall. Games scale finger
-    /// movements by the density, so a mouse drag feels the same in a small window and a large one;
-    /// a desktop's own 96 dots per inch would make every drag a quarter as strong as a finger's.</summary>
-    private static float Dpi() => Math.Max(1, RL.GetScreenHeight()) / PhoneScreenInches;
-
-    /// <summary>Height of the phone screen the window stands for.</summary>
-    public const float PhoneScreenInches = 4.5f;
+    private static float Dpi() => ScreenInfo.PhoneDensity(RL.GetScreenHeight());
 
     /// <summary>Why no window can be opened, or null when the display is there. The window library
     /// speaks X11 only; on Wayland, XWayland provides the X11 display.</summary>

@@ -10,7 +10,7 @@ public sealed class HeadlessHost : IDisposable
     {
         Options = options;
         Clock = new SteppedClock(frameSeconds);
-        Screen = new ScreenInfo(options.Width, options.Height, 96f);
+        Screen = new ScreenInfo(options.Width, options.Height, ScreenInfo.PhoneDensity(options.Height));
         Graphics = new HeadlessGraphics();
         Input = new InputState { CtrlDragPinches = true, WheelPinches = true };
         log ??= new Log { Echo = false };

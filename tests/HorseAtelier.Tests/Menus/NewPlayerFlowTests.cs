@@ -85,4 +85,26 @@ public sealed class NewPlayerFlowTests : GameTestBase
         // The design is kept for the next visit to the dressing panel.
         Assert.Contains("Eyes02", Worn);
     }
+
+    [Fact]
+    public void DragsOnTheListsScrollThemWithoutTurningTheHorseAndADragOnTheStageTurnsIt()
+    {
+        StepUntilMain();
+        Host.Step(60);
+        Tap("MainMenu/PlayButton");
+        Tap("InGame/CategoryScroll/Categories/Hair");
+        var horse = Engine.Find("3DScene/Horse")!.Transform;
+        var facing = horse.LocalRotation;
+
+        foreach (var list in new[] { "InGame/CategoryScroll", "InGame/PartsPanel/PartScroll" })
+        {
+            var band = Canvas.FindPath(list)!.GetComponent<RectTransform>()!.ScreenRect;
+            Drag(new Vector2(band.X + band.Width * 0.7f, band.Center.Y), new Vector2(band.X + band.Width * 0.2f, band.Center.Y), 30);
+            Assert.True(Quaternion.Dot(facing, horse.LocalRotation) > 0.9999f, "a drag on " + list + " turned the horse");
+        }
+
+        var middle = new Vector2(Engine.Screen.Width * 0.5f, Engine.Screen.Height * 0.55f);
+        Drag(middle + new Vector2(150, 0), middle - new Vector2(150, 0), 20);
+        Assert.True(Quaternion.Dot(facing, horse.LocalRotation) < 0.999f, "a drag on the stage did not turn the horse");
+    }
 }
