@@ -65,7 +65,7 @@ public sealed class ThumbnailShot : Component
         ["Dresses"] = new(BodyView, WholeHorse: true),
         ["Boots"] = new(BodyView, WholeHorse: true),
         // The chest from its side, where the head does not hide the throat.
-        ["Necklaces"] = new(new Vector3(0.6f, 0.08f, 0.8f)),
+        ["Necklaces"] = new(new Vector3(0.86f, 0.06f, 0.5f)),
     };
 
     /// <summary>The camera that takes the shot.</summary>

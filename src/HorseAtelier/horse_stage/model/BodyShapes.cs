@@ -80,12 +80,21 @@ internal static class BodyShapes
         var first = b.VertexCount;
         var root = Anatomy.EarBase;
         var dir = Anatomy.EarDirection;
-        var front = Vector3.Normalize(Anatomy.HeadAxis - dir * Vector3.Dot(Anatomy.HeadAxis, dir));
-        var path = new Spline(root - dir * 0.04f, root + dir * 0.12f + front * 0.01f, root + dir * 0.3f - front * 0.03f);
-        Func<float, float> width = t => 0.105f * MathF.Pow(MathF.Max(0, MathF.Sin(MathF.PI * MathF.Min(1, t * 0.55f + 0.45f))), 0.8f) * Shape.Domed(t, 0.0f, 0.12f) + 0.004f;
-        Prim.Tube(b, Coat, path, Prim.Ellipse(t => width(t) * 0.48f, width), around: 14, along: 8, up: _ => front);
-        var inner = new Spline(root + dir * 0.02f + front * 0.03f, root + dir * 0.13f + front * 0.04f, root + dir * 0.26f + front * 0.005f);
-        Prim.Tube(b, InnerEar, inner, Prim.Ellipse(t => width(t) * 0.22f, t => width(t) * 0.68f), around: 10, along: 6, up: _ => front);
+        // The opening faces straight ahead (square to the ear's own line), so that from the usual
+        // three-quarter view the far ear shows its pink inside as well as the near one.
+        var front = Vector3.Normalize(Vector3.UnitX - dir * dir.X);
+        var path = new Spline(root - dir * 0.04f, root + dir * 0.11f + front * 0.02f, root + dir * 0.27f - front * 0.005f);
+        // A rounded leaf: full from the base to past the middle, then a round tip, not a point.
+        Func<float, float> width = t =>
+        {
+            var w = t < 0.45f ? Shape.Lerp(0.8f, 1f, Shape.Smooth(0f, 0.45f, t)) : MathF.Sqrt(MathF.Max(0, 1 - MathF.Pow((t - 0.45f) / 0.55f, 2)));
+            return 0.118f * w + 0.006f;
+        };
+        Prim.Tube(b, Coat, path, Prim.Ellipse(t => width(t) * 0.42f, width), around: 14, along: 10, up: _ => front);
+        // The pink inside: a shallow oval over most of the front face, with a rim of coat round it.
+        var inner = new Spline(root + dir * 0.015f + front * 0.036f, root + dir * 0.12f + front * 0.05f, root + dir * 0.235f + front * 0.022f);
+        Func<float, float> innerWidth = t => width(Shape.Lerp(0.18f, 0.88f, t));
+        Prim.Tube(b, InnerEar, inner, Prim.Ellipse(t => innerWidth(t) * 0.2f, t => innerWidth(t) * 0.7f), around: 10, along: 7, up: _ => front);
         b.MirrorCopy(first, b.VertexCount);
     }
 

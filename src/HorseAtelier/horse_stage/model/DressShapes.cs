@@ -5,7 +5,8 @@ namespace HorseAtelier.Model;
 /// <summary>
 /// Dresses and saddles, laid over the barrel. A dress is a bodice over the back and sides (a shell
 /// just off the skin, open at the chest and under the tail) and a skirt that falls from the
-/// barrel's widest line round all four legs, with a frill at its hem and a bow over the croup.
+/// barrel's widest line round all four legs (tucked in under the tail, which falls over it), with a
+/// frill at its hem and a bow over the croup.
 /// </summary>
 internal static class DressShapes
 {
@@ -33,6 +34,11 @@ internal static class DressShapes
     private const float ChestOpen = 0.2f * MathF.PI;
     private const float RumpOpen = 0.83f * MathF.PI;
     private const float BodiceLift = 0.03f;
+
+    /// <summary>How much of its flare the skirt loses right under the tail, and how much of its
+    /// length its hem rises there.</summary>
+    private const float RumpTuck = 0.68f;
+    private const float RumpTuckRise = 0.14f;
 
     /// <summary>The skirt's top: the barrel's widest line, a little off the skin; angle round from the
     /// nose (0) towards the left side.</summary>
@@ -75,8 +81,12 @@ internal static class DressShapes
             var outward = new Vector3(w.X - Anatomy.BarrelCenter.X, 0, w.Z);
             var len = outward.Length();
             outward /= len;
-            var grow = (flare + extraFlare) * MathF.Pow(v, kind == DressKind.Tutu ? 0.6f : 1.3f);
-            var wave = depth * Shape.Smooth(0.1f, 1f, v) * MathF.Sin(ruffles * psi);
+            // Under the tail the skirt is tucked in: it hangs close to the rump and its hem rises a
+            // little, so that every tail falls clear of it, behind.
+            var tuck = Shape.Smooth(0.55f, 0.95f, -MathF.Cos(psi));
+            y += tuck * RumpTuckRise * (top - y);
+            var grow = (flare + extraFlare) * (1 - RumpTuck * tuck) * MathF.Pow(v, kind == DressKind.Tutu ? 0.6f : 1.3f);
+            var wave = depth * (1 - 0.6f * tuck) * Shape.Smooth(0.1f, 1f, v) * MathF.Sin(ruffles * psi);
             return new Vector3(w.X, y, w.Z) + outward * (grow + wave);
         }
         if (kind == DressKind.Tutu)

@@ -17,11 +17,11 @@ internal static class RoomLayout
     /// (The camera control keeps the height of this point while fully zoomed out; it leaves its
     /// depth alone.)
     /// </summary>
-    public static readonly Vector3 LookAt = new(0f, 1.25f, -1.68f);
+    public static readonly Vector3 LookAt = new(0f, 1.25f, -1.58f);
 
     /// <summary>Half the visible height at the widest zoom: the horse in its tallest outfit, wings
     /// spread, takes a little over two fifths of the screen's height.</summary>
-    public const float ViewSize = 3.3f;
+    public const float ViewSize = 3.36f;
 
     /// <summary>How far the camera looks down, in degrees.</summary>
     public const float CameraPitch = 15f;
@@ -39,12 +39,13 @@ internal static class RoomLayout
 
     public static Vector3 CameraPosition => LookAt - CameraForward * CameraDistance;
 
-    // The back wall (a rectangle in the plane z = WallZ) and the floor (y = 0).
-    public const float WallLeft = -2.6f;
-    public const float WallRight = 2.6f;
+    // The back wall (a rectangle in the plane z = WallZ) and the floor (y = 0): wide enough for a
+    // wide landscape screen, the floor deep enough to reach the bottom of the screen.
+    public const float WallLeft = -6.2f;
+    public const float WallRight = 6.2f;
     public const float WallTop = 4.68f;
     public const float WallZ = 1.9f;
-    public const float FloorFront = -6f;
+    public const float FloorFront = -10.5f;
 
     /// <summary>The door stands on the wall to the left, clear of the horse.</summary>
     public static readonly Vector3 DoorPosition = new(-1.14f, 0f, WallZ - 0.04f);

@@ -9,9 +9,11 @@ namespace HorseAtelier.Model;
 /// </summary>
 internal static class RoomPainter
 {
-    public const int WallWidth = 640;
+    // About 120 texels a unit across the wall, 80 across the floor (seen flattened, deep into the room).
+    public const int WallWidth = 1536;
     public const int WallHeight = 576;
-    public const int FloorSize = 512;
+    public const int FloorWidth = 1024;
+    public const int FloorDepth = 1024;
 
     public static readonly string[] Rooms = ["room1", "room2", "room3"];
 
@@ -71,7 +73,7 @@ internal static class RoomPainter
 
     private static Room WallPainter(uint fill) => new(new Canvas(WallWidth, WallHeight, false, C(fill)), RoomLayout.WallLeft, RoomLayout.WallRight, 0f, RoomLayout.WallTop);
 
-    private static Room FloorPainter(uint fill) => new(new Canvas(FloorSize, FloorSize, false, C(fill)), RoomLayout.WallLeft, RoomLayout.WallRight, RoomLayout.FloorFront, RoomLayout.WallZ);
+    private static Room FloorPainter(uint fill) => new(new Canvas(FloorWidth, FloorDepth, false, C(fill)), RoomLayout.WallLeft, RoomLayout.WallRight, RoomLayout.FloorFront, RoomLayout.WallZ);
 
     // ----- room 1: the pastel stable -----
 
@@ -188,9 +190,9 @@ internal static class RoomPainter
         });
         // Straw scattered near the wall.
         var rnd = new Random(7);
-        for (var k = 0; k < 140; k++)
+        for (var k = 0; k < 330; k++)
         {
-            var x = ((float)rnd.NextDouble() * 2 - 1) * 2.6f;
+            var x = ((float)rnd.NextDouble() * 2 - 1) * RoomLayout.WallRight;
             var z = RoomLayout.WallZ - (float)Math.Pow(rnd.NextDouble(), 2) * 2.5f;
             var a = (float)rnd.NextDouble() * MathF.PI;
             f.Stamp(x, z, 0.2f, Sdf.Ellipse(0.14f, 0.012f, a), C(rnd.Next(2) == 0 ? 0xF6DE8Du : 0xE9C46Au));
@@ -215,7 +217,7 @@ internal static class RoomPainter
         // Little daisies on the paper.
         for (var j = 0; j < 14; j++)
         {
-            for (var i = 0; i < 16; i++)
+            for (var i = 0; i * 0.34f < RoomLayout.WallRight - RoomLayout.WallLeft; i++)
             {
                 var x = RoomLayout.WallLeft + (i + 0.5f + (j % 2) * 0.5f) * 0.34f;
                 var y = (j + 0.5f) * 0.34f;
@@ -308,9 +310,9 @@ internal static class RoomPainter
         });
         var rnd = new Random(12);
         uint[] petals = [0xFFFFFF, 0xFFB3CF, 0xFFE27A, 0xC9B8FF];
-        for (var k = 0; k < 160; k++)
+        for (var k = 0; k < 640; k++)
         {
-            var x = ((float)rnd.NextDouble() * 2 - 1) * 2.6f;
+            var x = ((float)rnd.NextDouble() * 2 - 1) * RoomLayout.WallRight;
             var z = RoomLayout.FloorFront + (float)rnd.NextDouble() * (RoomLayout.WallZ - RoomLayout.FloorFront);
             if (x * x / 1.8f + (z + 0.1f) * (z + 0.1f) / 1.4f < 1.1f)
             {
@@ -375,9 +377,9 @@ internal static class RoomPainter
         Banner(w, 1.95f, 3.9f, C(0x7F5BD6), C(0xF2D77C));
         // Gold stars.
         var rnd = new Random(31);
-        for (var k = 0; k < 26; k++)
+        for (var k = 0; k < 62; k++)
         {
-            var x = ((float)rnd.NextDouble() * 2 - 1) * 2.5f;
+            var x = ((float)rnd.NextDouble() * 2 - 1) * (RoomLayout.WallRight - 0.1f);
             var y = 1.2f + (float)rnd.NextDouble() * 3.3f;
             if (MathF.Abs(x - wx) < 0.9f && y > 1.1f)
             {
@@ -398,10 +400,10 @@ internal static class RoomPainter
         {
             const float tile = 0.5f;
             var i = (int)MathF.Floor((x + 10) / tile);
-            var j = (int)MathF.Floor((z + 10) / tile);
+            var j = (int)MathF.Floor((z + 20) / tile);
             var c = ((i + j) % 2 == 0) ? C(0xD2C2F4) : C(0xF3D9F1);
             var fx = (x + 10) / tile - i;
-            var fz = (z + 10) / tile - j;
+            var fz = (z + 20) / tile - j;
             var edge = Shape.Smooth(0.04f, 0f, MathF.Min(MathF.Min(fx, 1 - fx), MathF.Min(fz, 1 - fz)));
             var n = Sdf.Noise(x * 8, z * 8, 10000, 10000, 6);
             c = Color.Lerp(c, C(0xFFFFFF), n * 0.12f);
