@@ -45,6 +45,9 @@ public abstract class Component
 
     internal bool Started { get; set; }
 
+    /// <summary>Waiting in the engine's queue of components to start.</summary>
+    internal bool StartQueued { get; set; }
+
     internal bool IsDestroyed { get; set; }
 
     internal bool EnableNotified { get; set; }

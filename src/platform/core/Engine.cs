@@ -284,7 +284,7 @@ public sealed class Engine : IDisposable
         Routines.StopAllOf(c);
         updaters.Remove(c);
         lateUpdaters.Remove(c);
-        pendingStart.Remove(c);
+        // A destroyed component left in the start queue is skipped there.
         if (detach)
         {
             c.GameObject.RemoveComponentInternal(c);
@@ -410,8 +410,9 @@ public sealed class Engine : IDisposable
 
     private void QueueStart(Component c)
     {
-        if (!c.Started && !pendingStart.Contains(c))
+        if (!c.Started && !c.StartQueued)
         {
+            c.StartQueued = true;
             pendingStart.Add(c);
         }
     }
@@ -490,6 +491,10 @@ public sealed class Engine : IDisposable
         }
         var batch = pendingStart.ToArray();
         pendingStart.Clear();
+        foreach (var c in batch)
+        {
+            c.StartQueued = false;
+        }
         foreach (var c in batch)
         {
             if (c.IsDestroyed || c.Started)
@@ -615,15 +620,23 @@ public sealed class Engine : IDisposable
 
     /// <summary>The components of one per-frame phase, kept in execution order, iterated over a
     /// snapshot that is rebuilt only when the set changes, so a steady frame allocates nothing.</summary>
+    /// <summary>The components of one phase in run order (phase order, then creation). Removals are
+    /// collected and swept once before the next run, so destroying many components is linear.</summary>
     private sealed class PhaseList
     {
         private readonly List<(Component C, int Order)> items = [];
+        private readonly HashSet<Component> removed = [];
         private Component[] snapshot = new Component[64];
         private int count;
         private bool dirty;
 
         public void Add(Component c, int order)
         {
+            if (removed.Remove(c))
+            {
+                // Taken out and put back before the sweep: its entry is still in place.
+                return;
+            }
             var i = items.Count;
             while (i > 0 && (items[i - 1].Order > order || (items[i - 1].Order == order && items[i - 1].C.Sequence > c.Sequence)))
             {
@@ -635,10 +648,8 @@ public sealed class Engine : IDisposable
 
         public void Remove(Component c)
         {
-            var i = items.FindIndex(x => x.C == c);
-            if (i >= 0)
+            if (removed.Add(c))
             {
-                items.RemoveAt(i);
                 dirty = true;
             }
         }
@@ -647,6 +658,11 @@ public sealed class Engine : IDisposable
         {
             if (dirty)
             {
+                if (removed.Count > 0)
+                {
+                    items.RemoveAll(x => removed.Contains(x.C));
+                    removed.Clear();
+                }
                 if (snapshot.Length < items.Count)
                 {
                     snapshot = new Component[Math.Max(items.Count, snapshot.Length * 2)];

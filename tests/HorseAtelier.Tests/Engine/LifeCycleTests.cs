@@ -124,4 +124,49 @@ public sealed class LifeCycleTests : IDisposable
         Assert.True(later.IsDestroyed);
         Assert.Null(h.Engine.Find("Later"));
     }
+
+    [Fact]
+    public void ManyComponentsMadeAndDestroyedInOneFrameNeverRunAndTheRestRunInOrder()
+    {
+        using var h = new EngineHarness(new SceneDefinition("First", b => b.CreateRoot("Keep").AddComponent<Recorder>(x => x.Tag = "keep")));
+        h.Host.Step();
+        var holder = h.Engine.CreateObject("Holder");
+        var made = new List<GameObject>();
+        for (var i = 0; i < 2000; i++)
+        {
+            var o = holder.CreateChild("Item" + i);
+            o.AddComponent<Recorder>(x => x.Tag = "item" + i);
+            made.Add(o);
+        }
+        // Every other one goes before it ever starts.
+        for (var i = 0; i < made.Count; i += 2)
+        {
+            h.Engine.DestroyImmediate(made[i]);
+        }
+        Recorder.Calls.Clear();
+
+        h.Host.Step();
+
+        var updates = Recorder.Calls.Where(c => c.EndsWith(".Update", StringComparison.Ordinal)).ToList();
+        Assert.Equal(1 + 1000, updates.Count);
+        Assert.Equal("keep.Update", updates[0]);
+        Assert.Equal(Enumerable.Range(0, 1000).Select(k => "item" + (2 * k + 1) + ".Update"), updates.Skip(1));
+        Assert.DoesNotContain("item0.Start", Recorder.Calls);
+        Assert.Equal(1000, Recorder.Calls.Count(c => c.EndsWith(".Start", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void AComponentDisabledAndEnabledAgainBeforeTheNextFrameUpdatesOnce()
+    {
+        Recorder? r = null;
+        using var h = new EngineHarness(new SceneDefinition("First", b => r = b.CreateRoot("A").AddComponent<Recorder>(x => x.Tag = "a")));
+        h.Host.Step();
+        r!.Enabled = false;
+        r.Enabled = true;
+        Recorder.Calls.Clear();
+
+        h.Host.Step();
+
+        Assert.Equal(1, Recorder.Calls.Count(c => c == "a.Update"));
+    }
 }
