@@ -12,8 +12,7 @@ public partial class HorseManager : Component
     public const string MainScene = "Main";
     public const string AuthoringScene = "MaterialGenerator";
 
-    private static HorseManager? instance;
-    private static Engine? lastEngine;
+    private static readonly InstanceSlot<HorseManager> Slot = new();
 
     /// <summary>The arrival animation has reached its arrival event; never cleared once set.</summary>
     private bool horseArrived;
@@ -39,34 +38,17 @@ public partial class HorseManager : Component
     /// the first active one in the loaded scenes (recorded in turn); null when there is none. It is
     /// never created here.
     /// </summary>
-    public static HorseManager? Instance
-    {
-        get
-        {
-            if (instance is { IsAlive: true })
-            {
-                return instance;
-            }
-            var found = lastEngine?.FindComponent<HorseManager>();
-            instance = found;
-            return found;
-        }
-    }
+    public static HorseManager? Instance => Slot.Get();
 
     /// <summary>Forgets the recorded manager and its engine, for a new run in the same process.</summary>
-    public static void ResetForNewRun()
-    {
-        instance = null;
-        lastEngine = null;
-    }
+    public static void ResetForNewRun() => Slot.Reset();
 
     /// <summary>True once the horse has arrived and may be turned.</summary>
     public bool HorseArrived => horseArrived;
 
     protected override void Awake()
     {
-        instance = this;
-        lastEngine = Engine;
+        Slot.Record(this);
 
         currentHorse = new Horse();
         Engine.Time.TargetFrameRate = 60;

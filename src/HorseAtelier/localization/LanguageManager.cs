@@ -10,47 +10,27 @@ public sealed class LanguageManager : Component
 {
     public const string ChosenLanguageKey = "ChosenLanguage";
 
-    private static LanguageManager? instance;
-    private static Engine? lastEngine;
+    private static readonly InstanceSlot<LanguageManager> Slot = new();
 
     /// <summary>Code of the chosen language; null until the first <see cref="SetLanguage"/>.</summary>
     [RuntimeOnly]
     public string? chosenLanguage;
 
     /// <summary>The recorded language manager, or the first one found in the loaded scenes; never created here.</summary>
-    public static LanguageManager? Instance
-    {
-        get
-        {
-            if (instance is { IsAlive: true })
-            {
-                return instance;
-            }
-            instance = lastEngine?.FindComponent<LanguageManager>();
-            return instance;
-        }
-    }
+    public static LanguageManager? Instance => Slot.Get();
 
     /// <summary>Lets <see cref="Instance"/> search an engine before any manager has been created in it.</summary>
-    public static void UseEngine(Engine engine)
-    {
-        if (!ReferenceEquals(lastEngine, engine))
-        {
-            lastEngine = engine;
-            instance = null;
-        }
-    }
+    public static void UseEngine(Engine engine) => Slot.UseEngine(engine);
 
     protected override void Awake()
     {
-        if (instance is { IsAlive: true } && !ReferenceEquals(instance, this) && ReferenceEquals(lastEngine, Engine))
+        if (Slot.IsSpare(this))
         {
             // The manager kept from an earlier scene goes on; this copy is not needed.
             Engine.Destroy(GameObject);
             return;
         }
-        instance = this;
-        lastEngine = Engine;
+        Slot.Record(this);
         Engine.DontDestroyOnLoad(GameObject);
         chosenLanguage = Engine.Settings.GetString(ChosenLanguageKey, "uk");
     }

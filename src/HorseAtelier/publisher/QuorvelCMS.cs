@@ -8,8 +8,7 @@ namespace HorseAtelier;
 /// </summary>
 public sealed class QuorvelCMS : Component
 {
-    private static QuorvelCMS? instance;
-    private static Engine? lastEngine;
+    private static readonly InstanceSlot<QuorvelCMS> Slot = new();
 
     /// <summary>Last status line of the bridge.</summary>
     [RuntimeOnly]
@@ -19,39 +18,20 @@ public sealed class QuorvelCMS : Component
     public bool transferObjectsBetweenScenes = true;
 
     /// <summary>The recorded bridge, or the first one found in the loaded scenes; never created here.</summary>
-    public static QuorvelCMS? Instance
-    {
-        get
-        {
-            if (instance is { IsAlive: true })
-            {
-                return instance;
-            }
-            instance = lastEngine?.FindComponent<QuorvelCMS>();
-            return instance;
-        }
-    }
+    public static QuorvelCMS? Instance => Slot.Get();
 
     /// <summary>Lets <see cref="Instance"/> search an engine before any bridge has been created in it.</summary>
-    public static void UseEngine(Engine engine)
-    {
-        if (!ReferenceEquals(lastEngine, engine))
-        {
-            lastEngine = engine;
-            instance = null;
-        }
-    }
+    public static void UseEngine(Engine engine) => Slot.UseEngine(engine);
 
     protected override void Awake()
     {
-        if (instance is { IsAlive: true } && !ReferenceEquals(instance, this) && ReferenceEquals(lastEngine, Engine))
+        if (Slot.IsSpare(this))
         {
             // The bridge kept from an earlier scene goes on; this copy is not needed.
             Engine.Destroy(GameObject);
             return;
         }
-        instance = this;
-        lastEngine = Engine;
+        Slot.Record(this);
         if (transferObjectsBetweenScenes)
         {
             Engine.DontDestroyOnLoad(GameObject);
