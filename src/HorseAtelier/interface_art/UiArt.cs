@@ -24,6 +24,7 @@ public static class UiArt
         "Play", "Folder", "Gear", "Check", "Back", "Home", "Plus", "Minus", "Door", "Reset",
         "Save", "Share", "SpeakerOn", "SpeakerOff", "Filter", "Star", "Shield", "Globe",
         "Close", "Pencil", "Send", "Heart", "Sparkle", "Camera", "Trash", "Horseshoe",
+        "CardRing",
     ];
 
     private static readonly Lazy<Picture> Painted = new(PaintAtlas);
@@ -49,7 +50,7 @@ public static class UiArt
         {
             var border = Names[i] switch
             {
-                "Card" or "Shadow" => new Vector4(CardBorder),
+                "Card" or "Shadow" or "CardRing" => new Vector4(CardBorder),
                 "Pill" => new Vector4(PillBorder),
                 _ => Vector4.Zero,
             };
@@ -106,6 +107,8 @@ public static class UiArt
     {
         "Card" => u => Sdf.Box(u, C, new Vector2(0.5f - 1f / Cell), 0.33f),
         "Pill" => u => Sdf.Box(u, C, new Vector2(0.5f - 1f / Cell), 0.49f - 1f / Cell),
+        // The outline of "Card": a highlight drawn just around a card-shaped tile.
+        "CardRing" => u => Sdf.Cut(Sdf.Box(u, C, new Vector2(0.5f - 1f / Cell), 0.33f), Sdf.Box(u, C, new Vector2(0.5f - 8f / Cell), 0.33f - 7f / Cell)),
         "Circle" => u => Sdf.Circle(u, C, 0.5f - 1.5f / Cell),
         "Ring" => u => Sdf.Ring(u, C, 0.44f, 0.09f),
         "Shadow" => u => SoftBox(u, 0.16f, 0.34f),

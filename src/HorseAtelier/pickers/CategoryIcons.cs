@@ -20,6 +20,7 @@ public enum PickerIcon
     Necklace,
     Bow,
     Saddle,
+    Boot,
     Remove,
     Spinner,
     Trash,
@@ -50,7 +51,8 @@ public static class CategoryIcons
             ("body", PickerIcon.Coat), ("coat", PickerIcon.Coat), ("skin", PickerIcon.Coat), ("fur", PickerIcon.Coat), ("colo", PickerIcon.Coat),
             ("wing", PickerIcon.Wings),
             ("hat", PickerIcon.Hat), ("cap", PickerIcon.Hat), ("crown", PickerIcon.Hat), ("tiara", PickerIcon.Hat),
-            ("shoe", PickerIcon.Horseshoe), ("hoof", PickerIcon.Horseshoe), ("hooves", PickerIcon.Horseshoe), ("leg", PickerIcon.Horseshoe), ("sock", PickerIcon.Horseshoe), ("boot", PickerIcon.Horseshoe),
+            ("shoe", PickerIcon.Horseshoe), ("hoof", PickerIcon.Horseshoe), ("hooves", PickerIcon.Horseshoe), ("leg", PickerIcon.Horseshoe), ("sock", PickerIcon.Horseshoe),
+            ("boot", PickerIcon.Boot),
             ("saddle", PickerIcon.Saddle),
             ("glass", PickerIcon.Glasses),
             ("neck", PickerIcon.Necklace), ("jewel", PickerIcon.Necklace), ("collar", PickerIcon.Necklace),
@@ -100,6 +102,7 @@ public static class CategoryIcons
         PickerIcon.Necklace => Necklace(),
         PickerIcon.Bow => Bow(),
         PickerIcon.Saddle => Saddle(),
+        PickerIcon.Boot => Boot(),
         PickerIcon.Remove => Remove(),
         PickerIcon.Spinner => Spinner(),
         PickerIcon.Trash => Trash(),
@@ -401,15 +404,46 @@ public static class CategoryIcons
         ];
     }
 
-    private static Layer[] Saddle() =>
-    [
-        new(p => Segment(p, V(0.50f, 0.46f), V(0.50f, 0.22f), 0.035f), Ink),
-        new(p => Ring(p, 0.50f, 0.17f, 0.07f, 0.04f), Color.FromHex(0xC8C3D8), Ink, 0.015f),
-        new(p => Cut(Ellipse(p, 0.50f, 0.56f, 0.40f, 0.24f), Ellipse(p, 0.50f, 0.86f, 0.30f, 0.20f)), Caramel, Ink, Line),
-        new(p => Both(Cut(Ellipse(p, 0.50f, 0.56f, 0.40f, 0.24f), Ellipse(p, 0.50f, 0.86f, 0.30f, 0.20f)), Box(p, 0.50f, 0.40f, 0.40f, 0.05f)), DeepPink),
-        new(p => Circle(p, 0.16f, 0.66f, 0.05f), Caramel, Ink, Line),
-        new(p => Star(p, 0.80f, 0.80f, 0.09f), Gold, Ink, 0.02f),
-    ];
+    /// <summary>A riding saddle seen from the side: the seat rising to a low pommel at the front and a
+    /// taller cantle at the back, over a pink pad, with its flap, stirrup leather and stirrup.</summary>
+    private static Layer[] Saddle()
+    {
+        Vector2[] seat =
+        [
+            V(0.10f, 0.70f), V(0.19f, 0.71f), V(0.30f, 0.61f), V(0.50f, 0.575f), V(0.68f, 0.61f),
+            V(0.80f, 0.74f), V(0.90f, 0.80f), V(0.90f, 0.66f), V(0.80f, 0.50f), V(0.22f, 0.50f), V(0.12f, 0.60f),
+        ];
+        var leather = Color.FromHex(0xC98A5B);
+        var flap = Color.FromHex(0xAD6E45);
+        return
+        [
+            new(p => Box(p, 0.50f, 0.45f, 0.36f, 0.13f, 0.07f), Pink, Ink, Line),
+            new(p => Both(Box(p, 0.50f, 0.45f, 0.36f, 0.13f, 0.07f), Box(p, 0.50f, 0.37f, 0.32f, 0.018f)), Color.White.WithAlpha(0.75f)),
+            new(p => Polygon(p, seat) - 0.02f, leather, Ink, Line),
+            new(p => Both(Polygon(p, seat), Segment(p, V(0.30f, 0.655f), V(0.66f, 0.655f), 0.025f)), Color.White.WithAlpha(0.45f)),
+            new(p => Box(p, 0.46f, 0.40f, 0.14f, 0.13f, 0.06f), flap, Ink, Line),
+            new(p => Segment(p, V(0.46f, 0.44f), V(0.46f, 0.17f), 0.04f), Color.FromHex(0x7A4A33)),
+            new(p => Cut(Box(p, 0.46f, 0.12f, 0.10f, 0.065f, 0.04f), Box(p, 0.46f, 0.135f, 0.055f, 0.03f, 0.015f)), Color.FromHex(0xC8C3D8), Ink, 0.025f),
+            new(p => Star(p, 0.84f, 0.90f, 0.08f), Gold, Ink, 0.02f),
+        ];
+    }
+
+    /// <summary>A riding boot seen from the side, toe to the left: a tall shaft with a pink cuff and a
+    /// buckled strap, a dark sole and heel.</summary>
+    private static Layer[] Boot()
+    {
+        static float Shape(Vector2 p) => Union(Box(p, 0.58f, 0.55f, 0.16f, 0.31f, 0.07f), Union(Ellipse(p, 0.32f, 0.21f, 0.20f, 0.11f), Box(p, 0.56f, 0.21f, 0.18f, 0.11f, 0.05f)));
+        return
+        [
+            new(p => Union(Box(p, 0.44f, 0.085f, 0.32f, 0.035f, 0.03f), Box(p, 0.66f, 0.09f, 0.08f, 0.05f, 0.015f)), DeepLilac, Ink, Line),
+            new(Shape, Lilac, Ink, Line),
+            new(p => Both(Shape(p), Union(Segment(p, V(0.50f, 0.30f), V(0.50f, 0.74f), 0.025f), Ellipse(p, 0.26f, 0.24f, 0.06f, 0.03f))), Color.White.WithAlpha(0.55f)),
+            new(p => Both(Shape(p), Box(p, 0.58f, 0.42f, 0.20f, 0.035f)), DeepPink),
+            new(p => Cut(Box(p, 0.60f, 0.42f, 0.05f, 0.055f, 0.015f), Box(p, 0.60f, 0.42f, 0.022f, 0.028f)), Gold, Ink, 0.02f),
+            new(p => Box(p, 0.58f, 0.84f, 0.20f, 0.07f, 0.05f), Pink, Ink, Line),
+            new(p => Star(p, 0.20f, 0.68f, 0.09f), Color.White, Ink, 0.02f),
+        ];
+    }
 
     private static Layer[] Generic() =>
     [

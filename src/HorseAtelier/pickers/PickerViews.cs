@@ -362,7 +362,9 @@ public static class PickerViews
 
     private static (ScrollRect Scroll, GameObject Template) BuildDesignList(GameObject load, PickerArt art)
     {
-        var scrollObject = Band(load, DesignScrollName, new Vector2(0.04f, 0.14f), new Vector2(0.96f, 0.86f));
+        var scrollObject = Band(load, DesignScrollName, new Vector2(0.04f, 0.14f), new Vector2(0.96f, 1));
+        // Up to just below the panel's header, whatever the window's shape.
+        scrollObject.GetComponent<RectTransform>()!.OffsetMax = new Vector2(0, -170);
         scrollObject.AddComponent<Image>().Color = Color.Clear;
         scrollObject.AddComponent<Mask>(m => m.ShowMaskGraphic = false);
         var content = scrollObject.CreateChild(DesignsName);

@@ -197,6 +197,13 @@ internal static class MainInterface
 
         var settingsButton = RoundButton(o, "SettingsButton", new Vector2(0.5f, 0), new Vector2(164, 160), 100, "Gear", UiPalette.Lilac);
         settingsButton.onClick.AddPersistentCall(menus, nameof(MenuManager.ShowMenu), settings);
+
+        // In a wide window the pony stands in the middle: the title goes to the top left and the
+        // buttons to the right.
+        UiBuild.Landscape(title, new Vector2(0, 1), new Vector2(272, -124), new Vector2(600, 200), 0.8f);
+        UiBuild.Landscape(play.GameObject, new Vector2(1, 0.5f), new Vector2(-260, -10), new Vector2(440, 124));
+        UiBuild.Landscape(loadButton.GameObject, new Vector2(1, 0.5f), new Vector2(-324, -150), new Vector2(312, 100));
+        UiBuild.Landscape(settingsButton.GameObject, new Vector2(1, 0.5f), new Vector2(-90, -150), new Vector2(100, 100));
     }
 
     /// <summary>The panel component of a sibling panel of <paramref name="panel"/>, by name.</summary>
@@ -233,11 +240,14 @@ internal static class MainInterface
     private static void BuildLoad(Menu panel)
     {
         var o = panel.GameObject;
-        var sheet = UiBuild.Band(o, "Sheet", new Vector2(0.02f, 0.12f), new Vector2(0.98f, 0.88f));
+        // The sheet reaches from the hint bar up to just below the header, in any window shape.
+        var sheet = UiBuild.Band(o, "Sheet", new Vector2(0.02f, 0.12f), new Vector2(0.98f, 1), Vector2.Zero, new Vector2(0, -150));
         Card(sheet, UiPalette.Card);
         var header = UiBuild.Band(o, "Header", new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, -140), Vector2.Zero);
         BackButton(header, new Vector2(0, 0.5f), new Vector2(70, 0), "Back");
-        var title = Words(header, "_myDesignsTitle", "My designs", 48, UiPalette.Ink, Vector2.Zero, new Vector2(460, 70));
+        var titleCard = UiBuild.Placed(header, "TitleCard", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(380, 84));
+        Pill(titleCard, UiPalette.Card);
+        var title = Words(titleCard, "_myDesignsTitle", "My designs", 40, UiPalette.Ink, Vector2.Zero, new Vector2(360, 60));
         title.FontStyle = FontStyle.Bold;
         var hint = UiBuild.Band(o, "HintBar", new Vector2(0, 0), new Vector2(1, 0.12f));
         Words(hint, "_loadHint", "Tap a design to dress your pony in it", 28, UiPalette.Ink, Vector2.Zero, new Vector2(640, 44));
@@ -258,54 +268,84 @@ internal static class MainInterface
         var filterButton = RoundButton(header, "FilterButton", new Vector2(1, 0.5f), new Vector2(-70, 0), 88, "Filter", UiPalette.Lilac);
         filterButton.onClick.AddPersistentCall(menus, nameof(MenuManager.OpenFilterMenu));
 
-        // The filter menu drops down below the filter button.
-        var filterMenu = Popover(o, "FilterMenu", PopoverController("FilterMenu", Menu.IsOpenParameter, new Vector2(0, 40)),
-            new Vector2(1, 1), new Vector2(1, 1), new Vector2(-250, -150 - 66 * FilterManager.Filters.Count - 30), new Vector2(-20, -150));
-        Card(UiBuild.Stretched(filterMenu, "Box"), UiPalette.CardSolid);
-        for (var i = 0; i < FilterManager.Filters.Count; i++)
-        {
-            var (type, key) = FilterManager.Filters[i];
-            var b = UiBuild.Placed(filterMenu, type + "Button", new Vector2(0.5f, 1), new Vector2(0, -48 - 66 * i), new Vector2(200, 56));
-            UiBuild.Art(b, "Pill", i % 2 == 0 ? UiPalette.PinkSoft : UiPalette.LilacSoft);
-            var button = AddButton(b);
-            UiBuild.Bind(button, filters, nameof(FilterManager.ChangeFiler), type);
-            var label = UiBuild.Stretched(b, key);
-            UiBuild.Label(label, Remember(key, FilterLabel(key)), 28, UiPalette.Ink);
-        }
-
-        // The name, save and share card along the bottom.
+        // The name, save and share card: along the bottom, or in a column beside the pony when the
+        // window is wider than tall.
         var card = UiBuild.Band(o, "SaveCard", new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(-320, 40), new Vector2(320, 330));
         Card(card, UiPalette.Card);
-        Words(card, "_nameYourDesign", "Give your design a name", 30, UiPalette.InkSoft, new Vector2(0, 104), new Vector2(580, 44));
+        UiBuild.Landscape(card, new Placement(new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(24, -200), new Vector2(444, 200)));
+        var nameLabel = Words(card, "_nameYourDesign", "Give your design a name", 30, UiPalette.InkSoft, new Vector2(0, 104), new Vector2(580, 44));
+        UiBuild.Landscape(nameLabel.GameObject, new Vector2(0.5f, 1), new Vector2(0, -44), new Vector2(380, 44));
         var name = NameField(card, "NameInputField", new Vector2(0, 36), new Vector2(580, 88), "_namePlaceholder", "Name your pony");
+        UiBuild.Landscape(name.GameObject, new Vector2(0.5f, 1), new Vector2(0, -120), new Vector2(380, 88));
         var save = PillButton(card, "SaveButton", new Vector2(0.5f, 0.5f), new Vector2(-148, -80), new Vector2(276, 100), "Save", "_save", "Save", UiPalette.Mint, 36);
         save.onClick.AddPersistentCall(menus, nameof(MenuManager.SaveCurrentHorse));
+        UiBuild.Landscape(save.GameObject, new Vector2(0.5f, 0), new Vector2(0, 176), new Vector2(360, 96));
         var shareButton = PillButton(card, "ShareButton", new Vector2(0.5f, 0.5f), new Vector2(148, -80), new Vector2(276, 100), "Share", "_share", "Share", UiPalette.Lilac, 36);
         UiBuild.Bind(shareButton, screenShots, nameof(ScreenShotManager.CreateImagesForShare), false);
+        UiBuild.Landscape(shareButton.GameObject, new Vector2(0.5f, 0), new Vector2(0, 64), new Vector2(360, 96));
 
-        // The share panel: the picture and the share targets.
+        // The share panel: the picture and the share targets. It sits below the filter strip in a
+        // tall window, and between the save card and the filter column in a wide one.
         var holder = Popover(o, "ShareHolder", PopoverController("ShareHolder", "Open", new Vector2(0, -60)),
-            new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(-320, -300), new Vector2(320, 300));
+            new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(-320, -910), new Vector2(320, -310));
+        UiBuild.Landscape(holder.Parent!, new Placement(Vector2.Zero, Vector2.One, new Vector2(464, 20), new Vector2(-270, -130)));
         Card(UiBuild.Stretched(holder, "Box"), UiPalette.CardSolid);
-        Words(holder, "_shareTitle", "Share your pony", 36, UiPalette.Ink, new Vector2(0, 250), new Vector2(560, 56)).FontStyle = FontStyle.Bold;
-        var frame = UiBuild.Placed(holder, "PreviewFrame", new Vector2(0.5f, 0.5f), new Vector2(0, 40), new Vector2(336, 336));
-        UiBuild.Art(frame, "Card", UiPalette.PinkSoft, raycast: false);
-        var previewObject = UiBuild.Stretched(frame, "ImageForShare", 10);
+        Words(holder, "_shareTitle", "Share your pony", 36, UiPalette.Ink, new Vector2(0, -44), new Vector2(520, 56), new Vector2(0.5f, 1)).FontStyle = FontStyle.Bold;
+        // The preview's mat takes the window's shape (the picture is of the whole window), as large
+        // as fits between the title and the share targets.
+        var frame = UiBuild.Band(holder, "PreviewFrame", Vector2.Zero, Vector2.One, new Vector2(30, 174), new Vector2(-30, -78));
+        var mat = frame.CreateChild("Mat");
+        mat.AddComponent<RectTransform>();
+        mat.AddComponent<ScreenAspectFit>();
+        UiBuild.Art(mat, "Card", UiPalette.PinkSoft, raycast: false);
+        var previewObject = UiBuild.Stretched(mat, "ImageForShare", 8);
         var preview = previewObject.AddComponent<Image>(i =>
         {
             i.PreserveAspect = true;
             i.RaycastTarget = false;
         });
-        var hand = UiBuild.Placed(holder, "Hand", new Vector2(0.5f, 0.5f), new Vector2(150, -100), new Vector2(60, 60));
+        var hand = UiBuild.Placed(mat, "Hand", new Vector2(1, 0), new Vector2(-4, 4), new Vector2(56, 56));
         UiBuild.Art(hand, "Sparkle", UiPalette.Butter, raycast: false);
-        var all = PillButton(holder, "ShareToAllButton", new Vector2(0.5f, 0), new Vector2(-200, 80), new Vector2(180, 84), "Share", "_shareToAll", "Share", UiPalette.Pink, 28);
-        UiBuild.Bind(all, share, "ShareTo", "ShareToAll");
-        var insta = PillButton(holder, "ShareToInstagramButton", new Vector2(0.5f, 0), new Vector2(0, 80), new Vector2(200, 84), "Camera", "_instagram", "Instagram", UiPalette.Lilac, 26);
-        UiBuild.Bind(insta, share, "ShareTo", "ShareToInstagram");
-        var fb = PillButton(holder, "ShareToFacebookButton", new Vector2(0.5f, 0), new Vector2(200, 80), new Vector2(190, 84), "Heart", "_facebook", "Facebook", UiPalette.Mint, 26);
-        UiBuild.Bind(fb, share, "ShareTo", "ShareToFacebook");
-        var closeShare = RoundButton(holder, "CloseShareButton", new Vector2(1, 1), new Vector2(-10, -10), 72, "Close", UiPalette.Pink);
+        (string Name, string Target, string Icon, string Key, string Text, Color Tint, float X)[] targets =
+        [
+            ("ShareToAllButton", "ShareToAll", "Share", "_shareToAll", "Share", UiPalette.Pink, 0.2f),
+            ("ShareToInstagramButton", "ShareToInstagram", "Camera", "_instagram", "Instagram", UiPalette.Lilac, 0.5f),
+            ("ShareToFacebookButton", "ShareToFacebook", "Heart", "_facebook", "Facebook", UiPalette.Mint, 0.8f),
+        ];
+        foreach (var (buttonName, target, icon, key, label, tint, x) in targets)
+        {
+            var b = RoundButton(holder, buttonName, new Vector2(x, 0), new Vector2(0, 114), 96, icon, tint);
+            UiBuild.Bind(b, share, "ShareTo", target);
+            Words(holder, key, label, 24, UiPalette.InkSoft, new Vector2(0, 40), new Vector2(170, 36), new Vector2(x, 0));
+        }
+        var closeShare = RoundButton(holder, "CloseShareButton", new Vector2(1, 1), new Vector2(-46, -46), 64, "Close", UiPalette.Pink);
         UiBuild.Bind(closeShare, screenShots, nameof(ScreenShotManager.ShowShareHolder), false);
+
+        // The filter menu: a strip of chips below the header in a tall window, a column at the right
+        // in a wide one; drawn over the share panel, which it never covers, and marking the filter
+        // chosen last.
+        var strip = new Vector2(660, 154);
+        var filterMenu = Popover(o, "FilterMenu", PopoverController("FilterMenu", Menu.IsOpenParameter, new Vector2(0, 40)),
+            new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(-strip.X / 2, -146 - strip.Y), new Vector2(strip.X / 2, -146));
+        UiBuild.Landscape(filterMenu.Parent!, new Placement(Vector2.One, Vector2.One, new Vector2(-250, -150 - 66 * FilterManager.Filters.Count - 30), new Vector2(-20, -150)));
+        Card(UiBuild.Stretched(filterMenu, "Box"), UiPalette.CardSolid);
+        var marks = filterMenu.AddComponent<FilterChoiceMarks>(m =>
+        {
+            m.filters = filters;
+            m.offBacking = UiPalette.LilacSoft;
+        });
+        for (var i = 0; i < FilterManager.Filters.Count; i++)
+        {
+            var (type, key) = FilterManager.Filters[i];
+            var b = UiBuild.Placed(filterMenu, type + "Button", new Vector2(0.5f, 1), new Vector2((i % 3 - 1) * 208, -42 - 68 * (i / 3)), new Vector2(196, 56));
+            UiBuild.Landscape(b, new Vector2(0.5f, 1), new Vector2(0, -48 - 66 * i), new Vector2(200, 56));
+            var backing = UiBuild.Art(b, "Pill", UiPalette.LilacSoft);
+            var button = AddButton(b);
+            UiBuild.Bind(button, filters, nameof(FilterManager.ChangeFiler), type);
+            var labelObject = UiBuild.Stretched(b, key);
+            var chipText = UiBuild.Label(labelObject, Remember(key, FilterLabel(key)), 28, UiPalette.Ink);
+            marks.buttons.Add(new ChoiceButton(type, backing, chipText));
+        }
 
         // The message panel some share targets open.
         var text = Popover(o, "ShareTextPanel", PopoverController("ShareTextPanel", "Open", new Vector2(0, 60)),
@@ -349,6 +389,8 @@ internal static class MainInterface
             ("room3", "_roomLilac", "Lilac", UiPalette.Lilac),
         ];
         var selectors = new Image[3];
+        // The pictures come from one small texture, rounded to sit evenly inside their tiles.
+        var previews = RoomPreviews.Create(o, [.. rooms.Select(r => StageSet.BackgroundsFolder + r.Room + "_1")]);
         for (var i = 0; i < rooms.Length; i++)
         {
             var (room, key, label, tint) = rooms[i];
@@ -358,32 +400,23 @@ internal static class MainInterface
             var button = AddButton(b);
             button.onClick.AddPersistentCall(backgrounds, nameof(BackgroundsManager.LoadBackGround), room);
             var picture = UiBuild.Stretched(b, "Picture", 10);
-            var texture = o.Engine.Textures.Load(StageSet.BackgroundsFolder + room + "_1", TextureWrap.Clamp);
-            if (texture != null)
+            if (previews[i] is { } sprite)
             {
                 picture.AddComponent<Image>(img =>
                 {
-                    img.Sprite = new Sprite(texture, CentredSquare(texture), name: room);
+                    img.Sprite = sprite;
                     img.RaycastTarget = false;
                 });
             }
-            var selection = UiBuild.Stretched(b, "Selection", -10);
-            selectors[i] = UiBuild.Art(selection, "Card", UiPalette.Highlight.WithAlpha(0.0f), raycast: false);
-            selectors[i].Color = UiPalette.Highlight;
+            // The chosen room's ring sits just around its tile.
+            var selection = UiBuild.Stretched(b, "Selection", -9);
+            selectors[i] = UiBuild.Art(selection, "CardRing", UiPalette.Highlight, raycast: false);
             selectors[i].Enabled = false;
-            // The selection frame sits behind the picture: the ring shows around it.
-            selection.SetSiblingIndex(0);
-            Words(b, key, label, 28, UiPalette.Ink, new Vector2(0, -118), new Vector2(180, 40));
+            Words(b, key, label, 28, UiPalette.Ink, new Vector2(0, -122), new Vector2(180, 40));
         }
         backgrounds.room1Selector = selectors[0];
         backgrounds.room2Selector = selectors[1];
         backgrounds.room3Selector = selectors[2];
-    }
-
-    private static RectF CentredSquare(Texture t)
-    {
-        var side = Math.Min(t.Width, t.Height);
-        return new RectF((t.Width - side) / 2f, (t.Height - side) / 2f, side, side);
     }
 
     // ----- settings -----
@@ -426,8 +459,13 @@ internal static class MainInterface
         var language = UiBuild.Stretched(langBox, "Language");
         var globe = UiBuild.Placed(language, "Globe", new Vector2(0, 0.5f), new Vector2(28, 0), new Vector2(52, 52));
         UiBuild.Art(globe, "Globe", UiPalette.Lilac, raycast: false);
-        var current = UiBuild.Placed(globe, "Current", new Vector2(1, 0), new Vector2(0, 4), new Vector2(26, 26));
-        UiBuild.Art(current, "Circle", UiPalette.Pink, raycast: false);
+        // The chosen language's badge at the end of the row (the language manager gives it the
+        // picture of the chosen button; its tag is kept by the marks below).
+        var current = UiBuild.Placed(globe, "Current", new Vector2(0, 0.5f), new Vector2(508, 0), new Vector2(92, 48));
+        UiBuild.Art(current, "Pill", UiPalette.Pink, raycast: false);
+        var badgeObject = UiBuild.Stretched(current, "Tag");
+        var badge = UiBuild.Label(badgeObject, "EN", 24, UiPalette.OnColour);
+        badge.FontStyle = FontStyle.Bold;
         Words(language, "_language", "Language", 30, UiPalette.Ink, new Vector2(60, 0), new Vector2(400, 44), new Vector2(0, 0.5f), TextAnchor.MiddleLeft);
 
         var languagePanel = UiBuild.Band(r, "LanguagePanel", new Vector2(0, 0), new Vector2(1, 0), new Vector2(30, 26), new Vector2(-30, 250));
@@ -459,16 +497,20 @@ internal static class MainInterface
             s.Content = contentRect;
             s.Horizontal = false;
         });
+        var marks = languagePanel.AddComponent<LanguageChoiceMarks>(m => m.badge = badge);
         foreach (var (code, tag) in LanguageTags)
         {
             var b = content.CreateChild(code);
             b.AddComponent<RectTransform>().Place(new Vector2(0, 1), Vector2.Zero, new Vector2(86, 62));
-            UiBuild.Art(b, "Pill", code == "uk" ? UiPalette.Pink : UiPalette.CardSolid);
+            var backing = UiBuild.Art(b, "Pill", UiPalette.CardSolid);
             var button = AddButton(b);
             button.onClick.AddPersistentCall(menus, nameof(MenuManager.LoadLanguage), code);
             // A language's own tag is the same in every language: it is not translated.
             var label = UiBuild.Stretched(b, "Tag");
-            UiBuild.Label(label, tag, 24, code == "uk" ? UiPalette.OnColour : UiPalette.Ink).FontStyle = FontStyle.Bold;
+            var text = UiBuild.Label(label, tag, 24, UiPalette.Ink);
+            text.FontStyle = FontStyle.Bold;
+            marks.buttons.Add(new ChoiceButton(code, backing, text));
+            marks.tags[code] = tag;
         }
 
         // The click and the mixer that mutes the game.

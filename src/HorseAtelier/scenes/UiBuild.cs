@@ -46,6 +46,38 @@ internal static class UiBuild
         return o;
     }
 
+    /// <summary>
+    /// Gives <paramref name="o"/> a second placement for windows wider than tall; its present one is
+    /// kept for the others. Its drop shadow (the sibling named after it + "Shadow") moves with it.
+    /// </summary>
+    public static void Landscape(GameObject o, Placement landscape)
+    {
+        var rt = o.GetComponent<RectTransform>() ?? throw new ArgumentException(o.Path + " has no rectangle.", nameof(o));
+        var portrait = Placement.Of(rt);
+        o.AddComponent<OrientationPlacement>(p =>
+        {
+            p.portrait = portrait;
+            p.landscape = landscape;
+        });
+        if (o.Parent?.FindChild(o.Name + "Shadow") is { } shadow && shadow.GetComponent<RectTransform>() is { } srt)
+        {
+            var own = Placement.Of(srt);
+            shadow.AddComponent<OrientationPlacement>(p =>
+            {
+                p.portrait = own;
+                p.landscape = landscape with
+                {
+                    OffsetMin = landscape.OffsetMin + (own.OffsetMin - portrait.OffsetMin),
+                    OffsetMax = landscape.OffsetMax + (own.OffsetMax - portrait.OffsetMax),
+                };
+            });
+        }
+    }
+
+    /// <summary><see cref="Landscape(GameObject, Placement)"/> for a fixed-size element centred at an anchor plus an offset.</summary>
+    public static void Landscape(GameObject o, Vector2 anchor, Vector2 offset, Vector2 size, float scale = 1f) =>
+        Landscape(o, Placement.Centred(anchor, offset, size, scale));
+
     public static Image Fill(GameObject o, Color color, float radius = 0)
     {
         var image = o.AddComponent<Image>();

@@ -92,6 +92,88 @@ public sealed class MainInterfaceTests
         }
     }
 
+    public static TheoryData<int, int> Sizes() => new() { { 720, 1280 }, { 1080, 1920 }, { 1280, 720 } };
+
+    /// <summary>The save-and-share panel with the share panel and the filter menu both open: every
+    /// filter choice and share control is on screen and pressable, and the two never overlap.</summary>
+    [Theory]
+    [MemberData(nameof(Sizes))]
+    public void WithTheSharePanelOpenEveryFilterAndShareControlCanBePressed(int width, int height)
+    {
+        using var g = new Game(width, height);
+        Reach(g, "SaveShare");
+        var save = g.Panel("SaveShare").GameObject;
+        var holder = save.FindPath("ShareHolderArea/ShareHolder")!;
+        var filters = save.FindPath("FilterMenuArea/FilterMenu")!;
+        holder.GetComponent<Animator>()!.SetBool("Open", true);
+        g.Menus.OpenFilterMenu();
+        g.Host.Step(40);
+
+        var holderRect = holder.GetComponent<RectTransform>()!.ScreenRect;
+        var filterRect = filters.GetComponent<RectTransform>()!.ScreenRect;
+        Assert.False(Overlap(holderRect, filterRect), "The filter menu " + filterRect + " overlaps the share panel " + holderRect + ".");
+        var events = g.Engine.EventSystems.Current!;
+        var controls = holder.SelfAndDescendants().Concat(filters.SelfAndDescendants())
+            .Where(o => o.ActiveInHierarchy && o.GetComponent<Button>() != null).ToList();
+        Assert.Equal(3 + 1 + FilterManager.Filters.Count, controls.Count);
+        foreach (var b in controls)
+        {
+            var r = b.GetComponent<RectTransform>()!.ScreenRect;
+            Assert.True(r.X >= 0 && r.Y >= 0 && r.XMax <= width + 0.5f && r.YMax <= height + 0.5f, b.Path + " at " + r + " leaves the " + width + "x" + height + " window.");
+            Assert.True(MathF.Min(r.Width, r.Height) >= 44, b.Path + " is too small to press: " + r);
+            var hit = events.RaycastTopmost(r.Center);
+            Assert.True(hit == b || hit?.IsDescendantOf(b) == true, b.Path + ": a press on its centre reaches " + (hit?.Path ?? "nothing") + ".");
+        }
+    }
+
+    private static bool Overlap(RectF a, RectF b) => a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax;
+
+    [Fact]
+    public void TheFilterMenuMarksTheFilterChosenLast()
+    {
+        using var g = new Game(720, 1280);
+        Reach(g, "SaveShare");
+        var menu = g.Panel("SaveShare").GameObject.FindPath("FilterMenuArea/FilterMenu")!;
+        g.Menus.OpenFilterMenu();
+        g.Host.Step(10);
+        Color Backing(string type) => menu.FindChild(type + "Button")!.GetComponent<Image>()!.Color;
+        var plain = Backing("WarmEffect");
+        Assert.All(FilterManager.Filters, f => Assert.Equal(plain, Backing(f.TypeName)));
+
+        SC.filterManager!.ChangeFiler("SepiaEffect");
+        g.Host.Step(10);
+        Assert.NotEqual(plain, Backing("SepiaEffect"));
+        Assert.All(FilterManager.Filters.Where(f => f.TypeName != "SepiaEffect"), f => Assert.Equal(plain, Backing(f.TypeName)));
+
+        SC.filterManager.ChangeFiler("CoolEffect");
+        g.Host.Step(10);
+        Assert.Equal(plain, Backing("SepiaEffect"));
+        Assert.NotEqual(plain, Backing("CoolEffect"));
+    }
+
+    [Fact]
+    public void TheSettingsPanelMarksTheChosenLanguageAndShowsItsTagBesideTheHeading()
+    {
+        using var g = new Game(720, 1280);
+        Reach(g, "Settings");
+        var root = g.Canvas.FindPath("Settings/Panel/SettingPanel/R/LanguagePanel/Mask/ScrollRect/Languanges")!;
+        var badge = g.Canvas.FindPath("Settings/Panel/SettingPanel/R/LangBox/Language/Globe/Current/Tag")!.GetComponent<Text>()!;
+        Color Backing(string code) => root.FindChild(code)!.GetComponent<Image>()!.Color;
+        Assert.Equal("EN", badge.Value);
+        Assert.NotEqual(Backing("fr"), Backing("uk"));
+
+        g.Menus.LoadLanguage("fr");
+        g.Host.Step(5);
+        Assert.Equal("FR", badge.Value);
+        Assert.Equal(Backing("ger"), Backing("uk"));
+        Assert.NotEqual(Backing("ger"), Backing("fr"));
+
+        // The badge sits at the end of the heading's row, clear of the heading.
+        var heading = g.Canvas.FindPath("Settings/Panel/SettingPanel/R/LangBox/Language/_language")!.GetComponent<Text>()!;
+        var headingEnd = heading.Rect!.ScreenRect.X + heading.PreferredSize.X * g.Canvas.GetComponent<Canvas>()!.ScaleFactor;
+        Assert.True(badge.Rect!.ScreenRect.X > headingEnd, "The language badge at " + badge.Rect.ScreenRect + " covers the heading, which ends at " + headingEnd + ".");
+    }
+
     /// <summary>An item of a scroll list that lies outside the list's view (the player scrolls to it).</summary>
     private static bool ScrolledAway(GameObject o, RectF r)
     {
