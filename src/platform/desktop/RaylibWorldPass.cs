@@ -59,6 +59,10 @@ public sealed unsafe class RaylibWorldPass : IRenderPass, IDisposable
     /// <summary>Meshes uploaded to the graphics card now.</summary>
     public int UploadedMeshes => meshes.Count;
 
+    // rlgl's names for glCullFace's two faces.
+    private const int CullFront = 0;
+    private const int CullBack = 1;
+
     public void Draw(Engine engine)
     {
         ObjectDisposedException.ThrowIf(disposed, this);
@@ -92,8 +96,11 @@ public sealed unsafe class RaylibWorldPass : IRenderPass, IDisposable
         {
             var frameState = FrameState.For(cameraPos, cameraForward, KeyLight(engine, out var keyColor), keyColor * KeyWarmth);
             Rlgl.EnableDepthTest();
-            // Normals decide the lighting of either side (see the shader), so both sides are drawn.
-            Rlgl.DisableBackfaceCulling();
+            // Every mesh is closed or built with both sides of its thin sheets, so the faces turned
+            // away are skipped: that halves what the rasterizer bins on a software renderer. Mirroring
+            // Z into OpenGL's eye space turns the winding round, so the faces skipped are GL's "front".
+            Rlgl.EnableBackfaceCulling();
+            Rlgl.SetCullFace(CullFront);
             Rlgl.ActiveTextureSlot(0);
             Rlgl.DisableColorBlend();
             Rlgl.EnableDepthMask();
@@ -119,6 +126,7 @@ public sealed unsafe class RaylibWorldPass : IRenderPass, IDisposable
         Rlgl.EnableDepthMask();
         Rlgl.DisableDepthTest();
         Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(CullBack);
         Rlgl.EnableColorBlend();
         Rlgl.SetBlendMode(BlendMode.Alpha);
         Array.Clear(opaque, 0, opaqueCount);
