@@ -97,8 +97,10 @@ public sealed unsafe class RaylibGraphics : IGraphicsDevice, IDisposable
             throw new InvalidOperationException("The picture \"" + name + "\" (" + picture.Width + " x " + picture.Height + ") could not be put on the graphics card.");
         }
         // Mipmaps keep pictures drawn smaller than they are (thumbnails, far textures) smooth.
+        // Bilinear within the nearest mipmap: trilinear reads twice the texels, which cost the
+        // software renderer about a millisecond a frame for no visible gain.
         RL.GenTextureMipmaps(ref rl);
-        RL.SetTextureFilter(rl, rl.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
+        RL.SetTextureFilter(rl, TextureFilter.Bilinear);
         RL.SetTextureWrap(rl, wrap == TextureWrap.Repeat ? RlWrap.Repeat : RlWrap.Clamp);
         LiveTextures++;
         return Texture.ForBackend(picture.Width, picture.Height, rl, name);
@@ -220,7 +222,7 @@ public sealed unsafe class RaylibGraphics : IGraphicsDevice, IDisposable
             t = RL.LoadTextureFromImage(new RlImage { Data = p, Width = n, Height = n, Mipmaps = 1, Format = RlPixelFormat.UncompressedR8G8B8A8 });
         }
         RL.GenTextureMipmaps(ref t);
-        RL.SetTextureFilter(t, t.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
+        RL.SetTextureFilter(t, TextureFilter.Bilinear);
         RL.SetTextureWrap(t, RlWrap.Clamp);
         return t;
     }
