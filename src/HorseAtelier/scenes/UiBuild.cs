@@ -112,8 +112,7 @@ internal static class UiBuild
 
     /// <summary>
     /// Binds a press of the button to a method of a target, by name, with one literal argument or none.
-    /// When the target does not offer the method (its subsystem is not finished yet), the press writes
-    /// one log line saying so, instead of doing nothing unnoticed.
+    /// A target that does not offer the method stops the scene's build with a message that names both.
     /// </summary>
     public static void Bind(Button button, Component? target, string method, object? argument = null)
     {
@@ -122,9 +121,10 @@ internal static class UiBuild
             button.onClick.AddPersistentCall(target, method, argument);
             return;
         }
+        // A button wired to nothing is a fault of the scene: it fails the scene's build, not the
+        // player's press.
         var what = (target?.GetType().Name ?? "(missing component)") + "." + method;
-        var path = button.GameObject.Path;
-        button.onClick.AddPersistentListener(() => button.Log.Warning("Button " + path + ": " + what + " is not available yet."));
+        throw new InvalidOperationException("The button " + button.GameObject.Path + " calls " + what + ", which does not exist.");
     }
 
     private static bool HasMethod(Type type, string method, object? argument)
