@@ -81,9 +81,10 @@ public sealed class RectTransform : Component
     {
         get
         {
-            var r = LayoutRect;
-            var a = ToCanvas(new Vector2(r.X, r.Y));
-            var b = ToCanvas(new Vector2(r.XMax, r.YMax));
+            var (chain, rects) = Resolve();
+            var r = rects.Count > 0 ? rects[0] : LayoutRectOfRoot();
+            var a = ToCanvas(chain, rects, new Vector2(r.X, r.Y));
+            var b = ToCanvas(chain, rects, new Vector2(r.XMax, r.YMax));
             return new RectF(MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y), MathF.Abs(b.X - a.X), MathF.Abs(b.Y - a.Y));
         }
     }
@@ -93,33 +94,87 @@ public sealed class RectTransform : Component
     {
         get
         {
-            if (IsCanvasRoot(out var canvas))
-            {
-                return canvas!.CanvasArea;
-            }
-            var parentRect = ParentRectTransform?.LayoutRect ?? GameObject.GetComponentInParent<Canvas>()?.CanvasArea ?? new RectF(0, 0, Engine.Screen.Width, Engine.Screen.Height);
-            var origin = new Vector2(parentRect.X, parentRect.Y);
-            var size = new Vector2(parentRect.Width, parentRect.Height);
-            var min = origin + anchorMin * size + offsetMin;
-            var max = origin + anchorMax * size + offsetMax;
-            return new RectF(min.X, min.Y, max.X - min.X, max.Y - min.Y);
+            var (_, rects) = Resolve();
+            return rects.Count > 0 ? rects[0] : LayoutRectOfRoot();
         }
     }
 
     private RectTransform? ParentRectTransform => GameObject.Parent?.GetComponent<RectTransform>();
 
-    /// <summary>Maps a point of this element's layout space into canvas units.</summary>
-    private Vector2 ToCanvas(Vector2 q)
+    // Scratch lists of Resolve: the element and its ancestors up to (not including) the canvas root,
+    // and their layout rectangles in the same order. Reused, so a query allocates nothing.
+    [ThreadStatic]
+    private static List<RectTransform>? chainScratch;
+
+    [ThreadStatic]
+    private static List<RectF>? rectScratch;
+
+    /// <summary>
+    /// Walks up once to the canvas root (or to the first ancestor without a rectangle) and then down
+    /// once, placing each level in its parent: every rectangle of the chain in time proportional to
+    /// the depth. Index 0 is this element. Empty when this element is the canvas root itself.
+    /// </summary>
+    private (List<RectTransform> Chain, List<RectF> Rects) Resolve()
     {
-        if (IsCanvasRoot(out _))
+        var chain = chainScratch ??= [];
+        var rects = rectScratch ??= [];
+        chain.Clear();
+        rects.Clear();
+        RectF parentRect;
+        var current = this;
+        while (true)
         {
-            return q;
+            if (current.IsCanvasRoot(out var canvas))
+            {
+                parentRect = canvas!.CanvasArea;
+                break;
+            }
+            chain.Add(current);
+            var parent = current.ParentRectTransform;
+            if (parent == null)
+            {
+                parentRect = current.GameObject.GetComponentInParent<Canvas>()?.CanvasArea ?? new RectF(0, 0, Engine.Screen.Width, Engine.Screen.Height);
+                break;
+            }
+            current = parent;
         }
-        var r = LayoutRect;
-        var pivotPoint = new Vector2(r.X, r.Y) + new Vector2(r.Width, r.Height) * pivot;
-        var scale = new Vector2(Transform.LocalScale.X, Transform.LocalScale.Y) * FeedbackScale;
-        var p = pivotPoint + (q - pivotPoint) * scale + new Vector2(Transform.LocalPosition.X, Transform.LocalPosition.Y);
-        return ParentRectTransform?.ToCanvas(p) ?? p;
+        for (var i = 0; i < chain.Count; i++)
+        {
+            rects.Add(default);
+        }
+        for (var i = chain.Count - 1; i >= 0; i--)
+        {
+            parentRect = chain[i].PlaceIn(parentRect);
+            rects[i] = parentRect;
+        }
+        return (chain, rects);
+    }
+
+    private RectF LayoutRectOfRoot() => GetComponent<Canvas>()?.CanvasArea ?? new RectF(0, 0, Engine.Screen.Width, Engine.Screen.Height);
+
+    /// <summary>This element's rectangle inside a parent rectangle, from anchors and offsets.</summary>
+    private RectF PlaceIn(RectF parentRect)
+    {
+        var origin = new Vector2(parentRect.X, parentRect.Y);
+        var size = new Vector2(parentRect.Width, parentRect.Height);
+        var min = origin + anchorMin * size + offsetMin;
+        var max = origin + anchorMax * size + offsetMax;
+        return new RectF(min.X, min.Y, max.X - min.X, max.Y - min.Y);
+    }
+
+    /// <summary>Maps a point of this element's layout space into canvas units through the scales and
+    /// positions of the chain that <see cref="Resolve"/> made.</summary>
+    private static Vector2 ToCanvas(List<RectTransform> chain, List<RectF> rects, Vector2 p)
+    {
+        for (var i = 0; i < chain.Count; i++)
+        {
+            var rt = chain[i];
+            var r = rects[i];
+            var pivotPoint = new Vector2(r.X, r.Y) + (new Vector2(r.Width, r.Height) * rt.pivot);
+            var scale = new Vector2(rt.Transform.LocalScale.X, rt.Transform.LocalScale.Y) * rt.FeedbackScale;
+            p = pivotPoint + ((p - pivotPoint) * scale) + new Vector2(rt.Transform.LocalPosition.X, rt.Transform.LocalPosition.Y);
+        }
+        return p;
     }
 
     private bool IsCanvasRoot(out Canvas? canvas)
