@@ -102,6 +102,21 @@ public sealed class Canvas : Component, IRenderable
 
     private static bool Overlaps(RectF a, RectF b) => a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax;
 
+    /// <summary>Whether an element lies so far outside a clip rectangle that neither it nor anything
+    /// drawn a little beyond its own edges (rings, shadows) can show: it misses the clip even when
+    /// grown by half its size on every side.</summary>
+    private static bool OutsideClip(GameObject child, RectF clip)
+    {
+        if (!child.ActiveInHierarchy || child.GetComponent<RectTransform>() is not { } rt)
+        {
+            return false;
+        }
+        var r = rt.WindowRect;
+        var mx = r.Width * 0.5f;
+        var my = r.Height * 0.5f;
+        return !Overlaps(new RectF(r.X - mx, r.Y - my, r.Width + (2 * mx), r.Height + (2 * my)), clip);
+    }
+
     private static RectF Intersect(RectF a, RectF b)
     {
         var x0 = MathF.Max(a.X, b.X);
@@ -156,6 +171,11 @@ public sealed class Canvas : Component, IRenderable
         }
         foreach (var child in o.Children)
         {
+            if (innerClip is { } c && OutsideClip(child, c))
+            {
+                // A list item scrolled well out of its viewport: nothing below it can show or be hit.
+                continue;
+            }
             Collect(child, alpha, innerClip);
         }
         if (masking)
