@@ -38,7 +38,7 @@ public sealed class HorseAtelierGame : IGame
         }
         dump["currentHorse"] = horse;
         dump["savedDesigns"] = manager?.listOfAllHorses.Count ?? 0;
-        // The game has no panels yet, so there is never a current one.
+        // The panel on screen, by its object name; null before the menus have started.
         dump["currentMenu"] = SC.menuManager is { IsAlive: true } menus && menus.currentMenu is { IsAlive: true } current ? current.Name : null;
     }
 }

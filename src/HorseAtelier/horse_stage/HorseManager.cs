@@ -81,8 +81,7 @@ public partial class HorseManager : Component
     public void StartHorse()
     {
         var model = refToHorse is { IsDestroyed: false, ChildCount: > 0 } horse ? horse.GetChild(0) : null;
-        // Looked up by type name until the engine's animator component can be named here.
-        var animator = model?.Components.FirstOrDefault(c => c.IsAlive && c.GetType().Name == "Animator");
+        var animator = model?.GetComponent<Animator>();
         if (animator == null)
         {
             Log.Warning("HorseManager: the horse cannot start: " + (model == null ? "no horse model is bound" : "the model \"" + model.Name + "\" has no animator") + ".");

@@ -170,7 +170,8 @@ public static class CategoryIcons
 
     private static Vector2 V(float x, float y) => new(x, y);
 
-    private static float Circle(Vector2 p, float cx, float cy, float r) => Vector2.Distance(p, V(cx, cy)) - r;
+    // The shapes take centres as two numbers here; the distances themselves are the interface art's.
+    private static float Circle(Vector2 p, float cx, float cy, float r) => Sdf.Circle(p, V(cx, cy), r);
 
     private static float Ellipse(Vector2 p, float cx, float cy, float rx, float ry)
     {
@@ -178,42 +179,9 @@ public static class CategoryIcons
         return (q.Length() - 1) * MathF.Min(rx, ry);
     }
 
-    private static float Box(Vector2 p, float cx, float cy, float hx, float hy, float r = 0)
-    {
-        var q = Vector2.Abs(p - V(cx, cy)) - V(hx, hy) + new Vector2(r);
-        return Vector2.Max(q, Vector2.Zero).Length() + MathF.Min(MathF.Max(q.X, q.Y), 0) - r;
-    }
+    private static float Box(Vector2 p, float cx, float cy, float hx, float hy, float r = 0) => Sdf.Box(p, V(cx, cy), V(hx, hy), r);
 
-    private static float Segment(Vector2 p, Vector2 a, Vector2 b, float thickness)
-    {
-        var pa = p - a;
-        var ba = b - a;
-        var h = Math.Clamp(Vector2.Dot(pa, ba) / Vector2.Dot(ba, ba), 0, 1);
-        return (pa - ba * h).Length() - thickness / 2;
-    }
-
-    private static float Ring(Vector2 p, float cx, float cy, float r, float thickness) => MathF.Abs(Vector2.Distance(p, V(cx, cy)) - r) - thickness / 2;
-
-    private static float Polygon(Vector2 p, Vector2[] v)
-    {
-        var d = Vector2.DistanceSquared(p, v[0]);
-        var s = 1f;
-        for (int i = 0, j = v.Length - 1; i < v.Length; j = i, i++)
-        {
-            var e = v[j] - v[i];
-            var w = p - v[i];
-            var b = w - e * Math.Clamp(Vector2.Dot(w, e) / Vector2.Dot(e, e), 0, 1);
-            d = MathF.Min(d, b.LengthSquared());
-            var c1 = p.Y >= v[i].Y;
-            var c2 = p.Y < v[j].Y;
-            var c3 = e.X * w.Y > e.Y * w.X;
-            if ((c1 && c2 && c3) || (!c1 && !c2 && !c3))
-            {
-                s = -s;
-            }
-        }
-        return s * MathF.Sqrt(d);
-    }
+    private static float Ring(Vector2 p, float cx, float cy, float r, float thickness) => Sdf.Ring(p, V(cx, cy), r, thickness);
 
     /// <summary>A four-pointed sparkle.</summary>
     private static float Star(Vector2 p, float cx, float cy, float r)
@@ -223,10 +191,6 @@ public static class CategoryIcons
         var f = MathF.Sqrt(q.X) + MathF.Sqrt(q.Y) - 1;
         return f * r * 0.35f;
     }
-
-    private static float Union(float a, float b) => MathF.Min(a, b);
-
-    private static float Cut(float a, float b) => MathF.Max(a, -b);
 
     private static float Both(float a, float b) => MathF.Max(a, b);
 
@@ -239,7 +203,7 @@ public static class CategoryIcons
         V(0.42f, 0.46f), V(0.52f, 0.36f), V(0.55f, 0.22f),
     ];
 
-    private static float Head(Vector2 p) => Polygon(p, HeadShape) - 0.02f;
+    private static float Head(Vector2 p) => Sdf.Polygon(p, HeadShape) - 0.02f;
 
     private static Layer HeadLayer(Color coat) => new(Head, coat, Ink, Line);
 
@@ -253,10 +217,10 @@ public static class CategoryIcons
     private static Layer[] Mane() =>
     [
         HeadLayer(Cream),
-        new(p => Union(Union(Circle(p, 0.60f, 0.84f, 0.085f), Circle(p, 0.70f, 0.70f, 0.095f)),
-            Union(Union(Circle(p, 0.77f, 0.54f, 0.095f), Circle(p, 0.82f, 0.38f, 0.09f)), Circle(p, 0.86f, 0.22f, 0.08f))), Lilac, Ink, Line),
-        new(p => Union(Circle(p, 0.50f, 0.86f, 0.06f), Circle(p, 0.44f, 0.82f, 0.045f)), Pink, Ink, Line),
-        new(p => Union(Segment(p, V(0.68f, 0.76f), V(0.74f, 0.62f), 0.02f), Segment(p, V(0.79f, 0.46f), V(0.83f, 0.32f), 0.02f)), Color.White.WithAlpha(0.8f)),
+        new(p => Sdf.Union(Sdf.Union(Circle(p, 0.60f, 0.84f, 0.085f), Circle(p, 0.70f, 0.70f, 0.095f)),
+            Sdf.Union(Sdf.Union(Circle(p, 0.77f, 0.54f, 0.095f), Circle(p, 0.82f, 0.38f, 0.09f)), Circle(p, 0.86f, 0.22f, 0.08f))), Lilac, Ink, Line),
+        new(p => Sdf.Union(Circle(p, 0.50f, 0.86f, 0.06f), Circle(p, 0.44f, 0.82f, 0.045f)), Pink, Ink, Line),
+        new(p => Sdf.Union(Sdf.Segment(p, V(0.68f, 0.76f), V(0.74f, 0.62f), 0.02f), Sdf.Segment(p, V(0.79f, 0.46f), V(0.83f, 0.32f), 0.02f)), Color.White.WithAlpha(0.8f)),
         .. HeadDetails(),
     ];
 
@@ -275,11 +239,11 @@ public static class CategoryIcons
             }
             return d;
         }
-        static float Locks(Vector2 p) => Union(Union(Lock(p, 0.42f, 0.66f, 0.075f), Lock(p, 0.20f, 0.72f, 0.085f)), Lock(p, -0.02f, 0.62f, 0.07f));
+        static float Locks(Vector2 p) => Sdf.Union(Sdf.Union(Lock(p, 0.42f, 0.66f, 0.075f), Lock(p, 0.20f, 0.72f, 0.085f)), Lock(p, -0.02f, 0.62f, 0.07f));
         return
         [
             new(Locks, Lilac, Ink, Line),
-            new(p => Both(Locks(p), Union(Lock(p, 0.42f, 0.66f, 0.03f), Lock(p, -0.02f, 0.62f, 0.025f))), Pink),
+            new(p => Both(Locks(p), Sdf.Union(Lock(p, 0.42f, 0.66f, 0.03f), Lock(p, -0.02f, 0.62f, 0.025f))), Pink),
             new(p => Both(Locks(p), Lock(p, 0.20f, 0.72f, 0.02f)), Color.White.WithAlpha(0.7f)),
             new(p => Box(p, 0.42f, 0.84f, 0.085f, 0.045f, 0.03f), DeepPink, Ink, Line),
         ];
@@ -290,8 +254,8 @@ public static class CategoryIcons
         var cone = new[] { V(0.34f, 0.14f), V(0.66f, 0.14f), V(0.52f, 0.92f) };
         return
         [
-            new(p => Polygon(p, cone) - 0.015f, Gold, Ink, Line),
-            new(p => Both(Polygon(p, cone), Union(Union(Segment(p, V(0.30f, 0.30f), V(0.70f, 0.40f), 0.035f), Segment(p, V(0.32f, 0.50f), V(0.68f, 0.60f), 0.03f)), Segment(p, V(0.38f, 0.68f), V(0.64f, 0.75f), 0.025f))), Color.FromHex(0xF2B94A)),
+            new(p => Sdf.Polygon(p, cone) - 0.015f, Gold, Ink, Line),
+            new(p => Both(Sdf.Polygon(p, cone), Sdf.Union(Sdf.Union(Sdf.Segment(p, V(0.30f, 0.30f), V(0.70f, 0.40f), 0.035f), Sdf.Segment(p, V(0.32f, 0.50f), V(0.68f, 0.60f), 0.03f)), Sdf.Segment(p, V(0.38f, 0.68f), V(0.64f, 0.75f), 0.025f))), Color.FromHex(0xF2B94A)),
             new(p => Box(p, 0.50f, 0.12f, 0.22f, 0.05f, 0.04f), Pink, Ink, Line),
             new(p => Star(p, 0.22f, 0.74f, 0.10f), Color.White, Ink, 0.02f),
             new(p => Star(p, 0.80f, 0.56f, 0.07f), Color.White, Ink, 0.02f),
@@ -304,10 +268,10 @@ public static class CategoryIcons
         var bodice = new[] { V(0.36f, 0.84f), V(0.44f, 0.80f), V(0.56f, 0.80f), V(0.64f, 0.84f), V(0.62f, 0.56f), V(0.38f, 0.56f) };
         return
         [
-            new(p => Polygon(p, skirt) - 0.02f, Pink, Ink, Line),
-            new(p => Both(Polygon(p, skirt), Union(Segment(p, V(0.30f, 0.16f), V(0.70f, 0.16f), 0.04f), Union(Circle(p, 0.36f, 0.32f, 0.025f), Union(Circle(p, 0.56f, 0.40f, 0.025f), Circle(p, 0.66f, 0.24f, 0.025f))))), Color.White.WithAlpha(0.85f)),
-            new(p => Polygon(p, bodice) - 0.015f, DeepPink, Ink, Line),
-            new(p => Union(Ellipse(p, 0.44f, 0.56f, 0.07f, 0.045f), Ellipse(p, 0.56f, 0.56f, 0.07f, 0.045f)), Mint, Ink, 0.025f),
+            new(p => Sdf.Polygon(p, skirt) - 0.02f, Pink, Ink, Line),
+            new(p => Both(Sdf.Polygon(p, skirt), Sdf.Union(Sdf.Segment(p, V(0.30f, 0.16f), V(0.70f, 0.16f), 0.04f), Sdf.Union(Circle(p, 0.36f, 0.32f, 0.025f), Sdf.Union(Circle(p, 0.56f, 0.40f, 0.025f), Circle(p, 0.66f, 0.24f, 0.025f))))), Color.White.WithAlpha(0.85f)),
+            new(p => Sdf.Polygon(p, bodice) - 0.015f, DeepPink, Ink, Line),
+            new(p => Sdf.Union(Ellipse(p, 0.44f, 0.56f, 0.07f, 0.045f), Ellipse(p, 0.56f, 0.56f, 0.07f, 0.045f)), Mint, Ink, 0.025f),
             new(p => Circle(p, 0.50f, 0.56f, 0.03f), DeepMint, Ink, 0.02f),
         ];
     }
@@ -321,15 +285,15 @@ public static class CategoryIcons
             new(p => Both(Circle(p, 0.50f, 0.50f, 0.17f), Almond(p)), DeepMint),
             new(p => Both(Circle(p, 0.50f, 0.50f, 0.09f), Almond(p)), Ink),
             new(p => Circle(p, 0.545f, 0.55f, 0.035f), Color.White),
-            new(p => Union(Union(Segment(p, V(0.30f, 0.68f), V(0.24f, 0.80f), 0.03f), Segment(p, V(0.50f, 0.74f), V(0.50f, 0.88f), 0.03f)), Segment(p, V(0.70f, 0.68f), V(0.76f, 0.80f), 0.03f)), Ink),
+            new(p => Sdf.Union(Sdf.Union(Sdf.Segment(p, V(0.30f, 0.68f), V(0.24f, 0.80f), 0.03f), Sdf.Segment(p, V(0.50f, 0.74f), V(0.50f, 0.88f), 0.03f)), Sdf.Segment(p, V(0.70f, 0.68f), V(0.76f, 0.80f), 0.03f)), Ink),
         ];
     }
 
     private static Layer[] Coat() =>
     [
         HeadLayer(Caramel),
-        new(p => Both(Head(p), Union(Ellipse(p, 0.30f, 0.55f, 0.07f, 0.12f), Union(Circle(p, 0.62f, 0.30f, 0.06f), Circle(p, 0.72f, 0.52f, 0.045f)))), Cream),
-        new(p => Union(Ellipse(p, 0.84f, 0.86f, 0.1f, 0.08f), Circle(p, 0.78f, 0.76f, 0.035f)), Mint, Ink, Line),
+        new(p => Both(Head(p), Sdf.Union(Ellipse(p, 0.30f, 0.55f, 0.07f, 0.12f), Sdf.Union(Circle(p, 0.62f, 0.30f, 0.06f), Circle(p, 0.72f, 0.52f, 0.045f)))), Cream),
+        new(p => Sdf.Union(Ellipse(p, 0.84f, 0.86f, 0.1f, 0.08f), Circle(p, 0.78f, 0.76f, 0.035f)), Mint, Ink, Line),
         .. HeadDetails(),
     ];
 
@@ -338,13 +302,13 @@ public static class CategoryIcons
         static float Wing(Vector2 p, float side)
         {
             var q = V(0.5f + (p.X - 0.5f) * side, p.Y);
-            return Union(Union(Ellipse(q, 0.70f, 0.64f, 0.20f, 0.13f), Ellipse(q, 0.66f, 0.46f, 0.17f, 0.10f)), Ellipse(q, 0.62f, 0.32f, 0.13f, 0.08f));
+            return Sdf.Union(Sdf.Union(Ellipse(q, 0.70f, 0.64f, 0.20f, 0.13f), Ellipse(q, 0.66f, 0.46f, 0.17f, 0.10f)), Ellipse(q, 0.62f, 0.32f, 0.13f, 0.08f));
         }
         return
         [
             new(p => Wing(p, 1), Color.White, Ink, Line),
             new(p => Wing(p, -1), Color.White, Ink, Line),
-            new(p => Union(Segment(p, V(0.60f, 0.56f), V(0.82f, 0.60f), 0.02f), Segment(p, V(0.40f, 0.56f), V(0.18f, 0.60f), 0.02f)), Sky),
+            new(p => Sdf.Union(Sdf.Segment(p, V(0.60f, 0.56f), V(0.82f, 0.60f), 0.02f), Sdf.Segment(p, V(0.40f, 0.56f), V(0.18f, 0.60f), 0.02f)), Sky),
             new(p => Circle(p, 0.50f, 0.50f, 0.08f), Pink, Ink, Line),
         ];
     }
@@ -352,23 +316,23 @@ public static class CategoryIcons
     private static Layer[] Hat() =>
     [
         new(p => Ellipse(p, 0.50f, 0.30f, 0.40f, 0.10f), Lilac, Ink, Line),
-        new(p => Union(Box(p, 0.50f, 0.52f, 0.20f, 0.22f, 0.08f), Box(p, 0.50f, 0.34f, 0.20f, 0.06f)), Lilac, Ink, Line),
+        new(p => Sdf.Union(Box(p, 0.50f, 0.52f, 0.20f, 0.22f, 0.08f), Box(p, 0.50f, 0.34f, 0.20f, 0.06f)), Lilac, Ink, Line),
         new(p => Box(p, 0.50f, 0.40f, 0.205f, 0.05f), DeepPink),
-        new(p => Union(Circle(p, 0.74f, 0.44f, 0.07f), Circle(p, 0.80f, 0.52f, 0.05f)), Mint, Ink, 0.025f),
+        new(p => Sdf.Union(Circle(p, 0.74f, 0.44f, 0.07f), Circle(p, 0.80f, 0.52f, 0.05f)), Mint, Ink, 0.025f),
     ];
 
     private static Layer[] Horseshoe() =>
     [
-        new(p => Union(Cut(Ring(p, 0.50f, 0.54f, 0.28f, 0.14f), Box(p, 0.50f, 0.20f, 0.12f, 0.2f)), Union(Box(p, 0.26f, 0.30f, 0.09f, 0.045f, 0.02f), Box(p, 0.74f, 0.30f, 0.09f, 0.045f, 0.02f))), Color.FromHex(0xC8C3D8), Ink, Line),
-        new(p => Union(Union(Circle(p, 0.27f, 0.52f, 0.022f), Circle(p, 0.36f, 0.72f, 0.022f)), Union(Union(Circle(p, 0.73f, 0.52f, 0.022f), Circle(p, 0.64f, 0.72f, 0.022f)), Circle(p, 0.50f, 0.81f, 0.022f))), Ink),
+        new(p => Sdf.Union(Sdf.Cut(Ring(p, 0.50f, 0.54f, 0.28f, 0.14f), Box(p, 0.50f, 0.20f, 0.12f, 0.2f)), Sdf.Union(Box(p, 0.26f, 0.30f, 0.09f, 0.045f, 0.02f), Box(p, 0.74f, 0.30f, 0.09f, 0.045f, 0.02f))), Color.FromHex(0xC8C3D8), Ink, Line),
+        new(p => Sdf.Union(Sdf.Union(Circle(p, 0.27f, 0.52f, 0.022f), Circle(p, 0.36f, 0.72f, 0.022f)), Sdf.Union(Sdf.Union(Circle(p, 0.73f, 0.52f, 0.022f), Circle(p, 0.64f, 0.72f, 0.022f)), Circle(p, 0.50f, 0.81f, 0.022f))), Ink),
         new(p => Star(p, 0.82f, 0.82f, 0.09f), Gold, Ink, 0.02f),
     ];
 
     private static Layer[] Glasses() =>
     [
-        new(p => Union(Union(Ring(p, 0.30f, 0.48f, 0.16f, 0.06f), Ring(p, 0.70f, 0.48f, 0.16f, 0.06f)), Segment(p, V(0.44f, 0.52f), V(0.56f, 0.52f), 0.05f)), DeepPink, Ink, 0.02f),
-        new(p => Union(Circle(p, 0.30f, 0.48f, 0.13f), Circle(p, 0.70f, 0.48f, 0.13f)), Sky.WithAlpha(0.75f)),
-        new(p => Union(Segment(p, V(0.23f, 0.50f), V(0.30f, 0.58f), 0.025f), Segment(p, V(0.63f, 0.50f), V(0.70f, 0.58f), 0.025f)), Color.White),
+        new(p => Sdf.Union(Sdf.Union(Ring(p, 0.30f, 0.48f, 0.16f, 0.06f), Ring(p, 0.70f, 0.48f, 0.16f, 0.06f)), Sdf.Segment(p, V(0.44f, 0.52f), V(0.56f, 0.52f), 0.05f)), DeepPink, Ink, 0.02f),
+        new(p => Sdf.Union(Circle(p, 0.30f, 0.48f, 0.13f), Circle(p, 0.70f, 0.48f, 0.13f)), Sky.WithAlpha(0.75f)),
+        new(p => Sdf.Union(Sdf.Segment(p, V(0.23f, 0.50f), V(0.30f, 0.58f), 0.025f), Sdf.Segment(p, V(0.63f, 0.50f), V(0.70f, 0.58f), 0.025f)), Color.White),
     ];
 
     private static Layer[] Necklace()
@@ -387,8 +351,8 @@ public static class CategoryIcons
         return
         [
             new(Beads, Cream, Ink, Line),
-            new(p => Polygon(p, gem) - 0.01f, Mint, Ink, Line),
-            new(p => Segment(p, V(0.46f, 0.34f), V(0.50f, 0.26f), 0.02f), Color.White),
+            new(p => Sdf.Polygon(p, gem) - 0.01f, Mint, Ink, Line),
+            new(p => Sdf.Segment(p, V(0.46f, 0.34f), V(0.50f, 0.26f), 0.02f), Color.White),
         ];
     }
 
@@ -398,8 +362,8 @@ public static class CategoryIcons
         var right = new[] { V(0.50f, 0.52f), V(0.86f, 0.76f), V(0.86f, 0.28f) };
         return
         [
-            new(p => Union(Polygon(p, [V(0.46f, 0.50f), V(0.34f, 0.12f), V(0.44f, 0.16f)]), Polygon(p, [V(0.54f, 0.50f), V(0.66f, 0.12f), V(0.56f, 0.16f)])) - 0.02f, DeepPink, Ink, Line),
-            new(p => Union(Polygon(p, left), Polygon(p, right)) - 0.03f, Pink, Ink, Line),
+            new(p => Sdf.Union(Sdf.Polygon(p, [V(0.46f, 0.50f), V(0.34f, 0.12f), V(0.44f, 0.16f)]), Sdf.Polygon(p, [V(0.54f, 0.50f), V(0.66f, 0.12f), V(0.56f, 0.16f)])) - 0.02f, DeepPink, Ink, Line),
+            new(p => Sdf.Union(Sdf.Polygon(p, left), Sdf.Polygon(p, right)) - 0.03f, Pink, Ink, Line),
             new(p => Box(p, 0.50f, 0.52f, 0.07f, 0.09f, 0.04f), DeepPink, Ink, Line),
         ];
     }
@@ -419,11 +383,11 @@ public static class CategoryIcons
         [
             new(p => Box(p, 0.50f, 0.45f, 0.36f, 0.13f, 0.07f), Pink, Ink, Line),
             new(p => Both(Box(p, 0.50f, 0.45f, 0.36f, 0.13f, 0.07f), Box(p, 0.50f, 0.37f, 0.32f, 0.018f)), Color.White.WithAlpha(0.75f)),
-            new(p => Polygon(p, seat) - 0.02f, leather, Ink, Line),
-            new(p => Both(Polygon(p, seat), Segment(p, V(0.30f, 0.655f), V(0.66f, 0.655f), 0.025f)), Color.White.WithAlpha(0.45f)),
+            new(p => Sdf.Polygon(p, seat) - 0.02f, leather, Ink, Line),
+            new(p => Both(Sdf.Polygon(p, seat), Sdf.Segment(p, V(0.30f, 0.655f), V(0.66f, 0.655f), 0.025f)), Color.White.WithAlpha(0.45f)),
             new(p => Box(p, 0.46f, 0.40f, 0.14f, 0.13f, 0.06f), flap, Ink, Line),
-            new(p => Segment(p, V(0.46f, 0.44f), V(0.46f, 0.17f), 0.04f), Color.FromHex(0x7A4A33)),
-            new(p => Cut(Box(p, 0.46f, 0.12f, 0.10f, 0.065f, 0.04f), Box(p, 0.46f, 0.135f, 0.055f, 0.03f, 0.015f)), Color.FromHex(0xC8C3D8), Ink, 0.025f),
+            new(p => Sdf.Segment(p, V(0.46f, 0.44f), V(0.46f, 0.17f), 0.04f), Color.FromHex(0x7A4A33)),
+            new(p => Sdf.Cut(Box(p, 0.46f, 0.12f, 0.10f, 0.065f, 0.04f), Box(p, 0.46f, 0.135f, 0.055f, 0.03f, 0.015f)), Color.FromHex(0xC8C3D8), Ink, 0.025f),
             new(p => Star(p, 0.84f, 0.90f, 0.08f), Gold, Ink, 0.02f),
         ];
     }
@@ -432,14 +396,14 @@ public static class CategoryIcons
     /// buckled strap, a dark sole and heel.</summary>
     private static Layer[] Boot()
     {
-        static float Shape(Vector2 p) => Union(Box(p, 0.58f, 0.55f, 0.16f, 0.31f, 0.07f), Union(Ellipse(p, 0.32f, 0.21f, 0.20f, 0.11f), Box(p, 0.56f, 0.21f, 0.18f, 0.11f, 0.05f)));
+        static float Shape(Vector2 p) => Sdf.Union(Box(p, 0.58f, 0.55f, 0.16f, 0.31f, 0.07f), Sdf.Union(Ellipse(p, 0.32f, 0.21f, 0.20f, 0.11f), Box(p, 0.56f, 0.21f, 0.18f, 0.11f, 0.05f)));
         return
         [
-            new(p => Union(Box(p, 0.44f, 0.085f, 0.32f, 0.035f, 0.03f), Box(p, 0.66f, 0.09f, 0.08f, 0.05f, 0.015f)), DeepLilac, Ink, Line),
+            new(p => Sdf.Union(Box(p, 0.44f, 0.085f, 0.32f, 0.035f, 0.03f), Box(p, 0.66f, 0.09f, 0.08f, 0.05f, 0.015f)), DeepLilac, Ink, Line),
             new(Shape, Lilac, Ink, Line),
-            new(p => Both(Shape(p), Union(Segment(p, V(0.50f, 0.30f), V(0.50f, 0.74f), 0.025f), Ellipse(p, 0.26f, 0.24f, 0.06f, 0.03f))), Color.White.WithAlpha(0.55f)),
+            new(p => Both(Shape(p), Sdf.Union(Sdf.Segment(p, V(0.50f, 0.30f), V(0.50f, 0.74f), 0.025f), Ellipse(p, 0.26f, 0.24f, 0.06f, 0.03f))), Color.White.WithAlpha(0.55f)),
             new(p => Both(Shape(p), Box(p, 0.58f, 0.42f, 0.20f, 0.035f)), DeepPink),
-            new(p => Cut(Box(p, 0.60f, 0.42f, 0.05f, 0.055f, 0.015f), Box(p, 0.60f, 0.42f, 0.022f, 0.028f)), Gold, Ink, 0.02f),
+            new(p => Sdf.Cut(Box(p, 0.60f, 0.42f, 0.05f, 0.055f, 0.015f), Box(p, 0.60f, 0.42f, 0.022f, 0.028f)), Gold, Ink, 0.02f),
             new(p => Box(p, 0.58f, 0.84f, 0.20f, 0.07f, 0.05f), Pink, Ink, Line),
             new(p => Star(p, 0.20f, 0.68f, 0.09f), Color.White, Ink, 0.02f),
         ];
@@ -455,7 +419,7 @@ public static class CategoryIcons
     private static Layer[] Remove() =>
     [
         new(p => Ring(p, 0.50f, 0.50f, 0.30f, 0.10f), DeepPink, Ink, 0.02f),
-        new(p => Both(Segment(p, V(0.29f, 0.71f), V(0.71f, 0.29f), 0.10f), Circle(p, 0.50f, 0.50f, 0.33f)), DeepPink),
+        new(p => Both(Sdf.Segment(p, V(0.29f, 0.71f), V(0.71f, 0.29f), 0.10f), Circle(p, 0.50f, 0.50f, 0.33f)), DeepPink),
     ];
 
     private static Layer[] Spinner() =>
@@ -468,27 +432,27 @@ public static class CategoryIcons
 
     private static Layer[] Trash() =>
     [
-        new(p => Polygon(p, [V(0.26f, 0.70f), V(0.74f, 0.70f), V(0.68f, 0.14f), V(0.32f, 0.14f)]) - 0.02f, Color.White, Ink, Line),
-        new(p => Union(Union(Segment(p, V(0.40f, 0.60f), V(0.42f, 0.24f), 0.035f), Segment(p, V(0.50f, 0.60f), V(0.50f, 0.24f), 0.035f)), Segment(p, V(0.60f, 0.60f), V(0.58f, 0.24f), 0.035f)), DeepPink),
-        new(p => Union(Box(p, 0.50f, 0.76f, 0.30f, 0.04f, 0.02f), Box(p, 0.50f, 0.83f, 0.08f, 0.04f, 0.02f)), DeepPink, Ink, Line),
+        new(p => Sdf.Polygon(p, [V(0.26f, 0.70f), V(0.74f, 0.70f), V(0.68f, 0.14f), V(0.32f, 0.14f)]) - 0.02f, Color.White, Ink, Line),
+        new(p => Sdf.Union(Sdf.Union(Sdf.Segment(p, V(0.40f, 0.60f), V(0.42f, 0.24f), 0.035f), Sdf.Segment(p, V(0.50f, 0.60f), V(0.50f, 0.24f), 0.035f)), Sdf.Segment(p, V(0.60f, 0.60f), V(0.58f, 0.24f), 0.035f)), DeepPink),
+        new(p => Sdf.Union(Box(p, 0.50f, 0.76f, 0.30f, 0.04f, 0.02f), Box(p, 0.50f, 0.83f, 0.08f, 0.04f, 0.02f)), DeepPink, Ink, Line),
     ];
 
     private static Layer[] Check() =>
     [
         new(p => Circle(p, 0.50f, 0.50f, 0.42f), DeepMint),
-        new(p => Union(Segment(p, V(0.28f, 0.50f), V(0.44f, 0.34f), 0.11f), Segment(p, V(0.44f, 0.34f), V(0.74f, 0.66f), 0.11f)), Color.White),
+        new(p => Sdf.Union(Sdf.Segment(p, V(0.28f, 0.50f), V(0.44f, 0.34f), 0.11f), Sdf.Segment(p, V(0.44f, 0.34f), V(0.74f, 0.66f), 0.11f)), Color.White),
     ];
 
     private static Layer[] Cross() =>
     [
         new(p => Circle(p, 0.50f, 0.50f, 0.42f), DeepPink),
-        new(p => Union(Segment(p, V(0.32f, 0.32f), V(0.68f, 0.68f), 0.11f), Segment(p, V(0.32f, 0.68f), V(0.68f, 0.32f), 0.11f)), Color.White),
+        new(p => Sdf.Union(Sdf.Segment(p, V(0.32f, 0.32f), V(0.68f, 0.68f), 0.11f), Sdf.Segment(p, V(0.32f, 0.68f), V(0.68f, 0.32f), 0.11f)), Color.White),
     ];
 
     private static Layer[] NoPicture() =>
     [
         new(p => Box(p, 0.50f, 0.50f, 0.40f, 0.34f, 0.08f), Cream, Ink.WithAlpha(0.5f), 0.02f),
-        new(p => Both(Polygon(p, [V(0.10f, 0.16f), V(0.38f, 0.52f), V(0.56f, 0.32f), V(0.68f, 0.44f), V(0.90f, 0.16f)]), Box(p, 0.50f, 0.50f, 0.40f, 0.34f, 0.08f)), Mint),
+        new(p => Both(Sdf.Polygon(p, [V(0.10f, 0.16f), V(0.38f, 0.52f), V(0.56f, 0.32f), V(0.68f, 0.44f), V(0.90f, 0.16f)]), Box(p, 0.50f, 0.50f, 0.40f, 0.34f, 0.08f)), Mint),
         new(p => Circle(p, 0.68f, 0.66f, 0.08f), Gold),
     ];
 }

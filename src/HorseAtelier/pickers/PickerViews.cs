@@ -123,24 +123,7 @@ public static class PickerViews
         // Presses and drags on the lists belong to the lists, not to the horse or the camera.
         band.AddComponent<ClickedOnGuiElement>();
 
-        var root = band.CreateChild(CategoriesName);
-        var rt = root.AddComponent<RectTransform>();
-        rt.AnchorMin = new Vector2(0, 0);
-        rt.AnchorMax = new Vector2(0, 1);
-        rt.Pivot = new Vector2(0, 0.5f);
-        rt.OffsetMin = Vector2.Zero;
-        rt.OffsetMax = Vector2.Zero;
-        root.AddComponent<HorizontalLayoutGroup>(g =>
-        {
-            g.Spacing = 14;
-            g.Padding = new Padding(18, 18, 0, 0);
-            g.ChildAlignment = TextAnchor.MiddleLeft;
-        });
-        root.AddComponent<ContentSizeFitter>(f =>
-        {
-            f.HorizontalFit = FitMode.PreferredSize;
-            f.VerticalFit = FitMode.Unconstrained;
-        });
+        var (root, rt) = SidewaysRow(band, CategoriesName, 14, 18);
         view.Content = rt;
 
         var buttons = new List<GameObject>();
@@ -217,24 +200,7 @@ public static class PickerViews
         // A clear image: the whole list takes presses, so it can be dragged between tiles.
         scrollObject.AddComponent<Image>().Color = Color.Clear;
         scrollObject.AddComponent<Mask>(m => m.ShowMaskGraphic = false);
-        var content = scrollObject.CreateChild(PartsName);
-        var crt = content.AddComponent<RectTransform>();
-        crt.AnchorMin = new Vector2(0, 0);
-        crt.AnchorMax = new Vector2(0, 1);
-        crt.Pivot = new Vector2(0, 0.5f);
-        crt.OffsetMin = Vector2.Zero;
-        crt.OffsetMax = Vector2.Zero;
-        content.AddComponent<HorizontalLayoutGroup>(g =>
-        {
-            g.Spacing = 16;
-            g.Padding = new Padding(12, 12, 0, 0);
-            g.ChildAlignment = TextAnchor.MiddleLeft;
-        });
-        content.AddComponent<ContentSizeFitter>(f =>
-        {
-            f.HorizontalFit = FitMode.PreferredSize;
-            f.VerticalFit = FitMode.Unconstrained;
-        });
+        var (content, crt) = SidewaysRow(scrollObject, PartsName, 16, 12);
         var scroll = scrollObject.AddComponent<ScrollRect>(s =>
         {
             s.Content = crt;
@@ -247,6 +213,31 @@ public static class PickerViews
 
         var template = PartTemplate(content, art);
         return (panel, animator, scroll, template);
+    }
+
+    /// <summary>The content of a sideways scrolling list: full height, growing to the right as wide as
+    /// its items laid out in a row.</summary>
+    private static (GameObject Row, RectTransform Rect) SidewaysRow(GameObject parent, string name, float spacing, float padding)
+    {
+        var row = parent.CreateChild(name);
+        var rt = row.AddComponent<RectTransform>();
+        rt.AnchorMin = new Vector2(0, 0);
+        rt.AnchorMax = new Vector2(0, 1);
+        rt.Pivot = new Vector2(0, 0.5f);
+        rt.OffsetMin = Vector2.Zero;
+        rt.OffsetMax = Vector2.Zero;
+        row.AddComponent<HorizontalLayoutGroup>(g =>
+        {
+            g.Spacing = spacing;
+            g.Padding = new Padding(padding, padding, 0, 0);
+            g.ChildAlignment = TextAnchor.MiddleLeft;
+        });
+        row.AddComponent<ContentSizeFitter>(f =>
+        {
+            f.HorizontalFit = FitMode.PreferredSize;
+            f.VerticalFit = FitMode.Unconstrained;
+        });
+        return (row, rt);
     }
 
     private static GameObject PartTemplate(GameObject content, PickerArt art)

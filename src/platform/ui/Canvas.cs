@@ -149,9 +149,11 @@ public sealed class Canvas : Component, IRenderable
             var own = o.GetComponent<RectTransform>()!.WindowRect;
             innerClip = clip is { } outer ? Intersect(outer, own) : own;
         }
-        foreach (var c in o.Components)
+        // Indexed: a foreach over the read-only lists would box an enumerator per object per frame.
+        var components = o.Components;
+        for (var i = 0; i < components.Count; i++)
         {
-            if (c is Graphic { Enabled: true } g)
+            if (components[i] is Graphic { Enabled: true } g)
             {
                 g.InheritedAlpha = alpha;
                 g.ClipRect = clip;
@@ -169,8 +171,10 @@ public sealed class Canvas : Component, IRenderable
         {
             steps.Add(new Step(StepKind.PushClip, null, innerClip!.Value));
         }
-        foreach (var child in o.Children)
+        var children = o.Children;
+        for (var i = 0; i < children.Count; i++)
         {
+            var child = children[i];
             if (innerClip is { } c && OutsideClip(child, c))
             {
                 // A list item scrolled well out of its viewport: nothing below it can show or be hit.

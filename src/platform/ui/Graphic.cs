@@ -145,11 +145,11 @@ public sealed class Image : Graphic
         var b = s.Border;
         // Borders: left, bottom, right, top in texture pixels; drawn at canvas scale.
         float l = b.X, bo = b.Y, ri = b.Z, t = b.W;
-        float[] sx = [s.Rect.X, s.Rect.X + l, s.Rect.XMax - ri, s.Rect.XMax];
-        float[] sy = [s.Rect.Y, s.Rect.Y + t, s.Rect.YMax - bo, s.Rect.YMax];
+        Span<float> sx = stackalloc float[] { s.Rect.X, s.Rect.X + l, s.Rect.XMax - ri, s.Rect.XMax };
+        Span<float> sy = stackalloc float[] { s.Rect.Y, s.Rect.Y + t, s.Rect.YMax - bo, s.Rect.YMax };
         var fit = MathF.Min(1f, MathF.Min(r.Width / MathF.Max(1, (l + ri) * k), r.Height / MathF.Max(1, (t + bo) * k)));
-        float[] dx = [r.X, r.X + l * k * fit, r.XMax - ri * k * fit, r.XMax];
-        float[] dy = [r.Y, r.Y + t * k * fit, r.YMax - bo * k * fit, r.YMax];
+        Span<float> dx = stackalloc float[] { r.X, r.X + l * k * fit, r.XMax - ri * k * fit, r.XMax };
+        Span<float> dy = stackalloc float[] { r.Y, r.Y + t * k * fit, r.YMax - bo * k * fit, r.YMax };
         for (var iy = 0; iy < 3; iy++)
         {
             for (var ix = 0; ix < 3; ix++)
