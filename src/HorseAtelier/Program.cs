@@ -49,6 +49,11 @@ public static class Program
             }
             return host.Run();
         }
+        catch (DataFolderInUseException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            return DataFolderInUseException.ExitCode;
+        }
         catch (ScriptException e)
         {
             Console.Error.WriteLine(e.Message);

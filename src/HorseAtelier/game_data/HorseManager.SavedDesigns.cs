@@ -27,6 +27,21 @@ public partial class HorseManager
     [RuntimeOnly]
     public Action<string, byte[]> writeDesignsFile = static (path, bytes) => AtomicFile.WriteAllBytes(path, bytes);
 
+    /// <summary>Renames a damaged designs file (from, to); a test may put a disk in its place that refuses.</summary>
+    [RuntimeOnly]
+    public Action<string, string> moveDesignsFile = static (from, to) => File.Move(from, to);
+
+    /// <summary>The designs file as it was last read or written, in the form the writer gives it; null
+    /// when the file does not hold the saved designs (it was set aside, or never written). The file is
+    /// written at quit only when the saved designs differ from it.</summary>
+    private byte[]? lastWritten;
+
+    /// <summary>Numbers that designs in set-aside designs files have: new designs do not take them.</summary>
+    private readonly HashSet<int> setAsideNumbers = [];
+
+    /// <summary>What the player is told about the designs file once "Main" is up, or null.</summary>
+    private string? designsNotice;
+
     /// <summary>The designs folder in the data folder.</summary>
     public string SavedDesignsFolder => Path.Combine(GetDataPath(false), SavedDesignsFolderName);
 
@@ -39,32 +54,84 @@ public partial class HorseManager
     /// <summary>The thumbnail file of design <paramref name="id"/>.</summary>
     public string ThumbnailPath(int id) => Path.Combine(ThumbnailsFolder, "Horse_" + id.ToString(CultureInfo.InvariantCulture) + ".png");
 
-    /// <summary>The number the next saved design gets: one more than the largest saved, or 0.</summary>
+    /// <summary>True when the saved designs differ from what the designs file was last read or written as.</summary>
+    public bool DesignsChanged => lastWritten == null || !lastWritten.AsSpan().SequenceEqual(SavedDesignsXml.Write(listOfAllHorses));
+
+    /// <summary>
+    /// The number the next saved design gets: one more than the largest saved (0 when there are none)
+    /// when nothing on disk uses it; otherwise the next one up that no saved design, no thumbnail in
+    /// the thumbnail folder and no design of a set-aside designs file uses. When no number above the
+    /// largest is left (a design numbered <see cref="int.MaxValue"/>), the smallest free number.
+    /// </summary>
     public int NextDesignNumber()
     {
+        var taken = new HashSet<int>(setAsideNumbers);
         var m = -1;
         foreach (var h in listOfAllHorses)
         {
             m = Math.Max(m, h.id);
+            taken.Add(h.id);
         }
-        return m + 1;
+        AddThumbnailNumbers(taken);
+        for (var n = (long)m + 1; n <= int.MaxValue; n++)
+        {
+            if (!taken.Contains((int)n))
+            {
+                return (int)n;
+            }
+        }
+        var free = 0;
+        while (taken.Contains(free))
+        {
+            free++;
+        }
+        return free;
+    }
+
+    /// <summary>The numbers of the "Horse_n.png" files in the thumbnail folder.</summary>
+    private void AddThumbnailNumbers(HashSet<int> taken)
+    {
+        var folder = ThumbnailsFolder;
+        try
+        {
+            if (!Directory.Exists(folder))
+            {
+                return;
+            }
+            foreach (var file in Directory.EnumerateFiles(folder, "Horse_*.png"))
+            {
+                var digits = Path.GetFileNameWithoutExtension(file).AsSpan("Horse_".Length);
+                if (int.TryParse(digits, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n))
+                {
+                    taken.Add(n);
+                }
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning("HorseManager: the thumbnail folder " + folder + " cannot be listed: " + e.Message);
+        }
     }
 
     /// <summary>
     /// Reads the designs file into <see cref="listOfAllHorses"/>. A missing file means no designs. A
-    /// damaged design or part is skipped (and logged) and the others kept. A file that cannot be read
-    /// to its end keeps the designs before the fault and is moved aside under a dated name, so that
-    /// the next write does not destroy what it still holds.
+    /// damaged design or part is skipped (and logged) and the others kept; a part the catalogue does
+    /// not have is kept in the design without being shown. A file that cannot be read to its end keeps
+    /// the designs before the fault and is moved aside under a dated name, so that the next write does
+    /// not destroy what it still holds; the player is told once "Main" is up.
     /// </summary>
     public void ParseSavedHorses()
     {
         var folder = SavedDesignsFolder;
         var path = SavedDesignsFile;
         designsFileLocked = false;
+        designsNotice = null;
+        lastWritten = SavedDesignsXml.Write(listOfAllHorses);
         try
         {
             Directory.CreateDirectory(folder);
             RemoveStaleTemporaryFiles(folder);
+            NoteSetAsideNumbers(folder);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -74,17 +141,21 @@ public partial class HorseManager
         {
             return;
         }
-        SavedDesignsXml.ReadResult result;
+        byte[] bytes;
         try
         {
-            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
-            result = SavedDesignsXml.Read(stream, GlobalVariables.dicOfParts);
+            bytes = File.ReadAllBytes(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Error("HorseManager: the designs file " + path + " cannot be read: " + e.Message);
-            MoveAside(path);
+            SetAside(path, 0);
             return;
+        }
+        SavedDesignsXml.ReadResult result;
+        using (var stream = new MemoryStream(bytes, writable: false))
+        {
+            result = SavedDesignsXml.Read(stream, GlobalVariables.dicOfParts);
         }
         foreach (var problem in result.Problems)
         {
@@ -94,32 +165,39 @@ public partial class HorseManager
         if (result.Fault != null)
         {
             Log.Error("HorseManager: the designs file " + path + " is damaged (" + result.Fault + "); " + result.Horses.Count + " designs before the damage were kept.");
-            MoveAside(path);
+            var text = System.Text.Encoding.UTF8.GetString(bytes);
+            setAsideNumbers.UnionWith(SetAsideDesigns.Numbers(text));
+            SetAside(path, Math.Max(0, SetAsideDesigns.CountDesigns(text) - result.Horses.Count));
+            return;
         }
+        lastWritten = SavedDesignsXml.Write(listOfAllHorses);
     }
 
     /// <summary>Writes <see cref="listOfAllHorses"/> to the designs file, replacing it in one step: a
     /// crash, a kill or a full disk at any moment leaves the old file or the new one whole. Returns
-    /// false when it could not be written; the player is told and the designs stay in memory.</summary>
+    /// false when it could not be written; the player is told in plain words (the detail goes to the
+    /// log) and the designs stay in memory.</summary>
     public bool SaveHorsesDesigns()
     {
         var path = SavedDesignsFile;
         if (designsFileLocked)
         {
             Log.Error("HorseManager: the designs file " + path + " could not be read or moved aside at start; it is not overwritten.");
-            Toast.Show(Engine, "Your designs cannot be saved: the designs file could not be read.");
+            Toast.Show(Engine, PlayerMessages.DesignsFileLockedOnSave);
             return false;
         }
         try
         {
             Directory.CreateDirectory(SavedDesignsFolder);
-            writeDesignsFile(path, SavedDesignsXml.Write(listOfAllHorses));
+            var bytes = SavedDesignsXml.Write(listOfAllHorses);
+            writeDesignsFile(path, bytes);
+            lastWritten = bytes;
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Error("HorseManager: the designs file " + path + " could not be written: " + e.Message);
-            Toast.Show(Engine, "Your designs could not be saved: " + e.Message);
+            Toast.Show(Engine, PlayerMessages.DesignsNotSaved(e));
             return false;
         }
     }
@@ -173,9 +251,12 @@ public partial class HorseManager
                 field.Text = "";
             }
 
-            // A snapshot of its own: later changes to the current design do not touch it.
+            // A snapshot of its own: later changes to the current design do not touch it. Parts of a
+            // loaded design that the catalogue does not have stay with it, unless the player has put
+            // on another part of their category.
             var saved = new Horse();
             saved.SetValues(currentHorse);
+            saved.partsNotInCatalogue.RemoveAll(k => saved.listOfParts.Exists(p => p.category == k.Category));
             listOfAllHorses.Add(saved);
 
             var thumbnail = ThumbnailPath(saved.id);
@@ -189,7 +270,7 @@ public partial class HorseManager
             {
                 folderReady = false;
                 Log.Error("HorseManager: the thumbnail folder " + ThumbnailsFolder + " cannot be made: " + e.Message);
-                Toast.Show(Engine, "The picture of your design could not be saved: " + e.Message);
+                Toast.Show(Engine, PlayerMessages.ThumbnailNotSaved(e));
             }
             if (shots != null && folderReady)
             {
@@ -220,9 +301,13 @@ public partial class HorseManager
     }
 
     /// <summary>Moves an unreadable designs file aside as "SavedHorses.unreadable-" + date and time +
-    /// ".xml", so that it is kept for whoever wants to mend it.</summary>
-    private void MoveAside(string path)
+    /// ".xml", so that it is kept for whoever wants to mend it, and has the player told.
+    /// <paramref name="unread"/>: how many designs in it could not be read (0: unknown). A file that
+    /// cannot be moved is never overwritten (<see cref="designsFileLocked"/>).</summary>
+    private void SetAside(string path, int unread)
     {
+        // The designs file no longer mirrors the saved designs: the next chance writes them.
+        lastWritten = null;
         var stamp = Engine.WallClock.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
         var folder = Path.GetDirectoryName(path)!;
         var target = Path.Combine(folder, "SavedHorses.unreadable-" + stamp + ".xml");
@@ -232,13 +317,42 @@ public partial class HorseManager
         }
         try
         {
-            File.Move(path, target);
+            moveDesignsFile(path, target);
             Log.Error("HorseManager: the damaged designs file was moved aside to " + target + ".");
+            designsNotice = PlayerMessages.DesignsFileSetAside(unread, Path.GetFileName(target));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             designsFileLocked = true;
             Log.Error("HorseManager: the damaged designs file " + path + " could not be moved aside (" + e.Message + "); it will not be overwritten.");
+            designsNotice = PlayerMessages.DesignsFileLocked;
+        }
+    }
+
+    /// <summary>Tells the player what happened to the designs file at start, once.</summary>
+    private void ShowDesignsNotice()
+    {
+        if (designsNotice != null)
+        {
+            Toast.Show(Engine, designsNotice);
+            designsNotice = null;
+        }
+    }
+
+    /// <summary>Notes the numbers of the designs in the designs files set aside earlier.</summary>
+    private void NoteSetAsideNumbers(string folder)
+    {
+        setAsideNumbers.Clear();
+        foreach (var file in Directory.EnumerateFiles(folder, SetAsideDesigns.FilePattern))
+        {
+            try
+            {
+                setAsideNumbers.UnionWith(SetAsideDesigns.Numbers(File.ReadAllText(file)));
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Warning("HorseManager: the set-aside designs file " + file + " cannot be read: " + e.Message);
+            }
         }
     }
 
@@ -260,5 +374,26 @@ public partial class HorseManager
         }
     }
 
-    protected override void OnApplicationQuit() => SaveHorsesDesigns();
+    /// <summary>Writes the saved designs at quit, when they have changed since the designs file was
+    /// last read or written. A manager whose start failed writes nothing: its lists are not the
+    /// player's.</summary>
+    protected override void OnApplicationQuit()
+    {
+        if (!started)
+        {
+            Log.Warning("HorseManager: the start did not finish; the designs file is left as it is.");
+            return;
+        }
+        if (designsFileLocked)
+        {
+            Log.Warning("HorseManager: the designs file could not be read or moved aside at start; it is left as it is.");
+            return;
+        }
+        if (!DesignsChanged)
+        {
+            Log.Write("HorseManager: the saved designs have not changed; the designs file is left as it is.");
+            return;
+        }
+        SaveHorsesDesigns();
+    }
 }

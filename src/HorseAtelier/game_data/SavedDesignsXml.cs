@@ -6,7 +6,8 @@ namespace HorseAtelier;
 
 /// <summary>
 /// The designs file "SavedHorses.xml": root "Horses", one "Horse" (id, name) per design holding one
-/// "Part" (id, category) per worn part. Reading is forgiving: a damaged entry is skipped and the rest
+/// "Part" (id, category) per worn part, then one per saved part that the catalogue does not have.
+/// Reading is forgiving: a damaged entry is skipped and the rest
 /// kept; a file that breaks off part-way keeps the designs read before the break.
 /// </summary>
 public static class SavedDesignsXml
@@ -132,7 +133,8 @@ public static class SavedDesignsXml
         }
         if (found == null)
         {
-            result.Problems.Add("design " + horse.id + ": the part " + partId + " of \"" + category + "\" is not in the catalogue; it is dropped.");
+            result.Problems.Add("design " + horse.id + ": the part " + partId + " of \"" + category + "\" is not in the catalogue; it is not shown, and kept in the file.");
+            horse.partsNotInCatalogue.Add(new PartNotInCatalogue(category, partId));
             return;
         }
         horse.listOfParts.Add(found);
@@ -168,6 +170,13 @@ public static class SavedDesignsXml
                     writer.WriteStartElement("Part");
                     writer.WriteAttributeString("id", part.id.ToString(CultureInfo.InvariantCulture));
                     writer.WriteAttributeString("category", CleanName(part.category));
+                    writer.WriteEndElement();
+                }
+                foreach (var kept in horse.partsNotInCatalogue)
+                {
+                    writer.WriteStartElement("Part");
+                    writer.WriteAttributeString("id", kept.Id.ToString(CultureInfo.InvariantCulture));
+                    writer.WriteAttributeString("category", CleanName(kept.Category));
                     writer.WriteEndElement();
                 }
                 writer.WriteEndElement();

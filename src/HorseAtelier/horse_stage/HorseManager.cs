@@ -17,6 +17,10 @@ public partial class HorseManager : Component
     /// <summary>The arrival animation has reached its arrival event; never cleared once set.</summary>
     private bool horseArrived;
 
+    /// <summary>The manager's creation ran to its end (the catalogue and the saved designs were read).
+    /// Until then it writes no player file, also not at quit.</summary>
+    private bool started;
+
     /// <summary>The saved designs: those read from the file, then those saved during this run.</summary>
     [RuntimeOnly]
     public List<Horse> listOfAllHorses = [];
@@ -61,6 +65,7 @@ public partial class HorseManager : Component
         {
             BindHorse(AuthoringScene);
         }
+        started = true;
     }
 
     protected override void OnSceneLoaded(Scene scene)
@@ -74,6 +79,7 @@ public partial class HorseManager : Component
         if (scene.Name == MainScene)
         {
             BindBackgroundParticles();
+            ShowDesignsNotice();
         }
     }
 

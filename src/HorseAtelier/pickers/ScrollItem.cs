@@ -137,6 +137,7 @@ public class ScrollItem : Component
         {
             hm.SetHorsePart(p);
         }
+        hm.currentHorse.KeepPartsNotInCatalogueOf(saved);
         if (SC.menuManager is { } menus)
         {
             if (menus.nameOfHorse != null)

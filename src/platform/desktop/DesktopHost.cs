@@ -19,7 +19,8 @@ public static class DesktopHost
         "Horse Atelier needs a graphical display: DISPLAY is not set. Run it on a desktop, or under Xvfb (see README).";
 
     /// <summary>Opens the window and plays until it is closed or the game quits; returns the exit
-    /// code. Faults the game cannot go on after (<see cref="FatalGameException"/>,
+    /// code. A data folder that another running game holds throws <see cref="DataFolderInUseException"/>
+    /// before the window opens. Faults the game cannot go on after (<see cref="FatalGameException"/>,
     /// <see cref="SceneLoadException"/>, <see cref="ScriptException"/>) reach the caller once the
     /// window is closed. <paramref name="renderPasses"/> makes the passes drawn before the interface
     /// (the 3D stage) once the window exists; those that are disposable are disposed before it closes.</summary>
@@ -34,6 +35,23 @@ public static class DesktopHost
         }
         // A script that cannot be read fails before any window opens.
         var script = options.ScriptFile != null ? ScriptRunner.FromFile(options.ScriptFile) : null;
+        var log = new Log();
+        // A second copy on the same data folder stops here, before a window opens
+        // (DataFolderInUseException reaches the caller).
+        var data = FrameRunner.TakeDataFolder(game, options, log);
+        try
+        {
+            return RunWindow(game, options, renderPasses, script, log, data);
+        }
+        finally
+        {
+            // After the engine's last write at quit.
+            data.Unlock();
+        }
+    }
+
+    private static int RunWindow(IGame game, GameOptions options, Func<RaylibGraphics, IEnumerable<IRenderPass>>? renderPasses, ScriptRunner? script, Log log, DataFolder data)
+    {
 
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         // No multisampling: it doubles the cost of a frame on a software renderer.
@@ -44,7 +62,6 @@ public static class DesktopHost
             Console.Error.WriteLine("Horse Atelier cannot open a window on the display \"" + Environment.GetEnvironmentVariable("DISPLAY") + "\".");
             return NoDisplayExitCode;
         }
-        var log = new Log();
         RaylibGraphics? graphics = null;
         Engine? engine = null;
         ScreenKeepAwake? keepAwake = null;
@@ -56,7 +73,7 @@ public static class DesktopHost
             graphics = new RaylibGraphics(log);
             var input = new RaylibInput();
             var screen = new ScreenInfo(RL.GetScreenWidth(), RL.GetScreenHeight(), Dpi());
-            engine = FrameRunner.CreateEngine(game, options, input, graphics, screen, options.ResourcesRoot ?? FrameRunner.DefaultResourcesRoot, log);
+            engine = FrameRunner.CreateEngine(game, options, input, graphics, screen, options.ResourcesRoot ?? FrameRunner.DefaultResourcesRoot, log, data: data);
             engine.Audio = new RaylibAudio(log);
             engine.Web = new SystemWeb(log);
             if (script != null)

@@ -17,25 +17,55 @@ public static class FrameRunner
         script?.AfterFrame(engine);
     }
 
-    /// <summary>Makes the engine for a host: the data folder, the log file, settings and resources.</summary>
-    public static Engine CreateEngine(IGame game, GameOptions options, IInputSource input, IGraphicsDevice graphics, ScreenInfo screen, string resourcesRoot, Log? log = null, IWallClock? clock = null)
+    /// <summary>
+    /// The run's data folder (the one asked for, else the game's XDG folder), made when missing and
+    /// held for this run (<see cref="DataFolder.Lock"/>). Throws <see cref="DataFolderInUseException"/>
+    /// when another running game holds it. A folder that cannot be made or written is used all the
+    /// same (nothing will be kept) and said in the log.
+    /// </summary>
+    public static DataFolder TakeDataFolder(IGame game, GameOptions options, Log log)
     {
-        log ??= new Log();
-        clock ??= new SystemWallClock();
         var data = new DataFolder(options.DataDir ?? DataFolder.DefaultPath(game.DataFolderName));
         try
         {
             data.Ensure();
-            log.OpenFile(Path.Combine(data.Path, "log.txt"));
+            data.Lock();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             log.Warning("The data folder " + data.Path + " cannot be used: " + e.Message + ". Nothing will be kept between runs.");
         }
-        var settings = new StoredSettings(data.Path, log, clock);
-        var engine = new Engine(new EngineServices(log, new ResourceFolder(resourcesRoot), data, settings, input, graphics, clock, screen));
-        game.Configure(engine, options);
-        return engine;
+        return data;
+    }
+
+    /// <summary>Makes the engine for a host: the data folder (taken here unless the host took it
+    /// already), the log file, settings and resources. A data folder taken here is let go again when
+    /// making the engine fails.</summary>
+    public static Engine CreateEngine(IGame game, GameOptions options, IInputSource input, IGraphicsDevice graphics, ScreenInfo screen, string resourcesRoot, Log? log = null, IWallClock? clock = null, DataFolder? data = null)
+    {
+        log ??= new Log();
+        clock ??= new SystemWallClock();
+        var takenHere = data == null;
+        data ??= TakeDataFolder(game, options, log);
+        try
+        {
+            if (data.IsLocked)
+            {
+                log.OpenFile(Path.Combine(data.Path, "log.txt"));
+            }
+            var settings = new StoredSettings(data.Path, log, clock);
+            var engine = new Engine(new EngineServices(log, new ResourceFolder(resourcesRoot), data, settings, input, graphics, clock, screen));
+            game.Configure(engine, options);
+            return engine;
+        }
+        catch
+        {
+            if (takenHere)
+            {
+                data.Unlock();
+            }
+            throw;
+        }
     }
 
     /// <summary>Starts the first scene: the named one, else the build's scene 0.</summary>

@@ -3,6 +3,8 @@ namespace HorseAtelier.Platform;
 /// <summary>
 /// Runs the real game loop with no window: a stepped clock, the scripted input source, and a graphics
 /// device that draws nothing. Tests step it frame by frame; <c>--headless --script</c> runs it to the end.
+/// Like the window, it holds its data folder for its life: a second host on the same folder throws
+/// <see cref="DataFolderInUseException"/> from its constructor.
 /// </summary>
 public sealed class HeadlessHost : IDisposable
 {
@@ -104,9 +106,17 @@ public sealed class HeadlessHost : IDisposable
         Engine.Shutdown();
     }
 
+    /// <summary>Quits (if it has not yet), closes the log and lets the data folder go for the next run.</summary>
     public void Dispose()
     {
-        Shutdown();
-        Engine.Dispose();
+        try
+        {
+            Shutdown();
+            Engine.Dispose();
+        }
+        finally
+        {
+            Engine.DataFolder.Unlock();
+        }
     }
 }

@@ -27,6 +27,32 @@ public sealed class StartupFailureTests
     }
 
     [Fact]
+    public void AFailedStartWritesNoPlayerFile()
+    {
+        using var folder = new TempFolder();
+        var resources = Path.Combine(folder.Path, "Resources");
+        Directory.CreateDirectory(Path.Combine(resources, "XML"));
+        File.WriteAllText(Path.Combine(resources, "XML", "HorseParts.xml"), "<Parts><Category name=\"Body\" mustHave=\"maybe\"/></Parts>");
+        var data = Path.Combine(folder.Path, "data");
+        var designs = Path.Combine(data, "SAVED_DESIGNS", "SavedHorses.xml");
+        Directory.CreateDirectory(Path.GetDirectoryName(designs)!);
+        const string saved = "<Horses><Horse id=\"0\" name=\"mine\"><Part id=\"0\" category=\"Body\"/></Horse></Horses>";
+        File.WriteAllText(designs, saved);
+        var host = new HeadlessHost(new HorseAtelierGame(), new GameOptions { DataDir = data }, resources);
+
+        Assert.Throws<CatalogueException>(() => host.Step());
+        // What the game does on its way out after the failure: everything is told that the app quits.
+        host.Dispose();
+
+        Assert.Equal(saved, File.ReadAllText(designs));
+        Assert.Equal(["SAVED_DESIGNS/SavedHorses.xml", "game.lock", "log.txt"], Files(data));
+        Assert.Contains("WARNING: HorseManager: the start did not finish; the designs file is left as it is.", File.ReadAllLines(Path.Combine(data, "log.txt")));
+    }
+
+    private static string[] Files(string folder) =>
+        [.. Directory.GetFiles(folder, "*", SearchOption.AllDirectories).Select(f => Path.GetRelativePath(folder, f).Replace('\\', '/')).Order(StringComparer.Ordinal)];
+
+    [Fact]
     public void AMissingCatalogueIsNamedToo()
     {
         using var folder = new TempFolder();

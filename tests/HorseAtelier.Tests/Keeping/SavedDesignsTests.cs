@@ -135,9 +135,10 @@ public sealed class SavedDesignsTests
         Assert.Contains(rig.Log, l => l.Contains("part 7 of \"Hair\" is not in the catalogue", StringComparison.Ordinal));
         Assert.Contains(rig.Log, l => l.Contains("no valid number (\"x1\")", StringComparison.Ordinal));
 
-        // The next write keeps what was read, without the dropped parts.
+        // The next write keeps what was read, without the damaged parts; the parts the catalogue
+        // does not have stay in the file (after the worn ones), though the design shows without them.
         rig.Horse.SaveHorsesDesigns();
-        Assert.Equal(new[] { (0, "kept", "Hair/1"), (4, "bad parts", "Body/0"), (5, "", "") }, FileDesigns(rig.DataPath));
+        Assert.Equal(new[] { (0, "kept", "Hair/1,Hair/7,Wings/0"), (4, "bad parts", "Body/0"), (5, "", "") }, FileDesigns(rig.DataPath));
     }
 
     [Fact]
@@ -183,14 +184,82 @@ public sealed class SavedDesignsTests
     }
 
     [Fact]
-    public void QuittingWritesTheFileEvenWhenNothingChanged()
+    public void QuittingLeavesAnUnchangedFileAsItIs()
     {
-        const string xml = "<Horses><Horse id=\"4\" name=\"kept\"><Part id=\"0\" category=\"Body\" /></Horse></Horses>";
+        // Not laid out as the game writes it, and with a part the catalogue lacks: any rewrite shows.
+        const string xml = "<Horses><Horse id=\"4\" name=\"kept\"><Part id=\"0\" category=\"Body\" /><Part id=\"9\" category=\"Wings\" /></Horse></Horses>";
         using var rig = new KeepingRig(beforeLoad: data => WriteDesigns(data, xml));
+        Assert.False(rig.Horse.DesignsChanged);
         rig.Engine.Shutdown();
-        var text = File.ReadAllText(DesignsFile(rig.DataPath));
-        Assert.StartsWith("<?xml version=\"1.0\" encoding=\"utf-8\"?>", text, StringComparison.Ordinal);
-        Assert.Equal(new[] { (4, "kept", "Body/0") }, FileDesigns(rig.DataPath));
+        Assert.Equal(xml, File.ReadAllText(DesignsFile(rig.DataPath)));
+        Assert.Contains("HorseManager: the saved designs have not changed; the designs file is left as it is.", rig.Log);
+    }
+
+    [Fact]
+    public void QuittingWithoutDesignsWritesNoFile()
+    {
+        using var rig = new KeepingRig();
+        rig.Engine.Shutdown();
+        Assert.False(File.Exists(DesignsFile(rig.DataPath)));
+    }
+
+    /// <summary>Ways the saved designs come to differ from the file; the file is written at quit.</summary>
+    public static TheoryData<string> Changes => ["a write that failed", "a design taken out of the list directly", "a renamed design"];
+
+    [Theory]
+    [MemberData(nameof(Changes))]
+    public void QuittingWritesTheFileWhenTheDesignsChangedSinceTheLastWrite(string change)
+    {
+        const string xml = "<Horses><Horse id=\"0\" name=\"a\" /><Horse id=\"1\" name=\"b\" /></Horses>";
+        using var rig = new KeepingRig(beforeLoad: data => WriteDesigns(data, xml));
+        var expected = new List<(int, string, string)> { (0, "a", ""), (1, "b", "") };
+        switch (change)
+        {
+            case "a write that failed":
+                var write = rig.Horse.writeDesignsFile;
+                rig.Horse.writeDesignsFile = (_, _) => throw new IOException("No space left on device", 28);
+                rig.SaveDesign("c");
+                rig.Horse.writeDesignsFile = write;
+                Assert.Equal(xml, File.ReadAllText(DesignsFile(rig.DataPath)));
+                expected.Add((2, "c", string.Join(",", rig.Horse.listOfAllHorses[^1].listOfParts.Select(p => p.category + "/" + p.id))));
+                break;
+            case "a design taken out of the list directly":
+                rig.Horse.listOfAllHorses.RemoveAt(0);
+                expected.RemoveAt(0);
+                break;
+            default:
+                rig.Horse.listOfAllHorses[1].name = "renamed";
+                expected[1] = (1, "renamed", "");
+                break;
+        }
+        Assert.True(rig.Horse.DesignsChanged);
+        rig.Engine.Shutdown();
+        Assert.Equal(expected, FileDesigns(rig.DataPath));
+    }
+
+    [Fact]
+    public void ADesignsFileThatCanBeNeitherReadNorMovedAsideIsNeverOverwritten()
+    {
+        var folderName = "SAVED_DESIGNS";
+        var truncated = "<Horses><Horse id=\"0\" name=\"one\"><Part id=\"0\" category=\"Body\" /></Horse><Horse id=\"1\" name=\"tw";
+        using var rig = new KeepingRig();
+        // The disk refuses the rename; the designs file is read again as at a start.
+        WriteDesigns(rig.DataPath, truncated);
+        rig.Horse.moveDesignsFile = (_, _) => throw new IOException("Read-only file system", 30);
+        rig.Horse.listOfAllHorses.Clear();
+        rig.Horse.ParseSavedHorses();
+
+        Assert.True(rig.Horse.designsFileLocked);
+        Assert.Equal(new[] { "one" }, rig.Horse.listOfAllHorses.Select(h => h.name));
+        Assert.Empty(Directory.GetFiles(Path.Combine(rig.DataPath, folderName), "SavedHorses.unreadable-*.xml"));
+
+        // Neither a save nor a delete nor the quit writes over it.
+        rig.SaveDesign("new");
+        Assert.Equal(PlayerMessages.DesignsFileLockedOnSave, rig.Engine.FindComponent<Toast>()!.Showing);
+        rig.Horse.DeleteHorseDesign(rig.Horse.listOfAllHorses[0]);
+        rig.Engine.Shutdown();
+        Assert.Equal(truncated, File.ReadAllText(DesignsFile(rig.DataPath)));
+        Assert.Contains("WARNING: HorseManager: the designs file could not be read or moved aside at start; it is left as it is.", rig.Log);
     }
 
     [Fact]
@@ -270,14 +339,73 @@ public sealed class SavedDesignsTests
         using var rig = new KeepingRig();
         rig.SaveDesign("first");
         var before = File.ReadAllBytes(DesignsFile(rig.DataPath));
-        rig.Horse.writeDesignsFile = (_, _) => throw new IOException("No space left on device");
+        rig.Horse.writeDesignsFile = (_, _) => throw new IOException("No space left on device : '" + rig.DataPath + "/SAVED_DESIGNS/.SavedHorses.xml.13434.tmp'", 28);
         rig.SaveDesign("second");
 
         Assert.Equal(2, rig.Horse.listOfAllHorses.Count);
         Assert.Equal(before, File.ReadAllBytes(DesignsFile(rig.DataPath)));
-        Assert.Contains("No space left on device", rig.Engine.FindComponent<Toast>()!.Showing, StringComparison.Ordinal);
+        // Plain words for the player; the system's own text only in the log.
+        Assert.Equal("Your designs could not be saved: the disk is full. Free some space and try again.", rig.Engine.FindComponent<Toast>()!.Showing);
+        Assert.Contains(rig.Log, l => l.Contains("could not be written: No space left on device : '", StringComparison.Ordinal));
         Assert.True(rig.Canvas.GetComponent<Canvas>()!.Enabled);
         Assert.False(rig.Horse.SaveHorsesDesigns());
+    }
+
+    [Fact]
+    public void TheDesignsFileAndTheMainMenuWaitForTheThumbnailCapture()
+    {
+        using var rig = new KeepingRig();
+        // Long frames: the save's own pause of 0.1 s passes in one frame, the capture still takes its frames.
+        rig.Stage.Harness.Host.Clock.Step = 0.5;
+        var designs = DesignsFile(rig.DataPath);
+        var thumbnail = Path.Combine(rig.DataPath, "SAVED_DESIGNS", "thumbnails", "Horse_0.png");
+        rig.NameField.Text = "patient";
+        rig.Horse.SaveCurrentHorse();
+        var capturing = 0;
+        while (rig.Horse.savingDesign)
+        {
+            if (rig.Shots.makingScreenShoot)
+            {
+                capturing++;
+                Assert.False(File.Exists(designs), "The designs file was written while the thumbnail was being captured.");
+                Assert.NotEqual(rig.Menus.mainMenu, rig.Menus.currentMenu);
+            }
+            Assert.True(capturing < 100, "The save did not end.");
+            rig.Step();
+        }
+
+        Assert.True(capturing >= 3, "The capture took " + capturing + " frames.");
+        Assert.True(File.Exists(thumbnail));
+        Assert.Equal("patient", Assert.Single(FileDesigns(rig.DataPath)).Name);
+        Assert.Equal(rig.Menus.mainMenu, rig.Menus.currentMenu);
+    }
+
+    [Theory]
+    [InlineData("<Horses><Horse id=\"0\" name=\"one\" /><Horse id=\"1\" name=\"two\" /><Horse id=\"2\" name=\"thr", new[] { "one", "two" }, "1 saved design could not be read. Your designs file was kept as ")]
+    [InlineData("<Horses><Horse id=\"0\" name=\"one\" /><Horse id=\"1\" name=\"two\"><Part id=\"0\" category=\"Body\"></Horse><Horse id=\"2\" name=\"three\" /><Horse id=\"3\" name=\"four\" /></Horses>", new[] { "one" }, "3 saved designs could not be read. Your designs file was kept as ")]
+    [InlineData("this is not XML at all", new string[0], "Your saved designs could not be read. Your designs file was kept as ")]
+    public void ThePlayerIsToldOnceMainIsUpThatTheDesignsFileWasSetAside(string content, string[] kept, string told)
+    {
+        using var folder = new Tests.Engine.TempFolder();
+        var data = Path.Combine(folder.Path, "data");
+        WriteDesigns(data, content);
+        using var host = new HeadlessHost(new HorseAtelierGame(), new GameOptions { DataDir = data });
+        host.Step();
+        Assert.NotNull(HorseManager.Instance);
+        Assert.NotEqual(GameScenes.Main, host.Engine.Scenes.LoadedSceneName);
+        Assert.Equal("", host.Engine.FindComponent<Toast>()?.Showing ?? "");
+
+        Assert.True(host.StepUntil(() => host.Engine.Scenes.LoadedSceneName == GameScenes.Main));
+        host.Step();
+        var aside = Path.GetFileName(Assert.Single(Directory.GetFiles(Path.Combine(data, "SAVED_DESIGNS"), "SavedHorses.unreadable-*.xml")));
+        Assert.Equal(told + aside + ".", host.Engine.FindComponent<Toast>()!.Showing);
+        Assert.Equal(kept, HorseManager.Instance!.listOfAllHorses.Select(h => h.name));
+        Assert.Single(host.Engine.Log.RecentLines, l => l.StartsWith("Message to the player: " + told, StringComparison.Ordinal));
+
+        // At quit the designs that could be read are written; the set-aside file keeps the rest.
+        host.Dispose();
+        Assert.Equal(kept, FileDesigns(data).Select(d => d.Name));
+        Assert.Equal(content, File.ReadAllText(Path.Combine(data, "SAVED_DESIGNS", aside)));
     }
 
     [Fact]
