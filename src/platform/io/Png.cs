@@ -107,8 +107,10 @@ public static class Png
                     {
                         throw new InvalidDataException("PNG data is invalid: it has two IHDR chunks.");
                     }
-                    if (body.Length == 13 && BinaryPrimitives.ReadUInt32BigEndian(body) is var width
-                        && BinaryPrimitives.ReadUInt32BigEndian(body[4..]) is var height && !limit.Allows(width, height))
+                    // The caller's limit goes first, so that a picture too large for its use says so; a
+                    // size that is no size at all (0, or beyond 2^31 - 1) is invalid data.
+                    if (body.Length == 13 && BinaryPrimitives.ReadUInt32BigEndian(body) is var width and > 0 and <= int.MaxValue
+                        && BinaryPrimitives.ReadUInt32BigEndian(body[4..]) is var height and > 0 and <= int.MaxValue && !limit.Allows(width, height))
                     {
                         throw new PictureTooLargeException(width, height, limit);
                     }

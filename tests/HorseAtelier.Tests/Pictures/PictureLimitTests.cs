@@ -58,6 +58,9 @@ public sealed class PictureLimitTests
 
         Assert.Throws<InvalidDataException>(() => Png.Decode(file));
         Assert.Throws<PictureTooLargeException>(() => Png.Decode(file, PictureLimit.Square(4096)));
+        // A size that is no size at all stays invalid data, whatever the limit.
+        var negative = PngFile.Assemble(PngFile.Ihdr(-1, 5, 8, 0), PngFile.Chunk("IDAT", PngFile.Zlib([0, 0])), PngFile.Chunk("IEND", []));
+        Assert.Throws<InvalidDataException>(() => Png.Decode(negative, PictureLimit.Square(4096)));
     }
 
     [Fact]
