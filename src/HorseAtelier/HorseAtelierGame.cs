@@ -16,6 +16,7 @@ public sealed class HorseAtelierGame : IGame
         HorseManager.ResetForNewRun();
         GlobalVariables.clickedOnGUI = false;
         GlobalVariables.multiplierForScrennSpace = 0;
+        ResourcePictureLimits.Apply(engine.Resources);
         foreach (var scene in GameScenes.All())
         {
             engine.Scenes.Add(scene);

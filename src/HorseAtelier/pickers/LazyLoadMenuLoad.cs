@@ -14,6 +14,11 @@ public class LazyLoadMenuLoad : Component
     public const string TemplateName = "BtnForInstantiate";
     public const string LoadFailedLog = "--------------------------- ";
 
+    /// <summary>The largest design thumbnail read from a file. The game saves them at 512 x 512; a file
+    /// claiming more than twice that (a gigabyte for 16384 x 16384) is refused before it is decoded
+    /// and the button shows its placeholder.</summary>
+    public static readonly PictureLimit ThumbnailLimit = PictureLimit.Square(1024);
+
     /// <summary>The button is inside the visible part of the list; written by the watcher.</summary>
     [RuntimeOnly]
     public bool imageLoad;
@@ -273,7 +278,7 @@ public class LazyLoadMenuLoad : Component
         }
         else
         {
-            request = WebRequest.GetPicture(path);
+            request = WebRequest.GetPicture(path, ThumbnailLimit);
             while (!request.IsDone)
             {
                 yield return Wait.NextFrame;

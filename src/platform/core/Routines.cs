@@ -41,10 +41,13 @@ public abstract class Wait
 /// <summary>A routine of steps over frames, owned by a component's object.</summary>
 public sealed class Routine
 {
-    internal Routine(Component owner, IEnumerator<Wait?> steps)
+    private readonly RoutineScheduler scheduler;
+
+    internal Routine(Component owner, IEnumerator<Wait?> steps, RoutineScheduler scheduler)
     {
         Owner = owner;
         Steps = steps;
+        this.scheduler = scheduler;
     }
 
     public Component Owner { get; }
@@ -59,6 +62,8 @@ public sealed class Routine
 
     public bool IsRunning { get; internal set; } = true;
 
+    /// <summary>Stops the routine: it never resumes, and its finally blocks run, at once or, when the
+    /// scheduler is inside a step or going through its list, as soon as that is over.</summary>
     public void Stop()
     {
         if (!IsRunning)
@@ -66,16 +71,27 @@ public sealed class Routine
             return;
         }
         IsRunning = false;
-        Steps.Dispose();
+        scheduler.Retire(this);
     }
 }
 
-/// <summary>Resumes the routines of one engine. Runs on the main thread only.</summary>
+/// <summary>
+/// Resumes the routines of one engine. Runs on the main thread only.
+/// A stopped routine is only flagged while a step runs or the list of routines is being gone
+/// through; its finally blocks run once that is over. Clean-up code may start or stop routines
+/// (saving and capturing do), and doing so must neither change the list under a loop nor run a
+/// routine's finally in the middle of its own step.
+/// </summary>
 public sealed class RoutineScheduler
 {
     private readonly Engine engine;
     private readonly List<Routine> running = [];
+    private readonly Queue<Routine> retired = new();
     private Routine[] snapshot = new Routine[64];
+
+    // How many steps and loops over the list are under way (they nest: a step may start a routine,
+    // whose first step runs at once). Stopped routines are disposed when it comes back to 0.
+    private int busy;
 
     internal RoutineScheduler(Engine engine) => this.engine = engine;
 
@@ -83,7 +99,7 @@ public sealed class RoutineScheduler
 
     internal Routine Start(Component owner, IEnumerator<Wait?> steps)
     {
-        var routine = new Routine(owner, steps) { StartedFrame = engine.Time.FrameCount };
+        var routine = new Routine(owner, steps, this) { StartedFrame = engine.Time.FrameCount };
         if (owner.IsDestroyed || !owner.GameObject.ActiveInHierarchy)
         {
             engine.Log.Warning("Routine not started: " + owner + " is inactive or destroyed.");
@@ -98,23 +114,87 @@ public sealed class RoutineScheduler
 
     internal void StopAllOf(Component owner)
     {
-        foreach (var r in running)
+        busy++;
+        try
         {
-            if (r.Owner == owner)
+            foreach (var r in running)
             {
-                r.Stop();
+                if (r.Owner == owner)
+                {
+                    r.Stop();
+                }
             }
+        }
+        finally
+        {
+            Leave();
         }
     }
 
     internal void StopAllOn(GameObject obj)
     {
-        foreach (var r in running)
+        busy++;
+        try
         {
-            if (r.Owner.GameObject == obj)
+            foreach (var r in running)
             {
-                r.Stop();
+                if (r.Owner.GameObject == obj)
+                {
+                    r.Stop();
+                }
             }
+        }
+        finally
+        {
+            Leave();
+        }
+    }
+
+    /// <summary>Takes a routine that has just been stopped: disposes it now, or after the step or loop
+    /// under way.</summary>
+    internal void Retire(Routine r)
+    {
+        retired.Enqueue(r);
+        if (busy == 0)
+        {
+            DisposeRetired();
+        }
+    }
+
+    private void Leave()
+    {
+        if (--busy == 0 && retired.Count > 0)
+        {
+            DisposeRetired();
+        }
+    }
+
+    /// <summary>Runs the finally blocks of the stopped routines. They may stop more routines, which
+    /// join the queue, and start new ones, which run normally.</summary>
+    private void DisposeRetired()
+    {
+        busy++;
+        try
+        {
+            while (retired.TryDequeue(out var r))
+            {
+                try
+                {
+                    r.Steps.Dispose();
+                }
+                catch (Exception e)
+                {
+                    engine.Log.Error("Routine of " + r.Owner + " failed while stopping: " + e);
+                }
+            }
+        }
+        finally
+        {
+            busy--;
+        }
+        if (busy == 0)
+        {
+            running.RemoveAll(static r => !r.IsRunning);
         }
     }
 
@@ -175,6 +255,7 @@ public sealed class RoutineScheduler
     private void Advance(Routine r)
     {
         bool more;
+        busy++;
         try
         {
             more = r.Steps.MoveNext();
@@ -184,6 +265,10 @@ public sealed class RoutineScheduler
             engine.Log.Error("Routine of " + r.Owner + " failed: " + e);
             r.Stop();
             return;
+        }
+        finally
+        {
+            Leave();
         }
         if (!more || !r.IsRunning)
         {

@@ -45,9 +45,15 @@ public static class Png
     // ---------------------------------------------------------------------------------------------
     // Decoding
 
-    /// <summary>Decodes a PNG file. Throws <see cref="InvalidDataException"/> for anything that is not a
+    /// <summary>Decodes a PNG file of any size the reader can read: for files this program wrote itself,
+    /// and for tools. Pictures that come from elsewhere go through the overload with a limit.</summary>
+    public static Picture Decode(ReadOnlySpan<byte> data) => Decode(data, PictureLimit.Unlimited);
+
+    /// <summary>Decodes a PNG file. Throws <see cref="PictureTooLargeException"/>, as soon as the IHDR
+    /// chunk has been read and before anything is allocated for the pixels, for a picture larger than
+    /// <paramref name="limit"/>; throws <see cref="InvalidDataException"/> for anything that is not a
     /// complete, intact PNG of at most <see cref="MaxSide"/> pixels a side and <see cref="MaxPixels"/> in all.</summary>
-    public static Picture Decode(ReadOnlySpan<byte> data)
+    public static Picture Decode(ReadOnlySpan<byte> data, PictureLimit limit)
     {
         if (data.Length < Signature.Length || !data[..Signature.Length].SequenceEqual(Signature))
         {
@@ -100,6 +106,13 @@ public static class Png
                     if (seenHeader)
                     {
                         throw new InvalidDataException("PNG data is invalid: it has two IHDR chunks.");
+                    }
+                    // The caller's limit goes first, so that a picture too large for its use says so; a
+                    // size that is no size at all (0, or beyond 2^31 - 1) is invalid data.
+                    if (body.Length == 13 && BinaryPrimitives.ReadUInt32BigEndian(body) is var width and > 0 and <= int.MaxValue
+                        && BinaryPrimitives.ReadUInt32BigEndian(body[4..]) is var height and > 0 and <= int.MaxValue && !limit.Allows(width, height))
+                    {
+                        throw new PictureTooLargeException(width, height, limit);
                     }
                     header = Header.Parse(body);
                     seenHeader = true;

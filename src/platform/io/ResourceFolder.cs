@@ -15,6 +15,7 @@ public sealed class ResourceFolder
 
     private Lazy<Dictionary<string, List<string>>> index;
     private readonly ConcurrentDictionary<string, object> preloaded = new();
+    private volatile (string Folder, PictureLimit Limit)[] folderLimits = [];
 
     public ResourceFolder(string root)
     {
@@ -44,7 +45,38 @@ public sealed class ResourceFolder
         return path == null ? null : File.ReadAllText(path);
     }
 
-    /// <summary>The decoded picture of a resource, or null when there is none of that name.</summary>
+    /// <summary>The largest picture read from a folder that has no limit of its own
+    /// (<see cref="LimitPictures"/>).</summary>
+    public PictureLimit PictureLimit { get; set; } = PictureLimit.Square(2048);
+
+    /// <summary>Sets the largest picture read from a folder ("Thumbs/") and the folders below it; the
+    /// deepest folder with a limit decides.</summary>
+    public void LimitPictures(string folder, PictureLimit limit)
+    {
+        ArgumentNullException.ThrowIfNull(folder);
+        var prefix = folder.Length == 0 || folder.EndsWith('/') ? folder : folder + "/";
+        folderLimits = [.. folderLimits.Where(l => l.Folder != prefix), (prefix, limit)];
+    }
+
+    /// <summary>The largest picture that may be read for a resource name.</summary>
+    public PictureLimit PictureLimitOf(string name)
+    {
+        var best = -1;
+        var limit = PictureLimit;
+        foreach (var (folder, folderLimit) in folderLimits)
+        {
+            if (folder.Length > best && name.StartsWith(folder, StringComparison.Ordinal))
+            {
+                best = folder.Length;
+                limit = folderLimit;
+            }
+        }
+        return limit;
+    }
+
+    /// <summary>The decoded picture of a resource, or null when there is none of that name. Throws
+    /// <see cref="InvalidDataException"/> for a damaged file and <see cref="PictureTooLargeException"/>
+    /// for one larger than its folder's limit.</summary>
     public Picture? LoadPicture(string name)
     {
         if (preloaded.TryGetValue(name, out var cached) && cached is Picture p)
@@ -52,7 +84,7 @@ public sealed class ResourceFolder
             return p;
         }
         var path = Find(name, PictureExtensions);
-        return path == null ? null : Png.Decode(File.ReadAllBytes(path));
+        return path == null ? null : Png.Decode(File.ReadAllBytes(path), PictureLimitOf(name));
     }
 
     public Task<string?> LoadTextAsync(string name) => Task.Run(() => LoadText(name));
@@ -65,7 +97,7 @@ public sealed class ResourceFolder
     {
         if (Find(name, PictureExtensions) is { } picturePath)
         {
-            preloaded[name] = Png.Decode(File.ReadAllBytes(picturePath));
+            preloaded[name] = Png.Decode(File.ReadAllBytes(picturePath), PictureLimitOf(name));
         }
         else if (Find(name, TextExtensions) is { } textPath)
         {

@@ -20,11 +20,11 @@ public sealed class WebRequest : IDisposable
     private Picture? picture;
     private string? error;
 
-    private WebRequest(string url, bool decodePng)
+    private WebRequest(string url, PictureLimit? pictureLimit)
     {
         Url = url;
         var token = cancel.Token;
-        task = Task.Run(() => Run(url, decodePng, token), token).ContinueWith(_ => done = true, CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+        task = Task.Run(() => Run(url, pictureLimit, token), token).ContinueWith(_ => done = true, CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
     }
 
     public string Url { get; }
@@ -42,10 +42,12 @@ public sealed class WebRequest : IDisposable
     public Picture? Picture => done ? picture : null;
 
     /// <summary>Starts reading the bytes at a URL.</summary>
-    public static WebRequest Get(string url) => new(url ?? throw new ArgumentNullException(nameof(url)), decodePng: false);
+    public static WebRequest Get(string url) => new(url ?? throw new ArgumentNullException(nameof(url)), pictureLimit: null);
 
-    /// <summary>Starts reading a PNG picture at a URL and decoding it, both off the main thread.</summary>
-    public static WebRequest GetPicture(string url) => new(url ?? throw new ArgumentNullException(nameof(url)), decodePng: true);
+    /// <summary>Starts reading a PNG picture at a URL and decoding it, both off the main thread. A
+    /// picture larger than <paramref name="limit"/> fails (with the reason as <see cref="Error"/>)
+    /// before its pixels take any memory.</summary>
+    public static WebRequest GetPicture(string url, PictureLimit limit) => new(url ?? throw new ArgumentNullException(nameof(url)), pictureLimit: limit);
 
     /// <summary>The local path of a "file:///" URL, or null for any other URL.</summary>
     public static string? LocalPathOf(string url)
@@ -59,7 +61,7 @@ public sealed class WebRequest : IDisposable
         return OperatingSystem.IsWindows() && rest.Length > 1 && rest[1] == ':' ? rest : "/" + rest;
     }
 
-    private void Run(string url, bool decodePng, CancellationToken token)
+    private void Run(string url, PictureLimit? pictureLimit, CancellationToken token)
     {
         try
         {
@@ -82,9 +84,9 @@ public sealed class WebRequest : IDisposable
             }
             var bytes = File.ReadAllBytes(path);
             token.ThrowIfCancellationRequested();
-            if (decodePng)
+            if (pictureLimit is { } limit)
             {
-                picture = Png.Decode(bytes);
+                picture = Png.Decode(bytes, limit);
             }
             data = bytes;
         }
@@ -92,7 +94,8 @@ public sealed class WebRequest : IDisposable
         {
             error = "The read was abandoned.";
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or ArgumentException or NotSupportedException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or PictureTooLargeException
+            or ArgumentException or NotSupportedException)
         {
             error = e.Message;
             picture = null;

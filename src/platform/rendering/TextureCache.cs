@@ -22,7 +22,7 @@ public sealed class TextureCache
         {
             picture = engine.Resources.LoadPicture(resourceName);
         }
-        catch (InvalidDataException e)
+        catch (Exception e) when (e is InvalidDataException or PictureTooLargeException)
         {
             engine.Log.Warning("Picture \"" + resourceName + "\" cannot be read: " + e.Message);
             picture = null;

@@ -4,7 +4,8 @@ namespace HorseAtelier.Platform;
 
 /// <summary>
 /// Plays an input script into an engine, one step a frame: it feeds a scripted input source before
-/// the frame, and takes screenshots and dumps after the frame has been drawn. A command that cannot be
+/// the frame, and takes screenshots and dumps after the frame has been drawn, a frame to which the
+/// lines after the capture have fed nothing yet. A command that cannot be
 /// carried out (an object path that names nothing on screen) stops the game with exit code 1.
 /// </summary>
 public sealed class ScriptRunner
@@ -45,10 +46,16 @@ public sealed class ScriptRunner
 
     public void BeforeFrame(Engine engine)
     {
-        // Commands that take no frame of their own run together; the others take their frames.
+        // Commands that take no frame of their own run together; the others take their frames. A
+        // screenshot or dump ends the frame's commands (other captures aside): the frame it is taken
+        // after gets no input from the lines below it, so it shows the game as of its own line.
         var guard = 0;
         while (!Finished && !engine.QuitRequested && guard++ < 1000)
         {
+            if (afterFrame.Count > 0 && !IsCapture(commands[index]))
+            {
+                return;
+            }
             if (!Run(engine, commands[index]))
             {
                 return;
@@ -57,6 +64,8 @@ public sealed class ScriptRunner
             step = 0;
         }
     }
+
+    private static bool IsCapture(ScriptCommand c) => c.Op is ScriptOp.Screenshot or ScriptOp.Dump;
 
     public void AfterFrame(Engine engine)
     {

@@ -242,4 +242,55 @@ public sealed class ThumbnailLoadingTests : IDisposable
         Assert.False(loader.loadingObj!.GetComponent<Image>()!.Enabled);
         Assert.True(loader.holderWithButtons!.ActiveSelf);
     }
+
+    /// <summary>A PNG whose header claims 16384 x 16384 (a gigabyte once decoded), followed by image data
+    /// of <paramref name="idatBytes"/> bytes: a few hundred bytes, or a megabyte, enough for the file
+    /// to look able to hold such a picture.</summary>
+    private static byte[] HugeClaim(int idatBytes) => Pictures.PngFile.Assemble(Pictures.PngFile.Ihdr(16384, 16384, 8, 6),
+        Pictures.PngFile.Chunk("IDAT", Pictures.PngFile.Zlib(new byte[Math.Min(idatBytes, 4096)]).Concat(new byte[Math.Max(0, idatBytes - 4096)]).ToArray()),
+        Pictures.PngFile.Chunk("IEND", []));
+
+    [Theory]
+    [InlineData(300)]
+    [InlineData(1_100_000)]
+    public void A_thumbnail_claiming_a_huge_picture_is_refused_without_its_memory_and_shows_the_placeholder(int idatBytes)
+    {
+        var design = s.AddDesigns(1)[0];
+        Directory.CreateDirectory(Path.GetDirectoryName(s.ThumbnailPath(design))!);
+        var file = HugeClaim(idatBytes);
+        File.WriteAllBytes(s.ThumbnailPath(design), file);
+        s.Scroll.RefreshLoadScroll();
+        var before = GC.GetTotalAllocatedBytes(precise: true);
+
+        s.Step(2);
+        s.FinishReads(s.DesignContainer);
+
+        // The read itself holds the file; the picture would have taken a gigabyte.
+        var allocated = GC.GetTotalAllocatedBytes(precise: true) - before;
+        Assert.True(allocated < file.Length + (16 << 20), allocated + " bytes were allocated for a thumbnail file of " + file.Length + " bytes");
+        var loader = Loaders()[0];
+        Assert.Contains(s.Engine.Log.RecentLines, l => l.Contains(LazyLoadMenuLoad.LoadFailedLog, StringComparison.Ordinal)
+            && l.Contains("16384 x 16384", StringComparison.Ordinal) && l.Contains(LazyLoadMenuLoad.ThumbnailLimit.ToString(), StringComparison.Ordinal));
+        Assert.Null(loader.texture);
+        var holder = loader.imageHolder!.GetComponent<Image>()!;
+        Assert.True(holder.Enabled);
+        Assert.NotNull(loader.placeholder);
+        Assert.Same(loader.placeholder, holder.Sprite);
+        Assert.False(loader.loadingObj!.GetComponent<Image>()!.Enabled);
+    }
+
+    [Fact]
+    public void A_thumbnail_at_the_limit_is_shown()
+    {
+        var design = s.AddDesigns(1)[0];
+        s.WriteThumbnail(design, LazyLoadMenuLoad.ThumbnailLimit.MaxWidth);
+        s.Scroll.RefreshLoadScroll();
+        s.Step(2);
+        s.FinishReads(s.DesignContainer);
+
+        var loader = Loaders()[0];
+        Assert.NotNull(loader.texture);
+        Assert.Equal(LazyLoadMenuLoad.ThumbnailLimit.MaxWidth, loader.texture!.Width);
+        Assert.Same(loader.texture, loader.imageHolder!.GetComponent<Image>()!.Sprite!.Texture);
+    }
 }

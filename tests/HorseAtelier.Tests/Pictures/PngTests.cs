@@ -195,6 +195,14 @@ public sealed class PngTests
         Case("RGBA 8", 8, 6, 4, [[1, 2, 3, 4, 5, 6, 7, 8], [9, 10, 11, 0, 255, 254, 253, 252]], PixelFormat.Rgba32,
             [new(1, 2, 3, 4), new(5, 6, 7, 8), new(9, 10, 11, 0), new(255, 254, 253, 252)]),
         Case("RGBA 16", 16, 6, 8, [[0x0102, 0x0304, 0x0506, 0x0708]], PixelFormat.Rgba32, [new(1, 3, 5, 7)]),
+        Case("RGBA 16, every pixel of a row at its own place", 16, 6, 8,
+            [[0x0102, 0x0304, 0x0506, 0x0708, 0xF0E0, 0xD0C0, 0xB0A0, 0x9080, 0x1FFF, 0x2FFF, 0x3FFF, 0x0000], [0, 0, 0, 0xFF00, 0xFFFF, 0xFFFF, 0xFFFF, 0x00FF, 0xAB12, 0xCD34, 0xEF56, 0x7878]],
+            PixelFormat.Rgba32, [new(1, 3, 5, 7), new(0xF0, 0xD0, 0xB0, 0x90), new(0x1F, 0x2F, 0x3F, 0), new(0, 0, 0, 255), new(255, 255, 255, 0), new(0xAB, 0xCD, 0xEF, 0x78)]),
+        Case("grey and alpha 16, every pixel at its own place", 16, 4, 4, [[0x1000, 0xFF00, 0x2000, 0x00FF, 0x3000, 0x8080]], PixelFormat.Rgba32,
+            [Grey(0x10, 0xFF), Grey(0x20, 0), Grey(0x30, 0x80)]),
+        Case("RGB 16 matches the transparent colour on all 48 bits", 16, 2, 6,
+            [[0x1234, 0x5678, 0x9ABC, 0x1234, 0x5678, 0x9ABD, 0x12FF, 0x5678, 0x9ABC]], PixelFormat.Rgba32,
+            [new(0x12, 0x56, 0x9A, 0), new(0x12, 0x56, 0x9A, 255), new(0x12, 0x56, 0x9A, 255)], transparency: [0x12, 0x34, 0x56, 0x78, 0x9A, 0xBC]),
     ];
 
     public static TheoryData<string> DecodeCaseNames => [.. DecodeCases.Select(c => c.Name)];
@@ -230,6 +238,8 @@ public sealed class PngTests
             data.Add(filter, 6, 8, 4);
             data.Add(filter, 0, 4, 1);
             data.Add(filter, 2, 16, 6);
+            data.Add(filter, 6, 16, 8);
+            data.Add(filter, 4, 16, 4);
         }
         return data;
     }
@@ -240,7 +250,7 @@ public sealed class PngTests
     {
         const int width = 9, height = 6;
         var random = new Random(filter + 10 * colorType + depth);
-        var samplesPerRow = width * (colorType == 0 ? 1 : colorType == 2 ? 3 : 4);
+        var samplesPerRow = width * (colorType switch { 0 => 1, 2 => 3, 4 => 2, _ => 4 });
         var samples = Enumerable.Range(0, height).Select(_ => Enumerable.Range(0, samplesPerRow).Select(_ => random.Next(1 << depth)).ToArray()).ToArray();
         var rows = samples.Select(s => Pack(depth, s)).ToArray();
         var plain = Png.Decode(PngFile.Simple(width, height, depth, colorType, rows, bpp));
@@ -271,6 +281,82 @@ public sealed class PngTests
         Assert.Equal(plain.Pixels, interlaced.Pixels);
         var (r0, g0, b0) = Colour(width - 1, 0);
         Assert.Equal(new Color32(r0, g0, b0), interlaced.GetPixel(width - 1, height - 1));
+    }
+
+    /// <summary>The Paeth predictor breaks ties in the order left, above, upper left. Each case is one
+    /// pixel whose left (a), above (b) and upper-left (c) neighbours tie: pa = pc (the left wins over
+    /// the upper left), pb = pc with pa larger (above wins over the upper left), and all three equal.
+    /// (A tie of pa and pb alone cannot change the result: it needs a = b, or pc = 0.)</summary>
+    [Theory]
+    [InlineData(10, 40, 30)]
+    [InlineData(40, 10, 30)]
+    [InlineData(20, 20, 20)]
+    [InlineData(0, 255, 170)]
+    [InlineData(255, 0, 170)]
+    public void PaethTiesAreBrokenInTheStandardOrder(int left, int above, int upperLeft)
+    {
+        // Rows top to bottom: [c, b] over [a, x]; every row Paeth-filtered, the first against a row of zeros.
+        const byte x = 77;
+        var file = PngFile.Simple(2, 2, 8, 0, [[(byte)upperLeft, (byte)above], [(byte)left, x]], 1, filterOfRow: _ => 4);
+
+        var picture = Png.Decode(file);
+
+        Assert.Equal(Grey(upperLeft), picture.GetPixel(0, 1));
+        Assert.Equal(Grey(above), picture.GetPixel(1, 1));
+        Assert.Equal(Grey(left), picture.GetPixel(0, 0));
+        Assert.Equal(Grey(x), picture.GetPixel(1, 0));
+    }
+
+    /// <summary>Palettes of every size up to the full 256 colours, each entry used and each with its own
+    /// transparency, in 8-bit indexes (and 4-bit ones for a full 16-colour palette).</summary>
+    [Theory]
+    [InlineData(29, 8)]
+    [InlineData(200, 8)]
+    [InlineData(256, 8)]
+    [InlineData(16, 4)]
+    public void LargePalettesAreReadWhole(int colours, int depth)
+    {
+        var palette = new byte[colours * 3];
+        var alpha = new byte[colours];
+        for (var i = 0; i < colours; i++)
+        {
+            (palette[i * 3], palette[i * 3 + 1], palette[i * 3 + 2], alpha[i]) = ((byte)i, (byte)(255 - i), (byte)(i * 7), (byte)(i * 13 + 1));
+        }
+        // One row of 16 indexes at a time, the last index first, so that every entry lands somewhere else.
+        var indexes = Enumerable.Range(0, colours).Select(i => colours - 1 - i).ToArray();
+        var rows = indexes.Chunk(16).Select(r => r.Length == 16 ? r : [.. r, .. Enumerable.Repeat(0, 16 - r.Length)]).ToArray();
+        var file = PngFile.Simple(16, rows.Length, depth, 3, [.. rows.Select(r => Pack(depth, r))], 1, filterOfRow: r => r % 5,
+            palette: palette, transparency: alpha);
+
+        var picture = Png.Decode(file);
+
+        for (var k = 0; k < colours; k++)
+        {
+            var index = indexes[k];
+            var expected = new Color32((byte)index, (byte)(255 - index), (byte)(index * 7), (byte)(index * 13 + 1));
+            Assert.Equal(expected, picture.GetPixel(k % 16, rows.Length - 1 - k / 16));
+        }
+    }
+
+    /// <summary>Each Adam7 pass starts without a row above: a filter that reads the row above (Up,
+    /// Average, Paeth) on a pass's first row reads zeros, not the last row of the pass before.</summary>
+    [Theory]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    public void TheFirstRowOfEveryInterlacedPassHasNoRowAbove(int filter)
+    {
+        (byte, byte, byte) Colour(int x, int y) => ((byte)(x * 31 + y * 3 + 5), (byte)(y * 17 + 9), (byte)(x * y + 200));
+        const int width = 11, height = 10;
+        var rows = Enumerable.Range(0, height).Select(y => Enumerable.Range(0, width).SelectMany(x =>
+        {
+            var (r, g, b) = Colour(x, y);
+            return new[] { r, g, b };
+        }).ToArray()).ToArray();
+
+        var interlaced = Png.Decode(PngFile.InterlacedRgb(width, height, Colour, _ => filter));
+
+        Assert.Equal(Png.Decode(PngFile.Simple(width, height, 8, 2, rows, 3)).Pixels, interlaced.Pixels);
     }
 
     [Fact]
@@ -332,6 +418,7 @@ public sealed class PngTests
         ["unknown row filter"] = () => PngFile.Simple(2, 1, 8, 0, [[5, 6]], 1, filterOfRow: _ => 5),
         ["palette picture without PLTE"] = () => PngFile.Simple(2, 1, 8, 3, [[0, 0]], 1),
         ["PLTE of 4 bytes"] = () => PngFile.Simple(2, 1, 8, 3, [[0, 0]], 1, palette: [1, 2, 3, 4]),
+        ["PLTE of 257 colours"] = () => PngFile.Simple(2, 1, 8, 3, [[0, 0]], 1, palette: new byte[257 * 3]),
         ["too few rows"] = () => PngFile.Assemble(PngFile.Ihdr(2, 3, 8, 0), Idat(PngFile.Zlib([0, 1, 2, 0, 3, 4])), End),
         ["not zlib"] = () => PngFile.Assemble(PngFile.Ihdr(2, 2, 8, 0), Idat([0x12, 0x34, 0x56, 0x78, 0x9A, 0xBC, 0xDE, 0xF0, 1, 2]), End),
         ["chunk longer than the file"] = () =>
