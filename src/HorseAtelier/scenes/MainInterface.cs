@@ -61,7 +61,7 @@ internal static class MainInterface
 
         var particles = MainMenuParticles(b);
         BuildMainMenu(mainMenu, menus, settings, load, scroll);
-        var zoom = BuildInGame(inGame, menus, saveShare, roomPanel, settings, scroll);
+        var zoom = BuildInGame(inGame, menus, saveShare, roomPanel, settings, scripts.GetComponent<CameraManager>());
         BuildLoad(load);
         var saveParts = BuildSaveShare(saveShare, menus, screenShots, share, filters);
         BuildRoomPanel(roomPanel, backgrounds);
@@ -211,7 +211,7 @@ internal static class MainInterface
 
     // ----- dressing panel -----
 
-    private static (GameObject[] In, GameObject[] Out) BuildInGame(Menu panel, MenuManager menus, Menu saveShare, Menu rooms, Menu settings, ScrollManager scroll)
+    private static (GameObject[] In, GameObject[] Out) BuildInGame(Menu panel, MenuManager menus, Menu saveShare, Menu rooms, Menu settings, CameraManager? camera)
     {
         var o = panel.GameObject;
         // The bottom 34 % holds the category list and the part panel.
@@ -229,10 +229,14 @@ internal static class MainInterface
         var settingsButton = RoundButton(o, "SettingsButton", new Vector2(1, 1), new Vector2(-70, -296), 88, "Gear", UiPalette.Lilac);
         settingsButton.onClick.AddPersistentCall(menus, nameof(MenuManager.ShowMenuOnTop), settings);
 
+        // The two zoom buttons share a place; the camera shows the one that applies. Each one's glow is
+        // a sibling drawn before it, so it is shown and hidden with its button, or the hidden button's
+        // glow would sit over the shown one.
         var zoomIn = RoundButton(o, "ZoomInButton", new Vector2(0, 1), new Vector2(70, -180), 80, "Plus", UiPalette.LilacSoft, UiPalette.Ink);
+        UiBuild.Bind(zoomIn, camera, nameof(CameraManager.Zoom), true);
         var zoomOut = RoundButton(o, "ZoomOutButton", new Vector2(0, 1), new Vector2(70, -180), 80, "Minus", UiPalette.LilacSoft, UiPalette.Ink);
-        _ = scroll;
-        return ([zoomIn.GameObject], [zoomOut.GameObject]);
+        UiBuild.Bind(zoomOut, camera, nameof(CameraManager.Zoom), false);
+        return ([zoomIn.GameObject, ShadowOf(zoomIn.GameObject)], [zoomOut.GameObject, ShadowOf(zoomOut.GameObject)]);
     }
 
     // ----- design list -----
@@ -624,6 +628,9 @@ internal static class MainInterface
         shadow.GetComponent<Image>()!.PreserveAspect = false;
         shadow.SetSiblingIndex(IndexOf(o));
     }
+
+    /// <summary>The shadow or glow that <see cref="ShadowBehind"/> made for <paramref name="o"/>.</summary>
+    private static GameObject ShadowOf(GameObject o) => o.Parent!.FindChild(o.Name + "Shadow")!;
 
     private static int IndexOf(GameObject o)
     {
