@@ -202,6 +202,7 @@ public static class PickerViews
         scrollObject.AddComponent<Image>().Color = Color.Clear;
         scrollObject.AddComponent<Mask>(m => m.ShowMaskGraphic = false);
         var (content, crt) = SidewaysRow(scrollObject, PartsName, 16, 12);
+        content.AddComponent<WornPartMarks>();
         var scroll = scrollObject.AddComponent<ScrollRect>(s =>
         {
             s.Content = crt;
@@ -236,8 +237,25 @@ public static class PickerViews
             b.PressedScale = 0.94f;
         });
         UiBuild.Bind(button, scroll, nameof(ScrollManager.ClosePartPanel));
-        // The horse manager lives for the whole run; the scene's build finds the one it made or kept.
-        UiBuild.Bind(button, panel.Engine.FindComponent<HorseManager>(), nameof(HorseManager.ClearCurrentCategory));
+        UiBuild.Bind(button, HorseManagerFor(panel), nameof(HorseManager.ClearCurrentCategory));
+    }
+
+    /// <summary>The horse manager of the run: the one kept from an earlier scene, or else the one
+    /// the scene being built makes (not live until the scene is activated).</summary>
+    private static HorseManager? HorseManagerFor(GameObject o)
+    {
+        if (o.Engine.FindComponent<HorseManager>() is { } live)
+        {
+            return live;
+        }
+        foreach (var root in o.Scene.Roots)
+        {
+            if (root.GetComponentInChildren<HorseManager>(includeInactive: true) is { } made)
+            {
+                return made;
+            }
+        }
+        return null;
     }
 
     /// <summary>The content of a sideways scrolling list: full height, growing to the right as wide as

@@ -293,6 +293,7 @@ internal static class MainInterface
         var holder = Popover(o, "ShareHolder", PopoverController("ShareHolder", "Open", new Vector2(0, -60)),
             new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(-320, -910), new Vector2(320, -310));
         UiBuild.Landscape(holder.Parent!, new Placement(Vector2.Zero, Vector2.One, new Vector2(464, 20), new Vector2(-270, -130)));
+        holder.AddComponent<PopoverBackKey>(k => k.parameter = "Open");
         Card(UiBuild.Stretched(holder, "Box"), UiPalette.CardSolid);
         Words(holder, "_shareTitle", "Share your pony", 36, UiPalette.Ink, new Vector2(0, -44), new Vector2(520, 56), new Vector2(0.5f, 1)).FontStyle = FontStyle.Bold;
         // The preview's mat takes the window's shape (the picture is of the whole window), as large
@@ -332,6 +333,7 @@ internal static class MainInterface
         var filterMenu = Popover(o, "FilterMenu", PopoverController("FilterMenu", Menu.IsOpenParameter, new Vector2(0, 40)),
             new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(-strip.X / 2, -146 - strip.Y), new Vector2(strip.X / 2, -146));
         UiBuild.Landscape(filterMenu.Parent!, new Placement(Vector2.One, Vector2.One, new Vector2(-250, -150 - 66 * FilterManager.Filters.Count - 30), new Vector2(-20, -150)));
+        filterMenu.AddComponent<PopoverBackKey>(k => k.parameter = Menu.IsOpenParameter);
         Card(UiBuild.Stretched(filterMenu, "Box"), UiPalette.CardSolid);
         var marks = filterMenu.AddComponent<FilterChoiceMarks>(m =>
         {
@@ -354,6 +356,7 @@ internal static class MainInterface
         // The message panel some share targets open.
         var text = Popover(o, "ShareTextPanel", PopoverController("ShareTextPanel", "Open", new Vector2(0, 60)),
             new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(-300, -150), new Vector2(300, 150));
+        text.AddComponent<PopoverBackKey>(k => k.parameter = "Open");
         Card(UiBuild.Stretched(text, "Box"), UiPalette.CardSolid);
         Words(text, "_shareTextTitle", "Add a message", 34, UiPalette.Ink, new Vector2(0, 100), new Vector2(540, 50)).FontStyle = FontStyle.Bold;
         var messageField = NameField(text, "ShareTextInputField", new Vector2(0, 18), new Vector2(540, 88), "_messagePlaceholder", "Say something nice");
