@@ -126,6 +126,27 @@ public partial class HorseManager
         }
     }
 
+    /// <summary>
+    /// Closes the open category: no category is selected any more, the view zooms back out (also when
+    /// no category was open) and the part list empties. For the part panel's close control.
+    /// </summary>
+    public void ClearCurrentCategory()
+    {
+        if (SC.scrollManager is { } scroll)
+        {
+            scroll.currentSelectedCat = "";
+        }
+        if (SC.cameraManager is { } camera)
+        {
+            camera.Zoom(false);
+        }
+        else
+        {
+            Log.Warning("HorseManager: there is no camera manager to zoom out.");
+        }
+        SC.scrollManager?.RefreshPartScroll();
+    }
+
     /// <summary>The part's object in the model: the child named as the part below the child named as
     /// its category, below the model (the first child of the horse).</summary>
     private GameObject? FindPartObject(HorsePart part)

@@ -61,6 +61,11 @@ public partial class MenuManager : Component
     [RuntimeOnly]
     public Dictionary<Menu, List<Animator>> allAnimatorsInScenePerMenu = [];
 
+    /// <summary>The panel that was current when the settings were opened: back from the settings
+    /// returns there (the main menu and the dressing panel both open them).</summary>
+    [RuntimeOnly]
+    public Menu? settingsOpenedFrom;
+
     /// <summary>The object name of the current panel, or "" before the first panel is shown.</summary>
     public string CurrentMenuName => currentMenu is { IsAlive: true } m ? m.Name : "";
 
@@ -109,7 +114,12 @@ public partial class MenuManager : Component
     {
         if (Input.GetKeyDown(KeyCode.Escape))
         {
-            ShowPreviousMenu();
+            // The back key closes what is on top first: an overlay of the current panel (or of the
+            // whole interface) before the panel itself.
+            if (!CloseTopmostOverlay())
+            {
+                ShowPreviousMenu();
+            }
             SC.soundManager?.ClickAudio();
         }
     }
@@ -121,6 +131,7 @@ public partial class MenuManager : Component
         {
             return;
         }
+        RememberWhereSettingsOpened(menu);
         mainMenuParticles?.Play();
         if (currentMenu != null && currentMenu.rememberPreviousState)
         {
@@ -147,6 +158,7 @@ public partial class MenuManager : Component
         {
             return;
         }
+        RememberWhereSettingsOpened(menu);
         menu.GameObject.SetActive(true);
         currentMenu = menu;
         menu.IsOpen = true;
@@ -168,7 +180,52 @@ public partial class MenuManager : Component
         {
             SC.scrollManager?.DisableCategorySelection();
         }
+        if (currentMenu.Name == SettingsName && settingsOpenedFrom is { IsAlive: true } from && from != currentMenu)
+        {
+            previous = from;
+        }
         ShowMenu(previous);
+    }
+
+    /// <summary>
+    /// Closes the topmost shown overlay of the current panel, or of no panel (the privacy panel),
+    /// and reports whether there was one. Overlays are drawn in hierarchy order, so the last one found
+    /// is on top.
+    /// </summary>
+    public bool CloseTopmostOverlay()
+    {
+        var overlays = Engine.FindComponents<IBackKeyOverlay>();
+        for (var i = overlays.Count - 1; i >= 0; i--)
+        {
+            var overlay = overlays[i];
+            if (overlay is Component { IsAlive: true } c && overlay.IsShownForBackKey && PanelOf(c.GameObject) is var panel && (panel == null || panel == currentMenu))
+            {
+                overlay.CloseForBackKey();
+                return true;
+            }
+        }
+        return false;
+    }
+
+    /// <summary>The panel that holds an object, or null for an object outside every panel.</summary>
+    private static Menu? PanelOf(GameObject o)
+    {
+        for (var p = o; p != null; p = p.Parent)
+        {
+            if (p.GetComponent<Menu>() is { } m)
+            {
+                return m;
+            }
+        }
+        return null;
+    }
+
+    private void RememberWhereSettingsOpened(Menu menu)
+    {
+        if (menu.Name == SettingsName && currentMenu is { IsAlive: true } from && from.Name != SettingsName)
+        {
+            settingsOpenedFrom = from;
+        }
     }
 
     /// <summary>Collects the animators below a panel, depth first, the panel's own object excluded.</summary>

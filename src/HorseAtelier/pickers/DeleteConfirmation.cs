@@ -7,7 +7,7 @@ namespace HorseAtelier;
 /// shows the question with its yes and no buttons in place of the delete button; yes deletes the
 /// design, no (or the button scrolling out of view) puts the delete button back.
 /// </summary>
-public sealed class DeleteConfirmation : Component
+public sealed class DeleteConfirmation : Component, IBackKeyOverlay
 {
     public GameObject? deleteButton;
 
@@ -20,6 +20,10 @@ public sealed class DeleteConfirmation : Component
     public GameObject? hideWhileAsking;
 
     public bool IsAsking => question is { ActiveSelf: true };
+
+    bool IBackKeyOverlay.IsShownForBackKey => IsAsking;
+
+    void IBackKeyOverlay.CloseForBackKey() => Cancel();
 
     public void Ask()
     {

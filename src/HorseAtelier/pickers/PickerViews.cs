@@ -15,6 +15,7 @@ public static class PickerViews
     public const string CategoriesName = "Categories";
     public const string PartsPanelName = "PartsPanel";
     public const string PartScrollName = "PartScroll";
+    public const string ClosePartsName = "ClosePartsButton";
     public const string PartsName = "Parts";
     public const string DesignScrollName = "DesignScroll";
     public const string DesignsName = "Designs";
@@ -64,7 +65,7 @@ public static class PickerViews
         var categoryScroll = Band(inGamePanel, CategoryScrollName, new Vector2(0, 0), new Vector2(1, 0.15f));
         var art = PickerArt.Create(categoryScroll);
         var (categoriesRoot, buttons) = BuildCategoryList(categoryScroll, art, CategoriesOf(inGamePanel.Engine));
-        var (partsPanel, partsAnimator, partScroll, partTemplate) = BuildPartPanel(inGamePanel, art);
+        var (partsPanel, partsAnimator, partScroll, partTemplate) = BuildPartPanel(inGamePanel, art, scrollManager);
         var (designScroll, designTemplate) = BuildDesignList(loadPanel, art);
 
         scrollManager.categoriesRoot = categoriesRoot;
@@ -175,7 +176,7 @@ public static class PickerViews
 
     // ----- part panel -----
 
-    private static (GameObject Panel, Animator Animator, ScrollRect Scroll, GameObject Template) BuildPartPanel(GameObject inGame, PickerArt art)
+    private static (GameObject Panel, Animator Animator, ScrollRect Scroll, GameObject Template) BuildPartPanel(GameObject inGame, PickerArt art, ScrollManager scrollManager)
     {
         var panel = Band(inGame, PartsPanelName, new Vector2(0, 0.15f), new Vector2(1, 0.34f));
         panel.AddComponent<CanvasGroup>(g => g.Alpha = 0);
@@ -201,6 +202,7 @@ public static class PickerViews
         scrollObject.AddComponent<Image>().Color = Color.Clear;
         scrollObject.AddComponent<Mask>(m => m.ShowMaskGraphic = false);
         var (content, crt) = SidewaysRow(scrollObject, PartsName, 16, 12);
+        content.AddComponent<WornPartMarks>();
         var scroll = scrollObject.AddComponent<ScrollRect>(s =>
         {
             s.Content = crt;
@@ -212,7 +214,48 @@ public static class PickerViews
         scrollObject.AddComponent<ClickedOnGuiElement>();
 
         var template = PartTemplate(content, art);
+        ClosePartsButton(panel, scrollManager);
         return (panel, animator, scroll, template);
+    }
+
+    /// <summary>
+    /// The part panel's close control: a round cross just above the panel's top right corner, clear of
+    /// the part tiles. It closes the panel and drops the category highlight, then closes the category
+    /// with the horse manager, which also zooms the view back out.
+    /// </summary>
+    private static void ClosePartsButton(GameObject panel, ScrollManager scroll)
+    {
+        var o = panel.CreateChild(ClosePartsName);
+        o.AddComponent<RectTransform>().Place(new Vector2(1, 1), new Vector2(-44, 18), new Vector2(64, 64));
+        UiBuild.Art(o, "Circle", UiPalette.Pink);
+        var icon = Stretched(o, "Icon", 0.22f);
+        UiBuild.Art(icon, "Close", UiPalette.OnColour, raycast: false);
+        o.AddComponent<ClickedOnGuiElement>();
+        var button = o.AddComponent<Button>(b =>
+        {
+            b.TargetGraphic = o.GetComponent<Image>();
+            b.PressedScale = 0.94f;
+        });
+        UiBuild.Bind(button, scroll, nameof(ScrollManager.ClosePartPanel));
+        UiBuild.Bind(button, HorseManagerFor(panel), nameof(HorseManager.ClearCurrentCategory));
+    }
+
+    /// <summary>The horse manager of the run: the one kept from an earlier scene, or else the one
+    /// the scene being built makes (not live until the scene is activated).</summary>
+    private static HorseManager? HorseManagerFor(GameObject o)
+    {
+        if (o.Engine.FindComponent<HorseManager>() is { } live)
+        {
+            return live;
+        }
+        foreach (var root in o.Scene.Roots)
+        {
+            if (root.GetComponentInChildren<HorseManager>(includeInactive: true) is { } made)
+            {
+                return made;
+            }
+        }
+        return null;
     }
 
     /// <summary>The content of a sideways scrolling list: full height, growing to the right as wide as

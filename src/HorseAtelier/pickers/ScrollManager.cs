@@ -181,6 +181,15 @@ public partial class ScrollManager : Component
         }
     }
 
+    /// <summary>Closes the part panel and drops the category highlight, as a second touch on the open
+    /// category does. The part panel's close control calls it, then the horse manager's
+    /// <see cref="HorseManager.ClearCurrentCategory"/>, which empties the list and zooms out.</summary>
+    public void ClosePartPanel()
+    {
+        partsAnimator?.SetBool(Menu.IsOpenParameter, false);
+        DisableCategorySelection();
+    }
+
     public void SetCurrentSelectedCategory(string c) => currentSelectedCat = c ?? "";
 
     public void SetCurrentSelectedPart(HorsePart p) => currentSelectedHorsePart = p;

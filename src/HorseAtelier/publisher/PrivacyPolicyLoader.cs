@@ -6,7 +6,7 @@ namespace HorseAtelier;
 /// The privacy policy panel. For now it shows the short text the scene gives it; the publisher's full
 /// policy, its link and its contact address come with the policy resource.
 /// </summary>
-public sealed class PrivacyPolicyLoader : Component
+public sealed class PrivacyPolicyLoader : Component, IBackKeyOverlay
 {
     public static PrivacyPolicyLoader? instance;
 
@@ -27,6 +27,13 @@ public sealed class PrivacyPolicyLoader : Component
 
     /// <summary>Hides the panel: transparent, presses pass through.</summary>
     public void DisablePanel() => SetShown(false);
+
+    /// <summary>The panel is shown and takes presses.</summary>
+    public bool IsShown => privacyPanel is { Alpha: > 0, BlocksRaycasts: true };
+
+    bool IBackKeyOverlay.IsShownForBackKey => IsShown;
+
+    void IBackKeyOverlay.CloseForBackKey() => DisablePanel();
 
     private void SetShown(bool shown)
     {

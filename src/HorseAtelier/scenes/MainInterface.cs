@@ -61,7 +61,7 @@ internal static class MainInterface
 
         var particles = MainMenuParticles(b);
         BuildMainMenu(mainMenu, menus, settings, load, scroll);
-        var zoom = BuildInGame(inGame, menus, saveShare, roomPanel, settings, scroll);
+        var zoom = BuildInGame(inGame, menus, saveShare, roomPanel, settings, scripts.GetComponent<CameraManager>());
         BuildLoad(load);
         var saveParts = BuildSaveShare(saveShare, menus, screenShots, share, filters);
         BuildRoomPanel(roomPanel, backgrounds);
@@ -211,7 +211,7 @@ internal static class MainInterface
 
     // ----- dressing panel -----
 
-    private static (GameObject[] In, GameObject[] Out) BuildInGame(Menu panel, MenuManager menus, Menu saveShare, Menu rooms, Menu settings, ScrollManager scroll)
+    private static (GameObject[] In, GameObject[] Out) BuildInGame(Menu panel, MenuManager menus, Menu saveShare, Menu rooms, Menu settings, CameraManager? camera)
     {
         var o = panel.GameObject;
         // The bottom 34 % holds the category list and the part panel.
@@ -229,10 +229,14 @@ internal static class MainInterface
         var settingsButton = RoundButton(o, "SettingsButton", new Vector2(1, 1), new Vector2(-70, -296), 88, "Gear", UiPalette.Lilac);
         settingsButton.onClick.AddPersistentCall(menus, nameof(MenuManager.ShowMenuOnTop), settings);
 
+        // The two zoom buttons share a place; the camera shows the one that applies. Each one's glow is
+        // a sibling drawn before it, so it is shown and hidden with its button, or the hidden button's
+        // glow would sit over the shown one.
         var zoomIn = RoundButton(o, "ZoomInButton", new Vector2(0, 1), new Vector2(70, -180), 80, "Plus", UiPalette.LilacSoft, UiPalette.Ink);
+        UiBuild.Bind(zoomIn, camera, nameof(CameraManager.Zoom), true);
         var zoomOut = RoundButton(o, "ZoomOutButton", new Vector2(0, 1), new Vector2(70, -180), 80, "Minus", UiPalette.LilacSoft, UiPalette.Ink);
-        _ = scroll;
-        return ([zoomIn.GameObject], [zoomOut.GameObject]);
+        UiBuild.Bind(zoomOut, camera, nameof(CameraManager.Zoom), false);
+        return ([zoomIn.GameObject, ShadowOf(zoomIn.GameObject)], [zoomOut.GameObject, ShadowOf(zoomOut.GameObject)]);
     }
 
     // ----- design list -----
@@ -289,6 +293,7 @@ internal static class MainInterface
         var holder = Popover(o, "ShareHolder", PopoverController("ShareHolder", "Open", new Vector2(0, -60)),
             new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(-320, -910), new Vector2(320, -310));
         UiBuild.Landscape(holder.Parent!, new Placement(Vector2.Zero, Vector2.One, new Vector2(464, 20), new Vector2(-270, -130)));
+        holder.AddComponent<PopoverBackKey>(k => k.parameter = "Open");
         Card(UiBuild.Stretched(holder, "Box"), UiPalette.CardSolid);
         Words(holder, "_shareTitle", "Share your pony", 36, UiPalette.Ink, new Vector2(0, -44), new Vector2(520, 56), new Vector2(0.5f, 1)).FontStyle = FontStyle.Bold;
         // The preview's mat takes the window's shape (the picture is of the whole window), as large
@@ -328,6 +333,7 @@ internal static class MainInterface
         var filterMenu = Popover(o, "FilterMenu", PopoverController("FilterMenu", Menu.IsOpenParameter, new Vector2(0, 40)),
             new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(-strip.X / 2, -146 - strip.Y), new Vector2(strip.X / 2, -146));
         UiBuild.Landscape(filterMenu.Parent!, new Placement(Vector2.One, Vector2.One, new Vector2(-250, -150 - 66 * FilterManager.Filters.Count - 30), new Vector2(-20, -150)));
+        filterMenu.AddComponent<PopoverBackKey>(k => k.parameter = Menu.IsOpenParameter);
         Card(UiBuild.Stretched(filterMenu, "Box"), UiPalette.CardSolid);
         var marks = filterMenu.AddComponent<FilterChoiceMarks>(m =>
         {
@@ -350,6 +356,7 @@ internal static class MainInterface
         // The message panel some share targets open.
         var text = Popover(o, "ShareTextPanel", PopoverController("ShareTextPanel", "Open", new Vector2(0, 60)),
             new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(-300, -150), new Vector2(300, 150));
+        text.AddComponent<PopoverBackKey>(k => k.parameter = "Open");
         Card(UiBuild.Stretched(text, "Box"), UiPalette.CardSolid);
         Words(text, "_shareTextTitle", "Add a message", 34, UiPalette.Ink, new Vector2(0, 100), new Vector2(540, 50)).FontStyle = FontStyle.Bold;
         var messageField = NameField(text, "ShareTextInputField", new Vector2(0, 18), new Vector2(540, 88), "_messagePlaceholder", "Say something nice");
@@ -624,6 +631,9 @@ internal static class MainInterface
         shadow.GetComponent<Image>()!.PreserveAspect = false;
         shadow.SetSiblingIndex(IndexOf(o));
     }
+
+    /// <summary>The shadow or glow that <see cref="ShadowBehind"/> made for <paramref name="o"/>.</summary>
+    private static GameObject ShadowOf(GameObject o) => o.Parent!.FindChild(o.Name + "Shadow")!;
 
     private static int IndexOf(GameObject o)
     {

@@ -23,7 +23,6 @@ public sealed class MenuNavigationTests : IDisposable
     [InlineData("Load", "MainMenu")]
     [InlineData("SaveShare", "InGame")]
     [InlineData("RoomPanel", "InGame")]
-    [InlineData("Settings", "InGame")]
     public void TheBackKeyFollowsTheBackTable(string from, string to)
     {
         rig.Menus.ShowMenu(rig.Panel(from));
@@ -34,6 +33,44 @@ public sealed class MenuNavigationTests : IDisposable
         Assert.Equal(to, rig.Current);
         Assert.True(rig.Panel(to).IsOpen);
         Assert.False(rig.Panel(from).IsOpen);
+        Assert.False(ExitRequested);
+    }
+
+    /// <summary>The main menu and the dressing panel both open the settings (the dressing panel over
+    /// itself); back returns to the one they were opened from, by the back key and the back button.</summary>
+    [Theory]
+    [InlineData("MainMenu", false, false)]
+    [InlineData("MainMenu", false, true)]
+    [InlineData("InGame", true, false)]
+    [InlineData("InGame", true, true)]
+    [InlineData("InGame", false, false)]
+    public void BackFromTheSettingsReturnsToThePanelTheyWereOpenedFrom(string opener, bool onTop, bool byKey)
+    {
+        rig.Menus.ShowMenu(rig.Panel("InGame"));
+        rig.Menus.ShowMenu(rig.Panel(opener));
+        rig.Step();
+        if (onTop)
+        {
+            rig.Menus.ShowMenuOnTop(rig.Panel("Settings"));
+        }
+        else
+        {
+            rig.Menus.ShowMenu(rig.Panel("Settings"));
+        }
+        rig.Step();
+
+        if (byKey)
+        {
+            rig.Key(KeyCode.Escape);
+        }
+        else
+        {
+            rig.Menus.ShowPreviousMenu();
+        }
+
+        Assert.Equal(opener, rig.Current);
+        Assert.True(rig.Panel(opener).IsOpen);
+        Assert.False(rig.Panel("Settings").IsOpen);
         Assert.False(ExitRequested);
     }
 

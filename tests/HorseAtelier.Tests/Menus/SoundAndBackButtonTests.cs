@@ -114,7 +114,7 @@ public sealed class SoundAndBackButtonTests
             b.AddComponent<PanelBackButton>();
         });
         var settings = rig.Panel("Settings");
-        rig.Menus.ShowMenu(rig.Panel("Load"));
+        rig.Menus.ShowMenu(rig.Panel("InGame"));
         rig.Menus.ShowMenuOnTop(settings);
         var back = settings.GameObject.FindChild("BackButton")!.GetComponent<PanelBackButton>()!;
 

@@ -222,6 +222,63 @@ public sealed class PartListTests : IDisposable
         Assert.True(PickerStage.Highlighted(remove));
     }
 
+    /// <summary>A reset takes parts off behind the open part list: its marks follow the new design
+    /// (the first part of a must-have category, or the remove item of one that may stay empty).</summary>
+    [Theory]
+    [InlineData("Eyes", "Eyes02_1", "Eyes01_0")]
+    [InlineData("Hair", "Hair02_1", "REMOVE")]
+    public void After_a_reset_the_open_part_list_marks_what_the_new_design_wears(string category, string picked, string markedAfter)
+    {
+        s.Scroll.currentSelectedCat = category;
+        s.Scroll.RefreshPartScroll();
+        s.StepSeconds(0.3f);
+        PickerStage.Press(s.Item(s.PartContainer, picked));
+        Assert.True(PickerStage.Highlighted(s.Item(s.PartContainer, picked)));
+
+        s.Menus.ResetHorse();
+        s.Step(2);
+
+        Assert.DoesNotContain(s.Horse.currentHorse.listOfParts, p => ScrollManager.PartItemName(p) == picked);
+        Assert.False(PickerStage.Highlighted(s.Item(s.PartContainer, picked)), picked + " is still marked as worn after the reset.");
+        Assert.True(PickerStage.Highlighted(s.Item(s.PartContainer, markedAfter)));
+        Assert.Single(PickerStage.Items(s.PartContainer), n => PickerStage.Highlighted(s.Item(s.PartContainer, n)));
+    }
+
+    [Fact]
+    public void The_part_panel_close_control_closes_the_category_and_zooms_out()
+    {
+        var camera = s.Stage.CameraManager;
+        s.Tap(s.CategoryButton("Hair"));
+        s.StepSeconds(0.3f);
+        camera.Zoom(true);
+        var close = s.Lists.PartsPanel.FindChild(PickerViews.ClosePartsName)!;
+
+        s.Tap(close);
+
+        Assert.False(s.Lists.PartsAnimator.GetBool("IsOpen"));
+        Assert.Equal("", s.Scroll.currentSelectedCat);
+        Assert.All(s.Lists.CategoryButtons, b => Assert.False(PickerStage.Highlighted(b)));
+        Assert.False(camera.zoom);
+        Assert.Equal(camera.startFieldOfView, camera.currentFieldOfView);
+        s.StepSeconds(0.4f);
+        Assert.Empty(PickerStage.Items(s.PartContainer));
+    }
+
+    [Fact]
+    public void Clearing_the_current_category_zooms_out_even_when_none_was_open()
+    {
+        var camera = s.Stage.CameraManager;
+        camera.Zoom(true);
+        Assert.Equal("", s.Scroll.currentSelectedCat);
+
+        s.Horse.ClearCurrentCategory();
+
+        Assert.False(camera.zoom);
+        Assert.Equal(camera.startFieldOfView, camera.currentFieldOfView);
+        Assert.Equal("", s.Scroll.currentSelectedCat);
+        Assert.Empty(PickerStage.Items(s.PartContainer));
+    }
+
     [Fact]
     public void Clearing_the_category_selection_drops_every_category_highlight_but_keeps_the_list()
     {
