@@ -10,6 +10,12 @@ namespace HorseAtelier;
 /// Requests wait in a pending list and are shown one after another; a shown pop-up closes itself
 /// after <see cref="ShowSeconds"/>, and the next waits <see cref="ReArmSeconds"/> after a close.
 /// Closing message 0 asks the publisher's plug-in for its "Share" action.
+///
+/// Each pop-up closes once, by OK, Cancel or its own timer, whichever comes first: the timer belongs
+/// to the pop-up it was started for and goes when that one closes, so it never closes a later
+/// pop-up nor asks for "Share" again. OK on a question runs that question's answer
+/// (<see cref="AnswerOf"/>); Cancel and the timer only close it. An id without a text opens no
+/// window: the log says so and the next request goes on.
 /// </summary>
 public partial class PopUpManager : Component
 {
@@ -77,6 +83,12 @@ public partial class PopUpManager : Component
     [RuntimeOnly]
     public bool stopAlert;
 
+    /// <summary>A pop-up is showing: opened and not yet closed.</summary>
+    public bool IsShowing { get; private set; }
+
+    /// <summary>The six seconds of the pop-up that shows; it goes when that pop-up closes.</summary>
+    private Routine? closeTimer;
+
     public void ShowPopWithMessage(int id)
     {
         Add(id, "", MessageKind);
@@ -88,16 +100,11 @@ public partial class PopUpManager : Component
     /// <summary>Asks question <paramref name="id"/>, with <paramref name="comment"/> after it.</summary>
     public void ShowPopWithQuestion(int id, string comment) => Add(id, comment ?? "", QuestionKind);
 
-    /// <summary>The OK button.</summary>
+    /// <summary>The OK button: closes the pop-up and, on a question, runs its answer.</summary>
     public void PopUpClickedOk()
     {
         Log.Write("idOfQuestion " + idOfQuestion.ToString(CultureInfo.InvariantCulture));
-        SetOpen(false);
-        if (idOfMessage == ImagePostedMessage)
-        {
-            RequestShare();
-        }
-        if (!isMessage && idOfQuestion >= 0 && idOfQuestion < questionAnswers.Count)
+        if (Close() && !isMessage && idOfQuestion >= 0 && idOfQuestion < questionAnswers.Count)
         {
             questionAnswers[idOfQuestion].Invoke(Log);
         }
@@ -116,14 +123,29 @@ public partial class PopUpManager : Component
     }
 
     /// <summary>The Cancel button, and the end of a pop-up's time.</summary>
-    public void ClosePopUp()
+    public void ClosePopUp() => Close();
+
+    /// <summary>
+    /// Closes the pop-up that shows, once: its timer goes with it, the next pending request may open
+    /// <see cref="ReArmSeconds"/> later, and message 0 asks for the share action. With nothing
+    /// showing (a second press while the window fades) it does nothing and returns false.
+    /// </summary>
+    private bool Close()
     {
+        if (!IsShowing)
+        {
+            return false;
+        }
+        IsShowing = false;
+        StopRoutine(closeTimer);
+        closeTimer = null;
         SetOpen(false);
         StartRoutine(ReArm());
         if (idOfMessage == ImagePostedMessage)
         {
             RequestShare();
         }
+        return true;
     }
 
     protected override void Update() => UpdatePopUp();
@@ -184,13 +206,15 @@ public partial class PopUpManager : Component
             cancelBtn?.SetActive(true);
         }
         SetOpen(true);
-        StartRoutine(CloseAfterShowing());
+        IsShowing = true;
+        closeTimer = StartRoutine(CloseAfterShowing());
     }
 
     private IEnumerable<Wait?> CloseAfterShowing()
     {
         yield return Wait.Seconds(ShowSeconds);
-        ClosePopUp();
+        closeTimer = null;
+        Close();
     }
 
     private IEnumerable<Wait?> ReArm()
