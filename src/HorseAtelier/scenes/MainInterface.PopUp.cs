@@ -26,8 +26,12 @@ internal static partial class MainInterface
         UiBuild.Fill(veil, UiPalette.Veil);
         veil.AddComponent<ClickedOnGuiElement>();
 
-        // A little above the middle, clear of the messages that rise from the lower middle.
-        var window = UiBuild.Placed(o, "Window", new Vector2(0.5f, 0.5f), new Vector2(0, 70), new Vector2(600, 390));
+        // A little above the middle, clear of the messages that rise from the lower middle; in a wide
+        // window a little smaller and higher, for the same reason. The card's own animation scales
+        // the object inside the placed area.
+        var area = UiBuild.Placed(o, "WindowArea", new Vector2(0.5f, 0.5f), new Vector2(0, 120), new Vector2(600, 370));
+        UiBuild.Landscape(area, new Vector2(0.5f, 0.5f), new Vector2(0, 165), new Vector2(600, 370), 0.78f);
+        var window = UiBuild.Stretched(area, "Window");
         var box = UiBuild.Stretched(window, "Box");
         Card(box, UiPalette.CardSolid);
         var rim = UiBuild.Stretched(box, "Rim", 10);
@@ -41,7 +45,7 @@ internal static partial class MainInterface
         UiBuild.Art(sparkle, "Sparkle", UiPalette.OnColour, raycast: false);
 
         // The pop-up writes its text here; the language files never store it.
-        var textObject = UiBuild.Band(window, "_question", Vector2.Zero, Vector2.One, new Vector2(50, 150), new Vector2(-50, -62));
+        var textObject = UiBuild.Band(window, "_question", Vector2.Zero, Vector2.One, new Vector2(50, 146), new Vector2(-50, -62));
         var text = UiBuild.Label(textObject, "", 36, UiPalette.Ink);
         text.FontStyle = FontStyle.Bold;
         text.RichText = false;
@@ -75,12 +79,12 @@ internal static partial class MainInterface
     {
         var open = new AnimationClip("PopUpOpen")
             .SetCurve("", AnimatedProperty.GroupAlpha, AnimationCurve.EaseInOut(0, 0, PopUpOpenSeconds * 0.7f, 1))
-            .SetCurve("Window", AnimatedProperty.LocalScaleX, Pop())
-            .SetCurve("Window", AnimatedProperty.LocalScaleY, Pop());
+            .SetCurve("WindowArea/Window", AnimatedProperty.LocalScaleX, Pop())
+            .SetCurve("WindowArea/Window", AnimatedProperty.LocalScaleY, Pop());
         var close = new AnimationClip("PopUpClose")
             .SetCurve("", AnimatedProperty.GroupAlpha, AnimationCurve.EaseInOut(0, 1, PopUpCloseSeconds, 0))
-            .SetCurve("Window", AnimatedProperty.LocalScaleX, AnimationCurve.EaseInOut(0, 1, PopUpCloseSeconds, 0.92f))
-            .SetCurve("Window", AnimatedProperty.LocalScaleY, AnimationCurve.EaseInOut(0, 1, PopUpCloseSeconds, 0.92f));
+            .SetCurve("WindowArea/Window", AnimatedProperty.LocalScaleX, AnimationCurve.EaseInOut(0, 1, PopUpCloseSeconds, 0.92f))
+            .SetCurve("WindowArea/Window", AnimatedProperty.LocalScaleY, AnimationCurve.EaseInOut(0, 1, PopUpCloseSeconds, 0.92f));
         var hidden = new AnimationClip("PopUpHidden")
             .SetCurve("", AnimatedProperty.GroupAlpha, AnimationCurve.Constant(0));
         return TwoWay("PopUp", PopUpManager.OpenParameter, hidden, open, close);

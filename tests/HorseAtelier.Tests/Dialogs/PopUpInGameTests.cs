@@ -10,7 +10,7 @@ namespace HorseAtelier.Tests.Dialogs;
 [Collection(SharedGameStateCollection.Name)]
 public sealed class PopUpInGameTests : GameTestBase
 {
-    private const string Window = "PopUp/Window";
+    private const string Window = "PopUp/WindowArea/Window";
 
     private GameObject Canvas => Engine.Find("Canvas")!;
 
@@ -146,7 +146,7 @@ public sealed class PopUpWindowTests
         host.Step(40);
         var popUps = SC.popUpManager!;
         var events = host.Engine.EventSystems.Current!;
-        var card = popUps.currentAnimator!.GameObject.FindPath("Window/Box")!.GetComponent<RectTransform>()!.ScreenRect;
+        var card = popUps.currentAnimator!.GameObject.FindPath("WindowArea/Window/Box")!.GetComponent<RectTransform>()!.ScreenRect;
         var screen = new RectF(0, 0, width, height);
 
         popUps.ShowPopWithQuestion(PopUpManager.ResetDesignQuestion, "Lily");
@@ -154,7 +154,7 @@ public sealed class PopUpWindowTests
         Assert.True(Inside(card, screen), "The card " + card + " leaves the window.");
         var label = popUps.question!.GetComponent<RectTransform>()!.ScreenRect;
         Assert.True(Inside(label, card));
-        var size = popUps.question.FontSize * host.Engine.Find("Canvas")!.GetComponent<Canvas>()!.ScaleFactor;
+        var size = popUps.question.PixelSize;
         var lines = popUps.question.Layout(host.Engine.Graphics.DefaultFont, size, label.Width).Count;
         Assert.InRange(lines, 2, 4);
         Assert.True(lines * size * popUps.question.LineSpacing <= label.Height + 0.5f, "The question's " + lines + " lines overflow its " + label.Height + " high label.");
