@@ -76,6 +76,7 @@ public partial class FacebookManager : Component
         try
         {
             host.Call(Engine, shareTo, path, message);
+            SC.popUpManager?.ShowPopWithMessage(PopUpManager.ImagePostedMessage);
         }
         catch (Exception e) when (e is MissingMethodException or IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {

@@ -16,6 +16,19 @@ public sealed class LanguageManager : Component
     [RuntimeOnly]
     public string? chosenLanguage;
 
+    /// <summary>The pop-up's questions and messages by id; the English ones until the language files
+    /// are read.</summary>
+    [RuntimeOnly]
+    public List<string> questions = ["Start over? Everything your pony is wearing will come off."];
+
+    [RuntimeOnly]
+    public List<string> messages = ["Image posted", "Finish logging"];
+
+    /// <summary>The built-in pop-up texts.</summary>
+    public readonly List<string> defaultQuestions = [];
+
+    public readonly List<string> defaultMessages = ["Image posted", "Finish logging"];
+
     /// <summary>The recorded language manager, or the first one found in the loaded scenes; never created here.</summary>
     public static LanguageManager? Instance => Slot.Get();
 

@@ -10,7 +10,7 @@ namespace HorseAtelier;
 /// drive them (menus, sound, lists, capture, share, filters). Every label that shows words is named
 /// after its translation key, which starts with "_"; <see cref="Texts"/> holds their English texts.
 /// </summary>
-internal static class MainInterface
+internal static partial class MainInterface
 {
     /// <summary>How far panels travel while they open and close, in canvas units.</summary>
     private const float Slide = 90f;
@@ -42,7 +42,7 @@ internal static class MainInterface
         var screenShots = scripts.AddComponent<ScreenShotManager>();
         var share = scripts.AddComponent<FacebookManager>();
         var filters = scripts.AddComponent<FilterManager>();
-        scripts.AddComponent<PopUpManager>();
+        var popUps = scripts.AddComponent<PopUpManager>();
 
         var menuCtl = PanelController("Panel", new Vector2(0, -Slide));
         var sideCtl = PanelController("SidePanel", new Vector2(Slide * 1.5f, 0));
@@ -61,12 +61,13 @@ internal static class MainInterface
 
         var particles = MainMenuParticles(b);
         BuildMainMenu(mainMenu, menus, settings, load, scroll);
-        var zoom = BuildInGame(inGame, menus, saveShare, roomPanel, settings, scripts.GetComponent<CameraManager>());
+        var zoom = BuildInGame(inGame, menus, saveShare, roomPanel, settings, scripts.GetComponent<CameraManager>(), popUps);
         BuildLoad(load);
         var saveParts = BuildSaveShare(saveShare, menus, screenShots, share, filters);
         BuildRoomPanel(roomPanel, backgrounds);
         var (sound, privacyButton) = BuildSettings(settings, menus, scripts, b.Engine);
         BuildPrivacyPanel(canvas, privacyButton);
+        BuildPopUp(canvas, popUps, menus);
 
         // The category list, the part panel and the design list.
         var lists = PickerViews.Build(inGame.GameObject, load.GameObject, scroll);
@@ -211,14 +212,15 @@ internal static class MainInterface
 
     // ----- dressing panel -----
 
-    private static (GameObject[] In, GameObject[] Out) BuildInGame(Menu panel, MenuManager menus, Menu saveShare, Menu rooms, Menu settings, CameraManager? camera)
+    private static (GameObject[] In, GameObject[] Out) BuildInGame(Menu panel, MenuManager menus, Menu saveShare, Menu rooms, Menu settings, CameraManager? camera, PopUpManager popUps)
     {
         var o = panel.GameObject;
         // The bottom 34 % holds the category list and the part panel.
         BackButton(o, new Vector2(0, 1), new Vector2(70, -70), "Home");
 
         var reset = RoundButton(o, "ResetButton", new Vector2(0, 1), new Vector2(180, -70), 88, "Reset", UiPalette.Butter);
-        reset.onClick.AddPersistentCall(menus, nameof(MenuManager.ResetHorse));
+        // Starting over cannot be undone: the pop-up asks first, and its OK resets the design.
+        UiBuild.Bind(reset, popUps, nameof(PopUpManager.ShowPopWithQuestion), PopUpManager.ResetDesignQuestion);
 
         var done = PillButton(o, "DoneButton", new Vector2(1, 1), new Vector2(-140, -70), new Vector2(236, 96), "Check", "_done", "Done", UiPalette.Pink, 34);
         done.onClick.AddPersistentCall(menus, nameof(MenuManager.ShowMenu), saveShare);

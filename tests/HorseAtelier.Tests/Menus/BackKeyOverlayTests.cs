@@ -61,6 +61,30 @@ public sealed class BackKeyOverlayTests : GameTestBase
         Assert.False(Panel("Settings").IsOpen);
     }
 
+    /// <summary>A pop-up over the settings and the privacy panel: back answers the pop-up as Cancel
+    /// does (the design is kept), and only then closes what lies under it.</summary>
+    [Fact]
+    public void APopUpClosesBeforeEverythingUnderIt()
+    {
+        StepUntilMain();
+        Show("Settings", onTop: true);
+        Privacy.EnablePanel();
+        var popUps = SC.popUpManager!;
+        var worn = HorseManager.Instance!.currentHorse.listOfParts.ToList();
+        popUps.ShowPopWithQuestion(PopUpManager.ResetDesignQuestion);
+        Assert.True(Host.StepUntil(() => popUps.IsShowing, 60));
+
+        Back();
+        Assert.False(popUps.IsShowing);
+        Assert.True(Privacy.IsShown);
+        Assert.Equal("Settings", Menus.CurrentMenuName);
+        Assert.Equal(worn, HorseManager.Instance.currentHorse.listOfParts);
+
+        Back();
+        Assert.False(Privacy.IsShown);
+        Assert.Equal("Settings", Menus.CurrentMenuName);
+    }
+
     public static TheoryData<string[], string> SaveShareOverlays() => new()
     {
         { [ShareHolder], ShareHolder },

@@ -45,6 +45,8 @@ public sealed class EveryButtonWorksTests
 
         public CameraManager Camera => SC.cameraManager!;
 
+        public PopUpManager PopUps => SC.popUpManager!;
+
         public GameObject Canvas => Engine.Find("Canvas")!;
 
         public Menu Panel(string name) => Canvas.FindChild(name)!.GetComponent<Menu>()!;
@@ -92,7 +94,7 @@ public sealed class EveryButtonWorksTests
         ("Canvas/MainMenu/SettingsButton", Shows("Settings")),
 
         ("Canvas/InGame/BackButton", GoesBack()),
-        ("Canvas/InGame/ResetButton", ResetsTheDesign()),
+        ("Canvas/InGame/ResetButton", AsksBeforeResetting()),
         ("Canvas/InGame/DoneButton", Shows("SaveShare")),
         ("Canvas/InGame/RoomButton", ShowsOver("RoomPanel", "InGame")),
         ("Canvas/InGame/SettingsButton", ShowsOver("Settings", "InGame")),
@@ -131,6 +133,9 @@ public sealed class EveryButtonWorksTests
         ("Canvas/Settings/Panel/SettingPanel/R/LanguagePanel/Mask/ScrollRect/Languanges/*", ChoosesItsLanguage()),
 
         ("Canvas/PrivacyPanel/ContentHolder/ClosePrivacyButton", HidesThePrivacyPanel()),
+
+        ("Canvas/PopUp/WindowArea/Window/Buttons/OkButton/Pill", AnswersOk()),
+        ("Canvas/PopUp/WindowArea/Window/Buttons/CancelButton/Pill", ClosesThePopUpAndKeepsTheDesign()),
     ];
 
     // ----- where the walk stands: a panel or overlay, reached from anywhere, and what is walked -----
@@ -230,6 +235,21 @@ public sealed class EveryButtonWorksTests
             g.Privacy.EnablePanel();
             g.Host.Step(5);
         }, "Canvas/PrivacyPanel"),
+        new("reset question", g =>
+        {
+            Home(g, "InGame");
+            g.CameFrom = "MainMenu";
+            g.PopUps.ShowPopWithQuestion(PopUpManager.ResetDesignQuestion);
+            Assert.True(g.Host.StepUntil(() => g.PopUps.IsShowing, 120), "The reset question did not show.");
+            g.Host.Step(30);
+        }, "Canvas/PopUp"),
+        new("a message", g =>
+        {
+            Home(g, "SaveShare");
+            g.PopUps.ShowPopWithMessage(PopUpManager.ImagePostedMessage);
+            Assert.True(g.Host.StepUntil(() => g.PopUps.IsShowing, 120), "The message did not show.");
+            g.Host.Step(30);
+        }, "Canvas/PopUp"),
     ];
 
     [Fact]
@@ -341,6 +361,12 @@ public sealed class EveryButtonWorksTests
         // The capture's routine puts the panel's animators back in the frames after.
         g.Host.Step(5);
         g.Privacy.DisablePanel();
+        // No pop-up shows or waits, and the window may open again at once.
+        g.PopUps.listOfIds.Clear();
+        g.PopUps.listOfComments.Clear();
+        g.PopUps.listOfTypes.Clear();
+        g.PopUps.ClosePopUp();
+        Assert.True(g.Host.StepUntil(() => !g.PopUps.stopAlert, 120), "The pop-up did not let go.");
         g.Animator("Canvas/SaveShare/FilterMenuArea/FilterMenu").SetBool("IsOpen", false);
         g.Animator("Canvas/SaveShare/ShareHolderArea/ShareHolder").SetBool("Open", false);
         g.Animator("Canvas/SaveShare/ShareTextPanelArea/ShareTextPanel").SetBool("Open", false);
@@ -437,6 +463,29 @@ public sealed class EveryButtonWorksTests
         g.Horses.SetHorsePart(GlobalVariables.dicOfParts["Hats"][0]);
         var fresh = GlobalVariables.listOfCategories.Where(c => GlobalVariables.dicOfMustHave.GetValueOrDefault(c)).Select(c => GlobalVariables.dicOfParts[c][0]).ToList();
         return () => g.Horses.currentHorse.listOfParts.SequenceEqual(fresh);
+    });
+
+    private static Effect AsksBeforeResetting() => new("ask whether to start over, keeping the design until the answer", (g, _) =>
+    {
+        g.Horses.SetHorsePart(GlobalVariables.dicOfParts["Hats"][0]);
+        var worn = g.Horses.currentHorse.listOfParts.ToList();
+        return () => g.PopUps.IsShowing && !g.PopUps.isMessage && g.PopUps.idOfQuestion == PopUpManager.ResetDesignQuestion
+            && g.Horses.currentHorse.listOfParts.SequenceEqual(worn);
+    });
+
+    /// <summary>OK closes the pop-up; on the reset question it also starts the design over.</summary>
+    private static Effect AnswersOk() => new("close the pop-up (and, on the reset question, reset the design)", (g, _) =>
+    {
+        var reset = !g.PopUps.isMessage && g.PopUps.idOfQuestion == PopUpManager.ResetDesignQuestion;
+        var resets = ResetsTheDesign().Arm(g, g.Canvas);
+        return () => !g.PopUps.IsShowing && (!reset || resets());
+    });
+
+    private static Effect ClosesThePopUpAndKeepsTheDesign() => new("close the pop-up and keep the design", (g, _) =>
+    {
+        g.Horses.SetHorsePart(GlobalVariables.dicOfParts["Hats"][0]);
+        var worn = g.Horses.currentHorse.listOfParts.ToList();
+        return () => !g.PopUps.IsShowing && g.Horses.currentHorse.listOfParts.SequenceEqual(worn);
     });
 
     private static Effect ZoomsIn() => new("zoom in (target view size the closest, the zoom-out button shown)", (g, _) => () =>

@@ -225,7 +225,12 @@ public sealed class MainInterfaceTests
 
         foreach (var t in labels)
         {
-            if (t.Name.StartsWith('_'))
+            if (GlobalVariables.translationsNotToSave.Contains(t.Name))
+            {
+                // The pop-up writes its own text there; the language files never hold it.
+                Assert.False(entries.ContainsKey(t.Name), "Lang_uk holds the pop-up's label " + t.Name + ".");
+            }
+            else if (t.Name.StartsWith('_'))
             {
                 Assert.True(entries.TryGetValue(t.Name, out var english), "Lang_uk has no entry " + t.Name + ".");
                 Assert.Equal(english, t.Value);
