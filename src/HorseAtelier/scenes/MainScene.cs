@@ -22,6 +22,7 @@ internal static class MainScene
         var room = StageSet.Room(b, rig.Stage, "room1");
         var particles = StageSet.Particles(b);
         AddBurst(particles);
+        var frame = StageSet.ZoomableView(b, rig, particles.Parent!);
 
         var scripts = b.CreateRoot("ScriptsHolder");
         scripts.AddComponent<CameraManager>(c =>
@@ -29,6 +30,7 @@ internal static class MainScene
             c.mainCamera = rig.Camera;
             c.cameraHolder = rig.CameraHolder.Transform;
             c.lookAt = rig.LookAt.Transform;
+            c.lookAtFrame = frame;
         });
         room.Wall.GameObject.Parent!.AddComponent<BackgroundsManager>(m =>
         {
