@@ -12,7 +12,7 @@ namespace HorseAtelier;
 /// <see cref="widestPoint"/>, where the whole pony shows. As the view closes in, the centre slides
 /// towards the middle of the pony's head, so that zooming in without panning ends on the face; and
 /// the range's ends reach out only as far as keeps the closest view inside the pony's outline, so
-/// that at every zoom and pan the screen is mostly pony. The two halves of each axis are scaled
+/// that at every zoom and pan the pony fills much of the screen. The two halves of each axis are scaled
 /// apart, because the head is not in the middle of the pony: the range from the centre to its left
 /// end covers the way from the head to one side, the range to its right end the way to the other.
 ///

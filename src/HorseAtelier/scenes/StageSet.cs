@@ -68,11 +68,11 @@ internal static class StageSet
     /// the face. The whole set (the stage, the particles, the camera and its widest view) is
     /// scaled alike about the origin, so that the widest view is the picture it always was.
     /// </summary>
-    public const float MainViewScale = 0.8f;
+    public const float MainViewScale = 0.72f;
 
     /// <summary>The middle of the head with its ears, in the horse model's axes (its nose towards +X,
     /// its left side towards +Z, the hooves on y = 0).</summary>
-    public static readonly Vector3 HeadCentre = new(0.84f, 1.80f, 0f);
+    public static readonly Vector3 HeadCentre = new(0.80f, 1.80f, 0f);
 
     /// <summary>The pony's outermost points in the model's axes: the nose and the chin, the ear tips,
     /// the front of the chest, the four hooves, the rump, the tail's root and its tip, and the sides
