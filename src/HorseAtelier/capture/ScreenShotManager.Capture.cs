@@ -36,6 +36,9 @@ public partial class ScreenShotManager
         public float width;
         public float height;
         public Vector2 origin;
+
+        /// <summary>The capture is of the widest view (the whole pony), not of the player's.</summary>
+        public bool widestView;
     }
 
     /// <summary>The capture rectangle of the aspect <paramref name="apectX"/> : <paramref name="aspectY"/>
@@ -82,6 +85,10 @@ public partial class ScreenShotManager
                 paspartu.SizeDelta = Vector2.One;
                 Log.Write("ANCHOT MAX " + Format(paspartu.AnchorMax));
                 Log.Write("ANCHOT MIN " + Format(paspartu.AnchorMin));
+            }
+            if (c.widestView)
+            {
+                SC.cameraManager?.ShowWidestView();
             }
             DisableUI(true, c.showPaspartu);
             uiHidden = true;

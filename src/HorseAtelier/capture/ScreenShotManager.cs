@@ -88,10 +88,16 @@ public partial class ScreenShotManager : Component
         }
     }
 
-    /// <summary>Starts a capture and returns at once, with <see cref="makingScreenShoot"/> already true.
+    /// <summary>Starts a thumbnail capture and returns at once, with <see cref="makingScreenShoot"/>
+    /// already true. A thumbnail always shows the whole pony: the view is put back to the widest,
+    /// looking at the centre, before the frame is drawn, whatever the player had zoomed or panned
+    /// to (the camera stays there; the save that asks for the thumbnail goes on to the main menu).
     /// A request while another capture runs is refused and logged (the flags stay those of the
     /// running capture).</summary>
-    public void SaveTumb(string path, float apectX, float aspectY, int maxResolution, Image? setToImage, bool showPaspartu, bool disableFlter, bool applyLogo)
+    public void SaveTumb(string path, float apectX, float aspectY, int maxResolution, Image? setToImage, bool showPaspartu, bool disableFlter, bool applyLogo) =>
+        StartCapture(path, apectX, aspectY, maxResolution, setToImage, showPaspartu, disableFlter, applyLogo, widestView: true);
+
+    private void StartCapture(string path, float apectX, float aspectY, int maxResolution, Image? setToImage, bool showPaspartu, bool disableFlter, bool applyLogo, bool widestView)
     {
         ArgumentNullException.ThrowIfNull(path);
         if (saving)
@@ -104,7 +110,7 @@ public partial class ScreenShotManager : Component
             Log.Warning("ScreenShotManager: cannot capture " + path + " at aspect " + apectX + " : " + aspectY + " and size " + maxResolution + ".");
             return;
         }
-        var capture = new Capture(path, apectX, aspectY, maxResolution, setToImage, showPaspartu, disableFlter, applyLogo);
+        var capture = new Capture(path, apectX, aspectY, maxResolution, setToImage, showPaspartu, disableFlter, applyLogo) { widestView = widestView };
         StartRoutine(SaveFrame(capture));
     }
 
@@ -129,7 +135,8 @@ public partial class ScreenShotManager : Component
         {
             menus.GetAnimatorsParametersForMenu(menus.saveShare);
         }
-        SaveTumb(SharePicturePath, Engine.Screen.Width, Engine.Screen.Height, 1024, imageForShare, false, disableFilter, true);
+        // The share picture is of the view the player chose.
+        StartCapture(SharePicturePath, Engine.Screen.Width, Engine.Screen.Height, 1024, imageForShare, false, disableFilter, true, widestView: false);
         while (saving)
         {
             yield return Wait.EndOfFrame;

@@ -94,6 +94,10 @@ public class CameraManager : Component
     /// <summary>Blocks one-finger panning after a multi-finger press until every finger has lifted.</summary>
     private bool stopMoveing;
 
+    /// <summary>The parent of <see cref="lookAt"/> that lays the pan range over the pony, if the scene
+    /// has one; without it the look-at point's local units are those of its parent as they stand.</summary>
+    public LookAtFrame? lookAtFrame;
+
     /// <summary>Set by <see cref="MoveLookAt"/> until the press ends.</summary>
     public bool MoveRequested => move;
 
@@ -138,6 +142,50 @@ public class CameraManager : Component
     /// an interface element.</summary>
     public void MoveLookAt() => move = true;
 
+    /// <summary>
+    /// Puts the view at once where it is fully zoomed out, looking at the centre of the pan range,
+    /// with no pan gliding on and the zoom-in buttons showing: the whole pony, as the main menu and
+    /// the thumbnails of saved designs show it. Outside the main scene the camera is not this
+    /// component's to move, and nothing changes.
+    /// </summary>
+    public void ShowWidestView()
+    {
+        if (mainCamera == null || Engine.Scenes.LoadedSceneName != HorseManager.MainScene)
+        {
+            return;
+        }
+        mainCamera.OrthographicSize = startFieldOfView;
+        currentFieldOfView = startFieldOfView;
+        zoom = false;
+        zooming = false;
+        deltaX = 0;
+        deltaY = 0;
+        if (lookAt != null)
+        {
+            var (centre, _) = VerticalBand(0f);
+            lookAt.LocalPosition = lookAt.LocalPosition with { X = 0, Y = centre };
+        }
+        UpdateButtons();
+        Aim();
+    }
+
+    /// <summary>Lays the look-at frame for the current zoom and turns the camera to the look-at point.</summary>
+    private void Aim()
+    {
+        if (lookAt == null || mainCamera == null)
+        {
+            return;
+        }
+        if (lookAtFrame != null)
+        {
+            var (low, high) = VerticalBand(1f);
+            var (centre, _) = VerticalBand(0f);
+            var closest = new Vector2(maxZoom * mainCamera.Aspect, maxZoom);
+            lookAtFrame.Follow(ZoomFraction, lookAt.LocalPosition, new Vector2(0, centre), new Vector2(minTranslateX, low), new Vector2(maxTranslateX, high), closest);
+        }
+        mainCamera.Transform.LookAt(lookAt.Position, Vector3.UnitY);
+    }
+
     protected override void LateUpdate()
     {
         var touchCount = Input.touchCount;
@@ -154,7 +202,12 @@ public class CameraManager : Component
         if (Engine.Scenes.LoadedSceneName == HorseManager.MainScene && mainCamera != null)
         {
             var held = Input.GetMouseButton(0);
-            if (GlobalVariables.clickedOnGUI)
+            if (SC.menuManager is { currentMenu: { } shown } menus && shown == menus.mainMenu)
+            {
+                // The main menu always shows the whole pony.
+                ShowWidestView();
+            }
+            else if (GlobalVariables.clickedOnGUI)
             {
                 if (move && (pressed || held))
                 {
@@ -179,10 +232,7 @@ public class CameraManager : Component
                 Pan(held);
             }
             EaseZoom();
-            if (lookAt != null)
-            {
-                mainCamera.Transform.LookAt(lookAt.Position, Vector3.UnitY);
-            }
+            Aim();
         }
 
         if (Input.GetMouseButtonUp(0))

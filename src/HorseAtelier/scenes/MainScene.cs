@@ -22,6 +22,7 @@ internal static class MainScene
         var room = StageSet.Room(b, rig.Stage, "room1");
         var particles = StageSet.Particles(b);
         AddBurst(particles);
+        var frame = StageSet.ZoomableView(b, rig, particles.Parent!);
 
         var scripts = b.CreateRoot("ScriptsHolder");
         scripts.AddComponent<CameraManager>(c =>
@@ -29,6 +30,7 @@ internal static class MainScene
             c.mainCamera = rig.Camera;
             c.cameraHolder = rig.CameraHolder.Transform;
             c.lookAt = rig.LookAt.Transform;
+            c.lookAtFrame = frame;
         });
         room.Wall.GameObject.Parent!.AddComponent<BackgroundsManager>(m =>
         {
@@ -47,8 +49,31 @@ internal static class MainScene
         var ui = MainInterface.Build(b, scripts, room.Wall.GameObject.Parent!.GetComponent<BackgroundsManager>()!);
         CaptureScene.Dress(scripts.GetComponent<ScreenShotManager>()!, rig.Camera);
         var camera = scripts.GetComponent<CameraManager>()!;
-        camera.zoomInBtns = ui.ZoomIn;
-        camera.zoomOutBtns = ui.ZoomOut;
+        camera.zoomInBtns = WithShadows(ui.ZoomIn);
+        camera.zoomOutBtns = WithShadows(ui.ZoomOut);
+        foreach (var button in ui.ZoomIn)
+        {
+            UiBuild.Bind(button.GetComponent<Button>()!, camera, nameof(CameraManager.Zoom), true);
+        }
+        foreach (var button in ui.ZoomOut)
+        {
+            UiBuild.Bind(button.GetComponent<Button>()!, camera, nameof(CameraManager.Zoom), false);
+        }
+    }
+
+    /// <summary>The zoom buttons with the drop shadows drawn behind them: the two buttons share a
+    /// place, so the hidden one's shadow must go with it or it lies over the one that shows.</summary>
+    private static GameObject[] WithShadows(GameObject[] buttons)
+    {
+        var list = new List<GameObject>(buttons);
+        foreach (var button in buttons)
+        {
+            if (button.Parent?.FindChild(button.Name + "Shadow") is { } shadow)
+            {
+                list.Add(shadow);
+            }
+        }
+        return [.. list];
     }
 
     /// <summary>The touch burst: a puff of pastel sparkles that floats up and fades.</summary>

@@ -61,6 +61,68 @@ internal static class StageSet
         return new Rig(stage, horse, model, camera, holder, lookAt);
     }
 
+    /// <summary>
+    /// How the main scene is laid out against the model's own units. The camera's closest view is
+    /// 0.7 world units of half-height; at this scale that is a little more than the head with its
+    /// ears and a hat, and a little less wide on a phone held upright, so the closest zoom shows
+    /// the face. The whole set (the stage, the particles, the camera and its widest view) is
+    /// scaled alike about the origin, so that the widest view is the picture it always was.
+    /// </summary>
+    public const float MainViewScale = 0.72f;
+
+    /// <summary>The middle of the head with its ears, in the horse model's axes (its nose towards +X,
+    /// its left side towards +Z, the hooves on y = 0).</summary>
+    public static readonly Vector3 HeadCentre = new(0.80f, 1.80f, 0f);
+
+    /// <summary>The pony's outermost points in the model's axes: the nose and the chin, the ear tips,
+    /// the front of the chest, the four hooves, the rump, the tail's root and its tip, and the sides
+    /// of the barrel.</summary>
+    public static readonly Vector3[] Outline =
+    [
+        new(1.27f, 1.44f, 0f), new(1.10f, 1.25f, 0f),
+        new(0.55f, 2.30f, 0.20f), new(0.55f, 2.30f, -0.20f),
+        new(0.65f, 0.90f, 0f),
+        new(0.47f, 0f, 0.16f), new(0.47f, 0f, -0.16f), new(-0.51f, 0f, 0.16f), new(-0.51f, 0f, -0.16f),
+        new(-0.63f, 0.87f, 0f), new(-0.60f, 1.20f, 0f), new(-1.07f, 0.30f, 0f),
+        new(0f, 0.87f, 0.36f), new(0f, 0.87f, -0.36f),
+    ];
+
+    /// <summary>
+    /// Makes the rig of <see cref="Horse"/> the main scene's zoomable view: scales the set by
+    /// <see cref="MainViewScale"/> and puts "LookAt" under "LookAtFrame", which lays the camera's pan
+    /// range over the pony (<see cref="LookAtFrame"/>). "LookAt" starts at the centre of the range.
+    /// </summary>
+    public static LookAtFrame ZoomableView(SceneBuilder b, Rig rig, GameObject particles)
+    {
+        const float s = MainViewScale;
+        rig.Stage.Transform.LocalScale = new Vector3(s);
+        particles.Transform.LocalScale = new Vector3(s);
+        var widest = RoomLayout.LookAt * s;
+        rig.CameraHolder.Transform.LocalPosition = RoomLayout.CameraPosition * s;
+        rig.Camera.OrthographicSize = RoomLayout.ViewSize * s;
+        rig.Camera.Transform.LookAt(widest, Vector3.UnitY);
+
+        var forward = RoomLayout.CameraForward;
+        var right = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, forward));
+        var frameObject = b.CreateRoot("LookAtFrame");
+        var frame = frameObject.AddComponent<LookAtFrame>(f =>
+        {
+            f.model = rig.Model.Transform;
+            f.widestPoint = widest;
+            f.viewRight = right;
+            f.viewUp = Vector3.Cross(forward, right);
+            f.head = HeadCentre;
+            f.outline = Outline;
+        });
+        frameObject.Transform.LocalPosition = widest - new Vector3(0, RangeCentreY, 0);
+        rig.LookAt.SetParent(frameObject);
+        rig.LookAt.Transform.LocalPosition = new Vector3(0, RangeCentreY, 0);
+        return frame;
+    }
+
+    /// <summary>The middle of the camera's vertical pan range, in the look-at point's units.</summary>
+    private const float RangeCentreY = 1.25f;
+
     /// <summary>The room around the horse: its two picture surfaces, the shadow, the wall colliders
     /// for the touch bursts and the door. The pictures are those of <paramref name="room"/>; the
     /// backgrounds manager swaps them later.</summary>
