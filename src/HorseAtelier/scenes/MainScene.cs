@@ -49,31 +49,10 @@ internal static class MainScene
         var ui = MainInterface.Build(b, scripts, room.Wall.GameObject.Parent!.GetComponent<BackgroundsManager>()!);
         CaptureScene.Dress(scripts.GetComponent<ScreenShotManager>()!, rig.Camera);
         var camera = scripts.GetComponent<CameraManager>()!;
-        camera.zoomInBtns = WithShadows(ui.ZoomIn);
-        camera.zoomOutBtns = WithShadows(ui.ZoomOut);
-        foreach (var button in ui.ZoomIn)
-        {
-            UiBuild.Bind(button.GetComponent<Button>()!, camera, nameof(CameraManager.Zoom), true);
-        }
-        foreach (var button in ui.ZoomOut)
-        {
-            UiBuild.Bind(button.GetComponent<Button>()!, camera, nameof(CameraManager.Zoom), false);
-        }
-    }
-
-    /// <summary>The zoom buttons with the drop shadows drawn behind them: the two buttons share a
-    /// place, so the hidden one's shadow must go with it or it lies over the one that shows.</summary>
-    private static GameObject[] WithShadows(GameObject[] buttons)
-    {
-        var list = new List<GameObject>(buttons);
-        foreach (var button in buttons)
-        {
-            if (button.Parent?.FindChild(button.Name + "Shadow") is { } shadow)
-            {
-                list.Add(shadow);
-            }
-        }
-        return [.. list];
+        // The interface binds the zoom buttons to the camera; the camera shows the one that applies,
+        // with its glow.
+        camera.zoomInBtns = ui.ZoomIn;
+        camera.zoomOutBtns = ui.ZoomOut;
     }
 
     /// <summary>The touch burst: a puff of pastel sparkles that floats up and fades.</summary>
