@@ -11,9 +11,13 @@ public sealed class FaceChain
     private readonly List<FontFace> faces;
     private readonly Dictionary<int, FontFace?> byCodepoint = [];
     private readonly Func<int, FontFace?>? lookup;
+    private readonly Func<int, FontFace?>? specialist;
 
-    public FaceChain(IEnumerable<FontFace> faces, Func<int, FontFace?>? lookup = null)
+    /// <param name="specialist">A face made for the character's script, asked before the chain
+    /// (the interface face also has Arabic letters, but an Arabic face draws them better).</param>
+    public FaceChain(IEnumerable<FontFace> faces, Func<int, FontFace?>? lookup = null, Func<int, FontFace?>? specialist = null)
     {
+        this.specialist = specialist;
         this.faces = [.. faces.Distinct()];
         if (this.faces.Count == 0)
         {
@@ -34,8 +38,8 @@ public sealed class FaceChain
         {
             return known;
         }
-        FontFace? found = null;
-        foreach (var f in faces)
+        var found = specialist?.Invoke(codepoint) is { } s && s.HasGlyph(codepoint) ? s : null;
+        foreach (var f in found == null ? faces : [])
         {
             if (f.HasGlyph(codepoint))
             {

@@ -32,6 +32,7 @@ public static class SystemFonts
     private static readonly Dictionary<(string, int), FontFace?> Loaded = [];
     private static readonly Dictionary<string, Font> ByLanguage = new(StringComparer.OrdinalIgnoreCase);
     private static readonly Dictionary<int, FontFace?> ByCodepoint = [];
+    private static readonly Dictionary<string, FontFace?> Specialists = [];
     private static Font? interfaceFont;
     private static bool interfaceLooked;
 
@@ -48,7 +49,7 @@ public static class SystemFonts
                 {
                     var faces = new List<FontFace> { lead };
                     faces.AddRange(FallbackLanguages.Select(LeadFaceOf).OfType<FontFace>());
-                    interfaceFont = new Font(lead.FamilyName, new FaceChain(faces, ForCodepoint));
+                    interfaceFont = new Font(lead.FamilyName, new FaceChain(faces, ForCodepoint, SpecialistFor));
                 }
             }
             return interfaceFont;
@@ -76,9 +77,31 @@ public static class SystemFonts
         }
         var font = lead == null || lead == chain.Primary
             ? shared
-            : new Font(lead.FamilyName, new FaceChain([lead, .. chain.Faces], ForCodepoint));
+            : new Font(lead.FamilyName, new FaceChain([lead, .. chain.Faces], ForCodepoint, SpecialistFor));
         ByLanguage[language] = font;
         return font;
+    }
+
+    /// <summary>The face made for a character's script where the interface face would draw it
+    /// poorly: Arabic and Hebrew letters go to their own faces in every chain.</summary>
+    private static FontFace? SpecialistFor(int codepoint)
+    {
+        var language = codepoint switch
+        {
+            >= 0x0600 and < 0x0780 or >= 0x08A0 and < 0x0900 or >= 0xFB50 and < 0xFE00 or >= 0xFE70 and < 0xFF00 => "ar",
+            >= 0x0590 and < 0x0600 or >= 0xFB1D and < 0xFB50 => "he",
+            _ => null,
+        };
+        if (language == null)
+        {
+            return null;
+        }
+        if (!Specialists.TryGetValue(language, out var face))
+        {
+            face = LeadFaceOf(language);
+            Specialists[language] = face;
+        }
+        return face;
     }
 
     /// <summary>The face fontconfig offers for a language, preferred families first.</summary>

@@ -210,6 +210,12 @@ public sealed class Text : Graphic
     /// <summary>The characters of the text that no face of the font draws (shown as boxes).</summary>
     public IReadOnlyList<int> MissingCharacters => CurrentLayout()?.Missing ?? [];
 
+    /// <summary>The draws of the current layout, in visual order (for tests and checks).</summary>
+    internal IReadOnlyList<DrawItem> LaidOutItems => CurrentLayout()?.Items ?? [];
+
+    /// <summary>The lines of the current layout: each line's shown text in logical order.</summary>
+    internal IReadOnlyList<string> LaidOutLines => CurrentLayout()?.Lines.Select(l => string.Concat(l.Pieces.Select(p => p.Text))).ToList() ?? [];
+
     private LayoutResult? CurrentLayout()
     {
         var rt = Rect;
