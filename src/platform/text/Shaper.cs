@@ -20,6 +20,9 @@ public static class Shaper
     /// <summary>Runs shaped since the process started (not found in the cache).</summary>
     public static long ShapedRuns { get; private set; }
 
+    /// <summary>Forgets every shaped run (benchmarks of a first layout).</summary>
+    internal static void Forget() => Cache.Clear();
+
     public static GlyphRun Shape(FontFace face, string text, bool rightToLeft)
     {
         if (Cache.TryGetValue((face, text, rightToLeft), out var known))

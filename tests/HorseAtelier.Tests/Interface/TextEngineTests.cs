@@ -240,6 +240,23 @@ public sealed class TextEngineTests : IDisposable
         Assert.Equal(0, after - before);
     }
 
+    [Fact]
+    public void TheCheckFindsOverflowingLabelsAndMissingCharactersOnly()
+    {
+        var font = FontOf("en");
+        Label("Fits", font, 300, 60);
+        var wide = Label("A label far too long for its little box", font, 80, 30);
+        wide.Wrap = false;
+        Label("Box \uE123", font, 300, 60);
+        var fitted = Label("A label far too long for its little box", font, 200, 40, 32);
+        fitted.BestFit = true;
+        fitted.MinFontSize = 8;
+        var problems = TextCheck.Find(rig.Engine);
+        Assert.Equal(2, problems.Count);
+        Assert.Contains(problems, p => p.Overflows && p.Text.StartsWith("A label", StringComparison.Ordinal) && p.Missing.Count == 0);
+        Assert.Contains(problems, p => !p.Overflows && p.Missing.SequenceEqual([0xE123]));
+    }
+
     /// <summary>A graphics device that makes textures but draws nowhere.</summary>
     private sealed class DrawingDevice : IGraphicsDevice
     {
