@@ -43,7 +43,13 @@ public sealed unsafe class RaylibGraphics : IGraphicsDevice, IDisposable
     {
         this.log = log;
         shapes = MakeDiscTexture();
-        DefaultFont = LoadInterfaceFont();
+        var deviceFont = LoadInterfaceFont();
+        // Labels shape with the system faces (every script, .ttc collections included); the device's
+        // own atlas of the same face stays behind it for the few plain draws that measure through
+        // the device.
+        DefaultFont = SystemFonts.Interface is { Faces: { } faces } system
+            ? new Font(system.FamilyName, faces, deviceFont.BackendHandle)
+            : deviceFont;
     }
 
     public bool CanDraw => true;
@@ -379,6 +385,9 @@ public sealed unsafe class RaylibGraphics : IGraphicsDevice, IDisposable
             return null;
         }
     }
+
+    public Font FontForLanguage(string language) =>
+        DefaultFont.Faces != null && SystemFonts.ForLanguage(language) is { } f ? f : DefaultFont;
 
     public Vector2 MeasureText(Font font, string text, float size)
     {

@@ -69,6 +69,8 @@ public sealed unsafe class RaylibRenderer : IRenderer
                 BalanceClips(before);
             }
         }
+        // Glyphs that labels rasterized while emitting go on the graphics card before they draw.
+        GlyphAtlas.UploadPending(graphics);
         Execute(drawList.Commands);
     }
 
@@ -165,9 +167,22 @@ public sealed unsafe class RaylibRenderer : IRenderer
         {
             return;
         }
-        var font = RaylibGraphics.RaylibFontOf(c.Font);
         // Whole pixels keep the glyphs sharp.
         var at = new Vector2(MathF.Round(c.Rect.X), MathF.Round(c.Rect.Y));
+        if (c.Glyphs != null)
+        {
+            var tint = ToRaylib(c.Color);
+            foreach (ref readonly var g in c.Glyphs.AsSpan())
+            {
+                if (RaylibGraphics.TryGetTexture(g.Texture, out var page))
+                {
+                    var d = g.Dest;
+                    RL.DrawTexturePro(page, ToRaylib(g.Source), new Rectangle(at.X + d.X, at.Y + d.Y, d.Width, d.Height), Vector2.Zero, 0, tint);
+                }
+            }
+            return;
+        }
+        var font = RaylibGraphics.RaylibFontOf(c.Font);
         fixed (byte* p = Utf8Text.Encode(c.Text))
         {
             RL.DrawTextEx(font, (sbyte*)p, at, c.FontSize, 0, ToRaylib(c.Color));

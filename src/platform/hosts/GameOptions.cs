@@ -18,6 +18,10 @@ public sealed class GameOptions
 
     public bool Headless { get; set; }
 
+    /// <summary>Whether the headless host lays text out with the installed fonts (as the window does)
+    /// instead of a fixed advance per character.</summary>
+    public bool SystemFonts { get; set; }
+
     /// <summary>The scene to open first instead of the build's scene 0 (by name).</summary>
     public string? Scene { get; set; }
 

@@ -13,7 +13,7 @@ public sealed class HeadlessHost : IDisposable
         Options = options;
         Clock = new SteppedClock(frameSeconds);
         Screen = new ScreenInfo(options.Width, options.Height, ScreenInfo.PhoneDensity(options.Height));
-        Graphics = new HeadlessGraphics();
+        Graphics = new HeadlessGraphics(options.SystemFonts);
         Input = new InputState { CtrlDragPinches = true, WheelPinches = true };
         log ??= new Log { Echo = false };
         Engine = FrameRunner.CreateEngine(game, options, Input, Graphics, Screen, resourcesRoot ?? options.ResourcesRoot ?? FrameRunner.DefaultResourcesRoot, log, clock);

@@ -38,8 +38,9 @@ public sealed class Texture
     public override string ToString() => Name + " (" + Width + "x" + Height + ")";
 }
 
-/// <summary>A font face from the system at one size of atlas; measuring and drawing go through the
-/// graphics device.</summary>
+/// <summary>A font for labels. With <see cref="Faces"/> it is a chain of system faces that labels
+/// shape and draw with the text engine (any script, in any host); without, a face of the graphics
+/// device at one size of atlas, measured and drawn by the device.</summary>
 public sealed class Font
 {
     public Font(string familyName, string? filePath, object? backendHandle, int baseSize)
@@ -49,6 +50,13 @@ public sealed class Font
         BackendHandle = backendHandle;
         BaseSize = baseSize;
     }
+
+    public Font(string familyName, FaceChain faces, object? backendHandle = null)
+        : this(familyName, faces.Primary.Path, backendHandle, 0) => Faces = faces;
+
+    /// <summary>The system faces the text engine shapes with, in fallback order; null for a
+    /// device-only face.</summary>
+    public FaceChain? Faces { get; }
 
     public string FamilyName { get; }
 
@@ -78,6 +86,10 @@ public interface IGraphicsDevice
 
     /// <summary>Width and height in pixels of one line of text at a size.</summary>
     Vector2 MeasureText(Font font, string text, float size);
+
+    /// <summary>The font for a language by its fontconfig name ("ko", "ja", "zh-cn", "ar", "de"): a
+    /// face that writes it first, then the interface font's faces.</summary>
+    Font FontForLanguage(string language) => DefaultFont;
 
     /// <summary>The pixels of the frame just drawn, or null when the host draws nothing.</summary>
     Picture? ReadFrame();
@@ -122,6 +134,10 @@ public struct DrawCommand
     public string? Text;
     public Font? Font;
     public float FontSize;
+
+    /// <summary>For text shaped by the text engine: its glyphs as pictures in the glyph atlas,
+    /// placed from the rectangle's top left. Null: the device draws <see cref="Text"/> itself.</summary>
+    public GlyphQuad[]? Glyphs;
 }
 
 /// <summary>The 2D draws of one frame, in order. Reused from frame to frame.</summary>
@@ -159,6 +175,11 @@ public sealed class DrawList
     /// <summary>One line of text whose top left is at the rectangle's top left.</summary>
     public void Text(string text, Font font, float size, RectF rect, Color color) =>
         Add(new DrawCommand { Kind = DrawKind.Text, Text = text, Font = font, FontSize = size, Rect = rect, Color = color });
+
+    /// <summary>Shaped text: <paramref name="glyphs"/> (may be empty on a host that draws nothing)
+    /// are placed from the rectangle's top left; <paramref name="text"/> is what they read.</summary>
+    public void Text(string text, Font font, float size, RectF rect, Color color, GlyphQuad[] glyphs) =>
+        Add(new DrawCommand { Kind = DrawKind.Text, Text = text, Font = font, FontSize = size, Rect = rect, Color = color, Glyphs = glyphs });
 
     public void PushClip(RectF rect) => Add(new DrawCommand { Kind = DrawKind.PushClip, Rect = rect });
 

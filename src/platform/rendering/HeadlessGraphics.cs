@@ -2,13 +2,27 @@ using System.Numerics;
 
 namespace HorseAtelier.Platform;
 
-/// <summary>The graphics device of the headless host: textures keep their size, text is measured
-/// with a fixed advance, and there is never a frame to read.</summary>
+/// <summary>The graphics device of the headless host: textures keep their size, and there is never
+/// a frame to read. Text is measured with a fixed advance, or, with system fonts, laid out by the
+/// text engine exactly as in the window (shaped, with the same faces).</summary>
 public sealed class HeadlessGraphics : IGraphicsDevice
 {
+    private readonly Font fixedFont = new("Headless", null, null, 32);
+
+    public HeadlessGraphics(bool systemFonts = false)
+    {
+        SystemFontsUsed = systemFonts && SystemFonts.Interface != null;
+        DefaultFont = SystemFontsUsed ? SystemFonts.Interface! : fixedFont;
+    }
+
     public bool CanDraw => false;
 
-    public Font DefaultFont { get; } = new("Headless", null, null, 32);
+    public Font DefaultFont { get; }
+
+    /// <summary>Whether labels use the installed fonts (asked for, and fontconfig found some).</summary>
+    public bool SystemFontsUsed { get; }
+
+    public Font FontForLanguage(string language) => SystemFontsUsed ? SystemFonts.ForLanguage(language) ?? DefaultFont : DefaultFont;
 
     public int LiveTextures { get; private set; }
 

@@ -98,21 +98,36 @@ public static class FontCoverage
     };
 
     /// <summary>Ideographs and kana, which break a line between any two characters.</summary>
-    internal static bool BreaksAnywhere(int cp) =>
-        cp is >= 0x2E80 and < 0xA000 or >= 0xF900 and < 0xFB00 or >= 0xFF00 and < 0xFF61 or >= 0x20000 and < 0x30000;
+    internal static bool BreaksAnywhere(int cp) => LineBreaks.BreaksAnywhere(cp);
 }
 
 /// <summary>
 /// A text label in the element's rectangle, in one font and size (canvas units), aligned and wrapped
-/// at word boundaries when it is wider than the rectangle (ideographs break anywhere). With
-/// <see cref="RichText"/> on it reads the tags &lt;b&gt;, &lt;i&gt;, &lt;color=#rrggbb&gt; (or
-/// #rrggbbaa, or a colour name) and &lt;size=n&gt; with their closing tags; anything else that looks
-/// like a tag is shown as it is. Characters the font does not draw show as boxes, and the first of
-/// each script is logged once.
+/// at word boundaries when it is wider than the rectangle (ideographs and kana break between any
+/// two, except before closing punctuation). With <see cref="RichText"/> on it reads the tags
+/// &lt;b&gt;, &lt;i&gt;, &lt;color=#rrggbb&gt; (or #rrggbbaa, or a colour name) and &lt;size=n&gt;
+/// with their closing tags; anything else that looks like a tag is shown as it is.
+/// <para>A font of system faces (<see cref="Font.Faces"/>) is shaped by the text engine: each
+/// character is drawn by the first face of the chain that has it, words are shaped by HarfBuzz
+/// (Arabic joined, lam-alef ligatures, marks, kerning), and the bidirectional algorithm orders
+/// them: a label whose first strong letter is Arabic or Hebrew reads right to left, its alignment
+/// mirrored, with Latin words and digits inside it left to right. With <see cref="BestFit"/> a
+/// label that does not fit its rectangle shrinks down to <see cref="MinFontSize"/>, then wraps.
+/// Characters no face draws show as boxes, and the first of each script is logged once.</para>
+/// The laid-out label is kept until its text, font, size or rectangle change: a steady frame
+/// allocates nothing for it.
 /// </summary>
 public sealed class Text : Graphic
 {
+    /// <summary>Ems per unit of font size: the size is the height of a line of the interface face
+    /// (ascender to descender of DejaVu Sans), as the interface text has always been sized.</summary>
+    public const float EmPerSize = 2048f / 2384f;
+
+    /// <summary>Where the baseline stands below the top of a line, per unit of font size.</summary>
+    public const float BaselinePerSize = 1901f / 2384f;
+
     private static readonly ConditionalWeakTable<Log, HashSet<string>> ReportedScripts = new();
+    private static readonly GlyphQuad[] NoQuads = [];
 
     [SceneValue] private string text = "";
     [SceneValue] private Font? font;
@@ -122,6 +137,8 @@ public sealed class Text : Graphic
     [SceneValue] private float lineSpacing = 1.15f;
     [SceneValue] private bool richText = true;
     [SceneValue] private FontStyle fontStyle;
+    [SceneValue] private bool bestFit;
+    [SceneValue] private float minFontSize = 14;
 
     private LayoutResult? cached;
 
@@ -146,8 +163,18 @@ public sealed class Text : Graphic
     /// <summary>The style of the whole label (tags add to it).</summary>
     public FontStyle FontStyle { get => fontStyle; set => fontStyle = value; }
 
+    /// <summary>Whether a text too big for the rectangle shrinks (down to <see cref="MinFontSize"/>),
+    /// then wraps (when <see cref="Wrap"/> is on), until it fits.</summary>
+    public bool BestFit { get => bestFit; set => bestFit = value; }
+
+    /// <summary>The smallest size, in canvas units, that <see cref="BestFit"/> shrinks to.</summary>
+    public float MinFontSize { get => minFontSize; set => minFontSize = value; }
+
     /// <summary>The text without its tags, as it is shown.</summary>
     public string PlainText => richText ? RichTextParser.Strip(text) : text;
+
+    /// <summary>The font the label draws with (its own, else the device's interface font).</summary>
+    public Font EffectiveFont => font ?? Engine.Graphics.DefaultFont;
 
     /// <summary>The font size in window pixels: canvas scale and the transform scales of the element
     /// and its interface ancestors.</summary>
@@ -158,6 +185,46 @@ public sealed class Text : Graphic
             var canvas = GameObject.GetComponentInParent<Canvas>();
             return fontSize * (canvas?.ScaleFactor ?? 1f) * LossyScaleY();
         }
+    }
+
+    /// <summary>The size in window pixels the label is drawn at: <see cref="PixelSize"/>, or smaller
+    /// where best fit shrank it.</summary>
+    public float ShownPixelSize => CurrentLayout()?.Size ?? PixelSize;
+
+    /// <summary>Whether the shown text is wider or taller than the rectangle (half a pixel of
+    /// slack).</summary>
+    public bool Overflows
+    {
+        get
+        {
+            var layout = CurrentLayout();
+            if (layout == null || Rect is not { } rt)
+            {
+                return false;
+            }
+            var r = rt.WindowRect;
+            return layout.MaxLineWidth > r.Width + 0.5f || layout.TotalHeight > r.Height + 0.5f;
+        }
+    }
+
+    /// <summary>The characters of the text that no face of the font draws (shown as boxes).</summary>
+    public IReadOnlyList<int> MissingCharacters => CurrentLayout()?.Missing ?? [];
+
+    /// <summary>The draws of the current layout, in visual order (for tests and checks).</summary>
+    internal IReadOnlyList<DrawItem> LaidOutItems => CurrentLayout()?.Items ?? [];
+
+    /// <summary>The lines of the current layout: each line's shown text in logical order.</summary>
+    internal IReadOnlyList<string> LaidOutLines => CurrentLayout()?.Lines.Select(l => string.Concat(l.Pieces.Select(p => p.Text))).ToList() ?? [];
+
+    private LayoutResult? CurrentLayout()
+    {
+        var rt = Rect;
+        if (rt == null)
+        {
+            return null;
+        }
+        var r = rt.WindowRect;
+        return LayoutFor(MathF.Max(1f, PixelSize), r.Width, r.Height);
     }
 
     public override void Emit(DrawList list)
@@ -178,61 +245,37 @@ public sealed class Text : Graphic
         {
             return;
         }
-        var layout = LayoutFor(size, r.Width);
-        var y = FirstLineTop(layout, r);
-        var run = new System.Text.StringBuilder();
-        foreach (var line in layout.Lines)
+        var layout = LayoutFor(size, r.Width, r.Height);
+        var top = FirstLineTop(layout, r);
+        var left = r.X;
+        var device = Engine.Graphics;
+        var drawsGlyphs = layout.Shaped && device.CanDraw;
+        var atlas = drawsGlyphs ? GlyphAtlas.For(device) : null;
+        foreach (var item in layout.Items)
         {
-            var x = LineLeft(line, r);
-            // Pieces of one style next to each other go out as one string: fewer draws.
-            var runX = x;
-            var runWidth = 0f;
-            Piece? first = null;
-            void Flush()
+            var color = ColorOf(item.Style, tint);
+            var box = new RectF(left + item.X, top + item.Y, item.Width, item.Size);
+            if (item.IsBox)
             {
-                if (first != null && run.Length > 0 && run.ToString().Trim().Length > 0)
-                {
-                    var top = y + (line.MaxSize - first.Size) * 0.8f;
-                    var color = ColorOf(first.Style, tint);
-                    var box = new RectF(runX, top, runWidth, first.Size);
-                    var s = run.ToString();
-                    list.Text(s, layout.Font, first.Size, box, color);
-                    if (first.Style.Bold)
-                    {
-                        // No bold faces are loaded: a second pass a little to the right thickens the strokes.
-                        list.Text(s, layout.Font, first.Size, box with { X = runX + BoldOffset(first.Size) }, color);
-                    }
-                }
-                run.Clear();
-                first = null;
-                runWidth = 0;
+                EmitBox(list, box, color);
+                continue;
             }
-            foreach (var p in line.Pieces)
+            if (item.Runs == null)
             {
-                if (p.Kind == PieceKind.Box)
+                list.Text(item.Text, layout.Font, item.Size, box, color);
+                if (item.Style.Bold)
                 {
-                    Flush();
-                    var top = y + (line.MaxSize - p.Size) * 0.8f;
-                    EmitBox(list, new RectF(x, top, p.Width, p.Size), ColorOf(p.Style, tint));
+                    // No bold faces are loaded: a second pass a little to the right thickens the strokes.
+                    list.Text(item.Text, layout.Font, item.Size, box with { X = box.X + BoldOffset(item.Size) }, color);
                 }
-                else
-                {
-                    if (first != null && (first.Style != p.Style || first.Size != p.Size))
-                    {
-                        Flush();
-                    }
-                    if (first == null)
-                    {
-                        first = p;
-                        runX = x;
-                    }
-                    run.Append(p.Text);
-                    runWidth += p.Width;
-                }
-                x += p.Width;
+                continue;
             }
-            Flush();
-            y += line.Height;
+            var quads = atlas != null ? item.QuadsFor(atlas) : NoQuads;
+            list.Text(item.Text, layout.Font, item.Size, box, color, quads);
+            if (item.Style.Bold)
+            {
+                list.Text(item.Text, layout.Font, item.Size, box with { X = box.X + BoldOffset(item.Size) }, color, quads);
+            }
         }
     }
 
@@ -240,11 +283,11 @@ public sealed class Text : Graphic
         style.Color is { } c ? new Color(c.R * StateTint.R, c.G * StateTint.G, c.B * StateTint.B, c.A * tint.A) : tint;
 
     /// <summary>Breaks the text into lines that fit the width (hard breaks at "\n"); the lines are
-    /// the shown text, without tags.</summary>
+    /// the shown text, without tags, in logical order.</summary>
     public List<string> Layout(Font f, float size, float width)
     {
         var result = new List<string>();
-        foreach (var line in Compute(f, size, width).Lines)
+        foreach (var line in Compute(f, size, width, wrap).Lines)
         {
             result.Add(string.Concat(line.Pieces.Select(p => p.Text)));
         }
@@ -258,8 +301,8 @@ public sealed class Text : Graphic
         {
             var canvas = GameObject.GetComponentInParent<Canvas>();
             var k = canvas?.ScaleFactor ?? 1f;
-            var l = Compute(font ?? Engine.Graphics.DefaultFont, fontSize * k, float.PositiveInfinity);
-            return new Vector2(l.Lines.Count == 0 ? 0 : l.Lines.Max(x => x.Width), l.TotalHeight) / k;
+            var l = Compute(EffectiveFont, fontSize * k, float.PositiveInfinity, wrap);
+            return new Vector2(l.MaxLineWidth, l.TotalHeight) / k;
         }
     }
 
@@ -274,11 +317,11 @@ public sealed class Text : Graphic
         }
         var r = rt.WindowRect;
         var size = MathF.Max(1f, PixelSize);
-        var layout = LayoutFor(size, r.Width);
+        var layout = LayoutFor(size, r.Width, r.Height);
         var y = FirstLineTop(layout, r);
         if (layout.Lines.Count == 0 || text.Length == 0)
         {
-            var column = (int)alignment % 3;
+            var column = Column(layout.RightToLeft);
             var x0 = column switch { 0 => r.X, 1 => r.Center.X, _ => r.XMax };
             var h = size;
             var row = (int)alignment / 3;
@@ -290,7 +333,7 @@ public sealed class Text : Graphic
             var isLast = ReferenceEquals(line, layout.Lines[^1]);
             if (index <= line.End || isLast)
             {
-                var x = LineLeft(line, r);
+                var x = r.X + LineLeft(layout, line, r.Width);
                 foreach (var p in line.Pieces)
                 {
                     if (index <= p.Start)
@@ -299,7 +342,9 @@ public sealed class Text : Graphic
                     }
                     if (index < p.Start + p.Length && p.Kind is PieceKind.Word or PieceKind.Space)
                     {
-                        x += Engine.Graphics.MeasureText(layout.Font, p.Text[..(index - p.Start)], p.Size).X;
+                        x += p.Glyphs is { } g
+                            ? g.AdvanceOfPrefix(index - p.Start) * p.Size * EmPerSize
+                            : Engine.Graphics.MeasureText(layout.Font, p.Text[..(index - p.Start)], p.Size).X;
                         return new RectF(x, y, 1, line.MaxSize);
                     }
                     x += p.Width;
@@ -321,7 +366,14 @@ public sealed class Text : Graphic
         Ideograph,
     }
 
-    internal sealed record Piece(string Text, int Start, int Length, RichStyle Style, PieceKind Kind, float Size, float Width);
+    internal sealed record Piece(string Text, int Start, int Length, RichStyle Style, PieceKind Kind, float Size, float Width)
+    {
+        /// <summary>The shaped glyphs of a piece of a system font; null for the device's own font.</summary>
+        public GlyphRun? Glyphs { get; init; }
+
+        /// <summary>The bidirectional level (even: left to right).</summary>
+        public byte Level { get; init; }
+    }
 
     internal sealed class LineLayout
     {
@@ -334,44 +386,168 @@ public sealed class Text : Graphic
         public int End;
     }
 
+    /// <summary>One draw of a laid-out label: pieces of one style next to each other on a line, in
+    /// visual order, placed from the left of the widest line and the top of the first line.</summary>
+    internal sealed class DrawItem
+    {
+        public required string Text;
+        public required float X;
+        public required float Y;
+        public required float Width;
+        public required float Size;
+        public required RichStyle Style;
+        public bool IsBox;
+
+        /// <summary>The shaped runs and where each starts from the item's left, in pixels.</summary>
+        public List<(GlyphRun Run, float X)>? Runs;
+
+        private GlyphQuad[]? quads;
+
+        /// <summary>The item's glyphs in the atlas, made the first time the item is drawn.</summary>
+        public GlyphQuad[] QuadsFor(GlyphAtlas atlas)
+        {
+            if (quads != null)
+            {
+                return quads;
+            }
+            var list = new List<GlyphQuad>();
+            var emPixels = Math.Max(1, (int)MathF.Round(Size * EmPerSize));
+            var scale = Size * EmPerSize / emPixels;
+            var baseline = MathF.Round(Size * BaselinePerSize);
+            foreach (var (run, x) in Runs!)
+            {
+                for (var i = 0; i < run.Glyphs.Length; i++)
+                {
+                    var e = atlas.Get(run.Face, run.Glyphs[i], emPixels);
+                    if (e.Texture == null)
+                    {
+                        continue;
+                    }
+                    var gx = MathF.Round(x + run.X[i] * emPixels * scale) + e.Left;
+                    var gy = baseline - MathF.Round(run.Y[i] * emPixels * scale) + e.Top;
+                    list.Add(new GlyphQuad(e.Texture, e.Source, new RectF(gx, gy, e.Source.Width, e.Source.Height)));
+                }
+            }
+            quads = [.. list];
+            return quads;
+        }
+    }
+
     internal sealed class LayoutResult
     {
         public required Font Font;
         public required string Source;
         public required float Size;
+        public required float RequestedSize;
         public required float Width;
+        public required float Height;
         public required bool Rich;
         public required bool Wrapping;
+        public required bool Fitting;
+        public required float Floor;
         public required FontStyle Style;
+        public required TextAnchor Alignment;
+        public required float Spacing;
+        public bool Shaped;
+        public bool RightToLeft;
         public readonly List<LineLayout> Lines = [];
+        public readonly List<DrawItem> Items = [];
+        public readonly List<int> Missing = [];
         public float TotalHeight;
+        public float MaxLineWidth;
     }
 
-    private LayoutResult LayoutFor(float size, float width)
+    private LayoutResult LayoutFor(float size, float width, float height)
     {
         var f = font ?? Engine.Graphics.DefaultFont;
         var c = cached;
-        if (c != null && ReferenceEquals(c.Source, text) && c.Font == f && c.Size == size && c.Width == width && c.Rich == richText && c.Wrapping == wrap && c.Style == fontStyle)
+        if (c != null && ReferenceEquals(c.Source, text) && c.Font == f && c.RequestedSize == size && c.Width == width
+            && c.Rich == richText && c.Wrapping == wrap && c.Style == fontStyle && c.Alignment == alignment && c.Spacing == lineSpacing
+            && c.Fitting == bestFit && (!bestFit || (c.Height == height && c.Floor == minFontSize)))
         {
             return c;
         }
-        cached = Compute(f, size, width);
-        return cached;
+        var result = bestFit ? Fit(f, size, width, height) : Compute(f, size, width, wrap);
+        result.RequestedSize = size;
+        result.Height = height;
+        result.Fitting = bestFit;
+        result.Floor = minFontSize;
+        BuildItems(result);
+        ReportMissing(f, result.Missing);
+        cached = result;
+        return result;
     }
 
-    private LayoutResult Compute(Font f, float size, float width)
+    /// <summary>Best fit: the size as set when it fits; else the largest size down to the floor at
+    /// which the text fits on its lines; else, wrapping, the largest size that fits; else the floor.</summary>
+    private LayoutResult Fit(Font f, float size, float width, float height)
     {
-        var result = new LayoutResult { Font = f, Source = text, Size = size, Width = width, Rich = richText, Wrapping = wrap, Style = fontStyle };
+        var floor = MathF.Min(size, MathF.Max(1f, minFontSize * size / MathF.Max(1f, fontSize)));
+        bool Fits(LayoutResult l) => l.MaxLineWidth <= width + 0.5f && l.TotalHeight <= height + 0.5f;
+        var full = Compute(f, size, width, false);
+        if (Fits(full))
+        {
+            return full;
+        }
+        foreach (var wrapping in wrap ? new[] { false, true } : [false])
+        {
+            var low = Compute(f, floor, width, wrapping);
+            if (!Fits(low))
+            {
+                continue;
+            }
+            // The largest fitting size, to a quarter of a pixel.
+            var lo = floor;
+            var hi = size;
+            var best = low;
+            while (hi - lo > 0.25f)
+            {
+                var mid = (lo + hi) / 2;
+                var l = Compute(f, mid, width, wrapping);
+                if (Fits(l))
+                {
+                    lo = mid;
+                    best = l;
+                }
+                else
+                {
+                    hi = mid;
+                }
+            }
+            return best;
+        }
+        return Compute(f, floor, width, wrap);
+    }
+
+    private LayoutResult Compute(Font f, float size, float width, bool wrapping)
+    {
+        var result = new LayoutResult
+        {
+            Font = f, Source = text, Size = size, RequestedSize = size, Width = width, Height = 0, Rich = richText, Wrapping = wrap,
+            Fitting = false, Floor = 0, Style = fontStyle, Alignment = alignment, Spacing = lineSpacing, Shaped = f.Faces != null,
+        };
         var baseStyle = new RichStyle(null, fontStyle is FontStyle.Bold or FontStyle.BoldAndItalic, fontStyle is FontStyle.Italic or FontStyle.BoldAndItalic, 0);
         var runs = richText ? RichTextParser.Parse(text, baseStyle) : [new RichRun(text, 0, baseStyle)];
         var pieces = new List<Piece>();
-        var missing = new List<int>();
+        byte[]? levels = null;
+        if (f.Faces != null)
+        {
+            var shown = runs.Count == 1 ? runs[0].Text : string.Concat(runs.Select(x => x.Text));
+            result.RightToLeft = Bidi.IsRightToLeft(shown);
+            levels = Bidi.ResolveLevels(shown, result.RightToLeft ? 1 : 0);
+        }
         foreach (var run in runs)
         {
             var pieceSize = run.Style.Size > 0 ? run.Style.Size * size / MathF.Max(1f, fontSize) : size;
-            Split(f, run, pieceSize, pieces, missing);
+            if (f.Faces is { } chain)
+            {
+                SplitShaped(chain, run, pieceSize, levels!, pieces, result.Missing);
+            }
+            else
+            {
+                Split(f, run, pieceSize, pieces, result.Missing);
+            }
         }
-        ReportMissing(f, missing);
         var line = new LineLayout();
         result.Lines.Add(line);
         var i = 0;
@@ -397,7 +573,7 @@ public sealed class Text : Graphic
             {
                 segmentWidth += pieces[k].Width;
             }
-            if (wrap && line.Pieces.Count > 0 && line.Width + segmentWidth > width + 0.01f && p.Kind != PieceKind.Space)
+            if (wrapping && line.Pieces.Count > 0 && line.Width + segmentWidth > width + 0.01f && p.Kind != PieceKind.Space)
             {
                 TrimTrailingSpaces(line);
                 line = new LineLayout();
@@ -423,9 +599,89 @@ public sealed class Text : Graphic
             l.Height = l.MaxSize * lineSpacing;
             total += l.Height;
             last = l.Height - l.MaxSize;
+            result.MaxLineWidth = MathF.Max(result.MaxLineWidth, l.Width);
         }
         result.TotalHeight = total - last;
         return result;
+    }
+
+    /// <summary>The draws of a layout: each line's pieces in visual order (the bidirectional
+    /// reordering of their levels), neighbours of one style merged into one draw.</summary>
+    private void BuildItems(LayoutResult layout)
+    {
+        var y = 0f;
+        foreach (var line in layout.Lines)
+        {
+            var x = LineLeft(layout, line, layout.Width);
+            var order = VisualOrderOf(line);
+            DrawItem? open = null;
+            System.Text.StringBuilder? sb = null;
+            void Close()
+            {
+                if (open != null && sb != null)
+                {
+                    open.Text = sb.ToString();
+                    if (open.Text.Trim().Length > 0)
+                    {
+                        layout.Items.Add(open);
+                    }
+                }
+                open = null;
+                sb = null;
+            }
+            foreach (var index in order)
+            {
+                var p = line.Pieces[index];
+                var top = y + (line.MaxSize - p.Size) * 0.8f;
+                if (p.Kind == PieceKind.Box)
+                {
+                    Close();
+                    layout.Items.Add(new DrawItem { Text = p.Text, X = x, Y = top, Width = p.Width, Size = p.Size, Style = p.Style, IsBox = true });
+                    x += p.Width;
+                    continue;
+                }
+                if (open != null && (open.Style != p.Style || open.Size != p.Size))
+                {
+                    Close();
+                }
+                if (open == null)
+                {
+                    open = new DrawItem { Text = "", X = x, Y = top, Width = 0, Size = p.Size, Style = p.Style, Runs = p.Glyphs != null ? [] : null };
+                    sb = new System.Text.StringBuilder();
+                }
+                sb!.Append(p.Text);
+                if (p.Glyphs != null)
+                {
+                    open.Runs?.Add((p.Glyphs, x - open.X));
+                }
+                open.Width += p.Width;
+                x += p.Width;
+            }
+            Close();
+            y += line.Height;
+        }
+    }
+
+    private static int[] VisualOrderOf(LineLayout line)
+    {
+        var n = line.Pieces.Count;
+        Span<byte> levels = n <= 256 ? stackalloc byte[n] : new byte[n];
+        var mixed = false;
+        for (var i = 0; i < n; i++)
+        {
+            levels[i] = line.Pieces[i].Level;
+            mixed |= levels[i] != 0;
+        }
+        if (!mixed)
+        {
+            var identity = new int[n];
+            for (var i = 0; i < n; i++)
+            {
+                identity[i] = i;
+            }
+            return identity;
+        }
+        return Bidi.VisualOrder(levels);
     }
 
     private static void TrimTrailingSpaces(LineLayout line)
@@ -437,8 +693,22 @@ public sealed class Text : Graphic
         }
     }
 
-    private static bool BreakBefore(Piece previous, Piece next) =>
-        next.Kind == PieceKind.Space || previous.Kind == PieceKind.Space || next.Kind == PieceKind.Ideograph || previous.Kind == PieceKind.Ideograph;
+    private static bool BreakBefore(Piece previous, Piece next)
+    {
+        if (next.Kind == PieceKind.Space || previous.Kind == PieceKind.Space)
+        {
+            return true;
+        }
+        if (next.Text.Length > 0 && LineBreaks.IsClosing(Codepoints.At(next.Text, 0, out _)))
+        {
+            return false;
+        }
+        if (previous.Text.Length > 0 && LineBreaks.IsOpening(previous.Text[^1]))
+        {
+            return false;
+        }
+        return next.Kind == PieceKind.Ideograph || previous.Kind == PieceKind.Ideograph;
+    }
 
     /// <summary>Cuts a run into words, spaces, single ideographs and boxes for missing characters.</summary>
     private void Split(Font f, RichRun run, float size, List<Piece> into, List<int> missing)
@@ -474,7 +744,7 @@ public sealed class Text : Graphic
                 i += n;
                 continue;
             }
-            if (FontCoverage.BreaksAnywhere(cp))
+            if (LineBreaks.BreaksAnywhere(cp))
             {
                 var one = s.Substring(i, n);
                 into.Add(new Piece(one, run.Start + i, n, run.Style, PieceKind.Ideograph, size, Measure(f, one, size, run.Style.Bold)));
@@ -485,7 +755,7 @@ public sealed class Text : Graphic
             while (k < s.Length)
             {
                 var c2 = Codepoints.At(s, k, out var n2);
-                if (c2 is ' ' or '\t' or '\n' || FontCoverage.BreaksAnywhere(c2) || !FontCoverage.Covers(device, f, c2))
+                if (c2 is ' ' or '\t' or '\n' || LineBreaks.BreaksAnywhere(c2) || !FontCoverage.Covers(device, f, c2))
                 {
                     break;
                 }
@@ -493,6 +763,72 @@ public sealed class Text : Graphic
             }
             var word = s[i..k];
             into.Add(new Piece(word, run.Start + i, k - i, run.Style, PieceKind.Word, size, Measure(f, word, size, run.Style.Bold)));
+            i = k;
+        }
+    }
+
+    /// <summary>Cuts a run for the text engine: words of one face and one direction, spaces, single
+    /// ideographs and kana, and boxes for characters no face draws; each word shaped.</summary>
+    private static void SplitShaped(FaceChain chain, RichRun run, float size, byte[] levels, List<Piece> into, List<int> missing)
+    {
+        var s = run.Text;
+        var em = size * EmPerSize;
+        var i = 0;
+        while (i < s.Length)
+        {
+            var cp = Codepoints.At(s, i, out var n);
+            var level = levels[run.Start + i];
+            if (cp == '\n')
+            {
+                into.Add(new Piece("\n", run.Start + i, 1, run.Style, PieceKind.Space, size, 0) { Level = level });
+                i++;
+                continue;
+            }
+            if (cp is ' ' or '\t')
+            {
+                var j = i;
+                while (j < s.Length && s[j] is ' ' or '\t' && levels[run.Start + j] == level)
+                {
+                    j++;
+                }
+                var spaces = s[i..j].Replace('\t', ' ');
+                var spaceFace = chain.Primary;
+                var shapedSpaces = Shaper.Shape(spaceFace, spaces, false);
+                into.Add(new Piece(spaces, run.Start + i, j - i, run.Style, PieceKind.Space, size, shapedSpaces.Advance * em) { Level = level });
+                i = j;
+                continue;
+            }
+            var face = chain.FaceFor(cp);
+            if (face == null && !FaceChain.IsInvisible(cp))
+            {
+                missing.Add(cp);
+                into.Add(new Piece(s.Substring(i, n), run.Start + i, n, run.Style, PieceKind.Box, size, size * 0.6f) { Level = level });
+                i += n;
+                continue;
+            }
+            face ??= chain.Primary;
+            var single = LineBreaks.BreaksAnywhere(cp);
+            var k = i + n;
+            while (!single && k < s.Length)
+            {
+                var c2 = Codepoints.At(s, k, out var n2);
+                if (c2 is ' ' or '\t' or '\n' || LineBreaks.BreaksAnywhere(c2) || levels[run.Start + k] != level)
+                {
+                    break;
+                }
+                // Marks and joiners stay with the letter they belong to, whatever face has them.
+                var invisibleOrMark = FaceChain.IsInvisible(c2) || Bidi.ClassOf(c2) == BidiClass.NSM;
+                if (!invisibleOrMark && chain.FaceFor(c2) != face)
+                {
+                    break;
+                }
+                k += n2;
+            }
+            var word = s[i..k];
+            var shaped = Shaper.Shape(face, word, level % 2 == 1);
+            var kind = single ? PieceKind.Ideograph : PieceKind.Word;
+            var width = shaped.Advance * em + (run.Style.Bold ? BoldOffset(size) : 0);
+            into.Add(new Piece(word, run.Start + i, k - i, run.Style, kind, size, width) { Glyphs = shaped, Level = level });
             i = k;
         }
     }
@@ -545,16 +881,20 @@ public sealed class Text : Graphic
         };
     }
 
-    private float LineLeft(LineLayout line, RectF r)
+    /// <summary>The alignment's column (0 left, 1 centre, 2 right), mirrored for a right-to-left text.</summary>
+    private int Column(bool rightToLeft)
     {
         var column = (int)alignment % 3;
-        return column switch
-        {
-            0 => r.X,
-            1 => r.X + (r.Width - line.Width) / 2,
-            _ => r.XMax - line.Width,
-        };
+        return rightToLeft ? 2 - column : column;
     }
+
+    /// <summary>Where a line starts from the rectangle's left edge.</summary>
+    private float LineLeft(LayoutResult layout, LineLayout line, float width) => Column(layout.RightToLeft) switch
+    {
+        0 => 0,
+        1 => (width - line.Width) / 2,
+        _ => width - line.Width,
+    };
 
     private static void EmitBox(DrawList list, RectF cell, Color color)
     {

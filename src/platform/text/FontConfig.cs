@@ -1,0 +1,75 @@
+using System.ComponentModel;
+using System.Diagnostics;
+using System.Globalization;
+
+namespace HorseAtelier.Platform;
+
+/// <summary>A face as fontconfig names it: the file, the face's index inside it, its family.</summary>
+public readonly record struct FaceName(string Path, int Index, string Family);
+
+/// <summary>
+/// Asks the system's fontconfig (the <c>fc-match</c> and <c>fc-list</c> commands) which faces to use.
+/// Patterns go as one argument each, never through a shell. No answer (no fontconfig, a time-out)
+/// reads as no face.
+/// </summary>
+public static class FontConfig
+{
+    private const string Format = "%{file}\t%{index}\t%{family[0]}\n";
+
+    /// <summary>The best face for a pattern (":lang=ko", "Noto Sans Arabic:lang=ar", ":charset=ac00").</summary>
+    public static FaceName? Match(string pattern)
+    {
+        var lines = Run("fc-match", "-f", Format, pattern);
+        return lines.Count > 0 ? lines[0] : null;
+    }
+
+    /// <summary>Every face that matches a pattern, in fontconfig's order.</summary>
+    public static List<FaceName> List(string pattern) => Run("fc-list", "-f", Format, pattern);
+
+    private static List<FaceName> Run(string command, params string[] args)
+    {
+        var found = new List<FaceName>();
+        var info = new ProcessStartInfo(command)
+        {
+            UseShellExecute = false,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+        };
+        foreach (var a in args)
+        {
+            info.ArgumentList.Add(a);
+        }
+        try
+        {
+            using var p = Process.Start(info);
+            if (p == null)
+            {
+                return found;
+            }
+            var output = p.StandardOutput.ReadToEndAsync();
+            _ = p.StandardError.ReadToEndAsync();
+            if (!p.WaitForExit(5000))
+            {
+                p.Kill();
+                return found;
+            }
+            if (p.ExitCode != 0)
+            {
+                return found;
+            }
+            foreach (var line in output.GetAwaiter().GetResult().Split('\n'))
+            {
+                var parts = line.Split('\t');
+                if (parts.Length == 3 && parts[0].Length > 0 && int.TryParse(parts[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var index))
+                {
+                    found.Add(new FaceName(parts[0], index, parts[2]));
+                }
+            }
+        }
+        catch (Win32Exception)
+        {
+            // No fontconfig on this machine.
+        }
+        return found;
+    }
+}

@@ -1,0 +1,160 @@
+using System.Runtime.CompilerServices;
+using SkiaSharp;
+
+namespace HorseAtelier.Platform;
+
+/// <summary>
+/// The pictures of glyphs, rasterized by glyph id (shaped Arabic has no codepoints for its forms)
+/// once per face and pixel size, packed in rows on pages of white with coverage in alpha. A page
+/// is a texture of the graphics device; pages that took new glyphs are uploaded once, before the
+/// frame's interface draws (<see cref="UploadPending"/>). Only the glyphs that labels show are
+/// made: a CJK language costs what its texts use. One atlas per graphics device; main thread only.
+/// </summary>
+public sealed class GlyphAtlas
+{
+    public const int PageSize = 1024;
+    private const int Padding = 1;
+
+    private static readonly ConditionalWeakTable<IGraphicsDevice, GlyphAtlas> Atlases = new();
+
+    private readonly IGraphicsDevice device;
+    private readonly List<Page> pages = [];
+    private readonly Dictionary<(FontFace, uint, int), Entry> entries = [];
+    private readonly Dictionary<(FontFace, int), SKFont> fonts = [];
+    private readonly SKPaint paint = new() { IsAntialias = true, Color = SKColors.White, Style = SKPaintStyle.Fill };
+
+    private GlyphAtlas(IGraphicsDevice device) => this.device = device;
+
+    public static GlyphAtlas For(IGraphicsDevice device) => Atlases.GetValue(device, d => new GlyphAtlas(d));
+
+    /// <summary>Glyphs rasterized so far.</summary>
+    public int GlyphCount => entries.Count;
+
+    public int PageCount => pages.Count;
+
+    /// <summary>Where a glyph's picture is: the page's texture, the rectangle on it, and the picture's
+    /// top left from the glyph's origin on the baseline (x right, y down), in pixels.</summary>
+    public readonly record struct Entry(Texture? Texture, RectF Source, float Left, float Top);
+
+    /// <summary>The glyph at an em size in whole pixels, rasterized the first time.</summary>
+    public Entry Get(FontFace face, uint glyph, int emPixels)
+    {
+        if (entries.TryGetValue((face, glyph, emPixels), out var e))
+        {
+            return e;
+        }
+        e = Rasterize(face, glyph, emPixels);
+        entries[(face, glyph, emPixels)] = e;
+        return e;
+    }
+
+    /// <summary>Puts the pages that took new glyphs on the graphics card.</summary>
+    public void UploadPending()
+    {
+        foreach (var p in pages)
+        {
+            if (p.Dirty)
+            {
+                device.UpdateTexture(p.Texture, p.Picture);
+                p.Dirty = false;
+            }
+        }
+    }
+
+    /// <summary>Uploads the pending pages of the device's atlas, if it has one.</summary>
+    public static void UploadPending(IGraphicsDevice device)
+    {
+        if (Atlases.TryGetValue(device, out var atlas))
+        {
+            atlas.UploadPending();
+        }
+    }
+
+    private Entry Rasterize(FontFace face, uint glyph, int emPixels)
+    {
+        if (!fonts.TryGetValue((face, emPixels), out var font))
+        {
+            font = new SKFont(face.Typeface, emPixels) { Edging = SKFontEdging.Antialias, Subpixel = false, Hinting = SKFontHinting.Slight };
+            fonts[(face, emPixels)] = font;
+        }
+        using var path = font.GetGlyphPath((ushort)glyph);
+        if (path == null || path.IsEmpty)
+        {
+            return new Entry(null, default, 0, 0);
+        }
+        var bounds = path.Bounds;
+        var left = (int)MathF.Floor(bounds.Left);
+        var top = (int)MathF.Floor(bounds.Top);
+        var w = (int)MathF.Ceiling(bounds.Right) - left + 1;
+        var h = (int)MathF.Ceiling(bounds.Bottom) - top + 1;
+        if (w <= 0 || h <= 0 || w > PageSize - 2 * Padding || h > PageSize - 2 * Padding)
+        {
+            return new Entry(null, default, 0, 0);
+        }
+        var (page, x, y) = Place(w, h);
+        using (var bitmap = new SKBitmap(new SKImageInfo(w, h, SKColorType.Alpha8, SKAlphaType.Premul)))
+        {
+            bitmap.Erase(SKColors.Transparent);
+            using (var canvas = new SKCanvas(bitmap))
+            {
+                canvas.Translate(-left, -top);
+                canvas.DrawPath(path, paint);
+            }
+            var alpha = bitmap.GetPixelSpan();
+            var stride = bitmap.RowBytes;
+            var pixels = page.Picture.Pixels;
+            for (var row = 0; row < h; row++)
+            {
+                // The picture's first row is its bottom; the atlas is addressed from its top.
+                var o = ((PageSize - 1 - (y + row)) * PageSize + x) * 4;
+                for (var col = 0; col < w; col++, o += 4)
+                {
+                    pixels[o] = pixels[o + 1] = pixels[o + 2] = 255;
+                    pixels[o + 3] = alpha[row * stride + col];
+                }
+            }
+        }
+        page.Dirty = true;
+        return new Entry(page.Texture, new RectF(x, y, w, h), left, top);
+    }
+
+    private (Page Page, int X, int Y) Place(int w, int h)
+    {
+        var page = pages.Count > 0 ? pages[^1] : null;
+        if (page != null && page.RowX + w + Padding > PageSize)
+        {
+            page.RowY += page.RowHeight + Padding;
+            page.RowX = Padding;
+            page.RowHeight = 0;
+        }
+        if (page == null || page.RowY + h + Padding > PageSize)
+        {
+            var picture = new Picture(PageSize, PageSize, PixelFormat.Rgba32);
+            for (var i = 0; i < picture.Pixels.Length; i += 4)
+            {
+                picture.Pixels[i] = picture.Pixels[i + 1] = picture.Pixels[i + 2] = 255;
+            }
+            page = new Page(picture, device.CreateTexture(picture, "glyphs " + (pages.Count + 1)));
+            pages.Add(page);
+        }
+        var at = (page, page.RowX, page.RowY);
+        page.RowX += w + Padding;
+        page.RowHeight = Math.Max(page.RowHeight, h);
+        return at;
+    }
+
+    private sealed class Page(Picture picture, Texture texture)
+    {
+        public Picture Picture { get; } = picture;
+
+        public Texture Texture { get; } = texture;
+
+        public int RowX { get; set; } = Padding;
+
+        public int RowY { get; set; } = Padding;
+
+        public int RowHeight { get; set; }
+
+        public bool Dirty { get; set; }
+    }
+}

@@ -1,0 +1,163 @@
+using System.Globalization;
+
+namespace HorseAtelier.Platform;
+
+/// <summary>
+/// The installed fonts, found through fontconfig: the interface font (DejaVu Sans leads, as the
+/// Latin, Greek and Cyrillic texts have always looked; then faces for Arabic, Hebrew and the CJK
+/// scripts), and a font per language whose face fontconfig picks for that language (faces inside
+/// .ttc collections by their index). Faces load once and are shared. Main thread only.
+/// </summary>
+public static class SystemFonts
+{
+    /// <summary>Families preferred for a language over fontconfig's own first choice (which for
+    /// Arabic is DejaVu Sans, whose Arabic is thin and narrow), each tried in order.</summary>
+    private static readonly Dictionary<string, string[]> Preferred = new(StringComparer.OrdinalIgnoreCase)
+    {
+        ["ar"] = ["Noto Sans Arabic", "Noto Naskh Arabic"],
+        ["fa"] = ["Noto Sans Arabic", "Noto Naskh Arabic"],
+        ["ur"] = ["Noto Sans Arabic", "Noto Naskh Arabic"],
+        ["he"] = ["Noto Sans Hebrew"],
+        ["ja"] = ["Noto Sans CJK JP"],
+        ["ko"] = ["Noto Sans CJK KR"],
+        ["zh-cn"] = ["Noto Sans CJK SC"],
+        ["zh-tw"] = ["Noto Sans CJK TC"],
+        ["zh-hk"] = ["Noto Sans CJK HK", "Noto Sans CJK TC"],
+    };
+
+    /// <summary>Languages whose faces follow the interface face in every chain, so a stray word of
+    /// another script inside a label still draws.</summary>
+    private static readonly string[] FallbackLanguages = ["ar", "he", "ja", "ko", "zh-cn", "th", "hi"];
+
+    private static readonly Dictionary<(string, int), FontFace?> Loaded = [];
+    private static readonly Dictionary<string, Font> ByLanguage = new(StringComparer.OrdinalIgnoreCase);
+    private static readonly Dictionary<int, FontFace?> ByCodepoint = [];
+    private static readonly Dictionary<string, FontFace?> Specialists = [];
+    private static Font? interfaceFont;
+    private static bool interfaceLooked;
+
+    /// <summary>The interface font, or null when fontconfig finds no usable face at all.</summary>
+    public static Font? Interface
+    {
+        get
+        {
+            if (!interfaceLooked)
+            {
+                interfaceLooked = true;
+                var lead = Load(FontConfig.Match("DejaVu Sans:style=Book")) ?? Load(FontConfig.Match("sans-serif"));
+                if (lead != null)
+                {
+                    var faces = new List<FontFace> { lead };
+                    faces.AddRange(FallbackLanguages.Select(LeadFaceOf).OfType<FontFace>());
+                    interfaceFont = new Font(lead.FamilyName, new FaceChain(faces, ForCodepoint, SpecialistFor));
+                }
+            }
+            return interfaceFont;
+        }
+    }
+
+    /// <summary>The font for a language by its fontconfig name ("ko", "ja", "zh-cn", "ar", "de"): the
+    /// language's own face first, then the interface chain. Languages the interface face writes
+    /// keep it, so every Latin, Greek and Cyrillic language looks alike. Null without fonts.</summary>
+    public static Font? ForLanguage(string language)
+    {
+        if (ByLanguage.TryGetValue(language, out var known))
+        {
+            return known;
+        }
+        var shared = Interface;
+        if (shared?.Faces is not { } chain)
+        {
+            return null;
+        }
+        var lead = Preferred.ContainsKey(language) ? LeadFaceOf(language) : null;
+        if (lead == null && !InterfaceFaceWrites(chain.Primary, language))
+        {
+            lead = LeadFaceOf(language);
+        }
+        var font = lead == null || lead == chain.Primary
+            ? shared
+            : new Font(lead.FamilyName, new FaceChain([lead, .. chain.Faces], ForCodepoint, SpecialistFor));
+        ByLanguage[language] = font;
+        return font;
+    }
+
+    /// <summary>The face made for a character's script where the interface face would draw it
+    /// poorly: Arabic and Hebrew letters go to their own faces in every chain.</summary>
+    private static FontFace? SpecialistFor(int codepoint)
+    {
+        var language = codepoint switch
+        {
+            >= 0x0600 and < 0x0780 or >= 0x08A0 and < 0x0900 or >= 0xFB50 and < 0xFE00 or >= 0xFE70 and < 0xFF00 => "ar",
+            >= 0x0590 and < 0x0600 or >= 0xFB1D and < 0xFB50 => "he",
+            _ => null,
+        };
+        if (language == null)
+        {
+            return null;
+        }
+        if (!Specialists.TryGetValue(language, out var face))
+        {
+            face = LeadFaceOf(language);
+            Specialists[language] = face;
+        }
+        return face;
+    }
+
+    /// <summary>The face fontconfig offers for a language, preferred families first.</summary>
+    private static FontFace? LeadFaceOf(string language)
+    {
+        if (Preferred.TryGetValue(language, out var families))
+        {
+            foreach (var family in families)
+            {
+                var m = FontConfig.Match(family + ":lang=" + language);
+                if (m is { } name && string.Equals(name.Family, family, StringComparison.OrdinalIgnoreCase))
+                {
+                    return Load(name);
+                }
+            }
+        }
+        return Load(FontConfig.Match(":lang=" + language));
+    }
+
+    private static bool InterfaceFaceWrites(FontFace face, string language) =>
+        FontConfig.List(face.FamilyName + ":lang=" + language).Any(n => n.Path == face.Path);
+
+    /// <summary>Any installed face that has the character (fontconfig by character set).</summary>
+    private static FontFace? ForCodepoint(int codepoint)
+    {
+        if (!ByCodepoint.TryGetValue(codepoint, out var face))
+        {
+            face = Load(FontConfig.Match(":charset=" + codepoint.ToString("x", CultureInfo.InvariantCulture)));
+            if (face != null && !face.HasGlyph(codepoint))
+            {
+                face = null;
+            }
+            ByCodepoint[codepoint] = face;
+        }
+        return face;
+    }
+
+    /// <summary>A face by file and index, loaded once; null when it cannot be read.</summary>
+    public static FontFace? Load(FaceName? name)
+    {
+        if (name is not { } n)
+        {
+            return null;
+        }
+        if (!Loaded.TryGetValue((n.Path, n.Index), out var face))
+        {
+            try
+            {
+                face = new FontFace(n.Path, n.Index, n.Family);
+            }
+            catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
+            {
+                face = null;
+            }
+            Loaded[(n.Path, n.Index)] = face;
+        }
+        return face;
+    }
+}
