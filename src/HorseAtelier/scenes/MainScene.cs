@@ -41,8 +41,6 @@ internal static class MainScene
         });
         QuorvelCMS.UseEngine(b.Engine);
         b.CreateRoot("QuorvelCMS").AddComponent<QuorvelCMS>();
-        LanguageManager.UseEngine(b.Engine);
-        b.CreateRoot("LanguageManager").AddComponent<LanguageManager>();
 
         var ui = MainInterface.Build(b, scripts, room.Wall.GameObject.Parent!.GetComponent<BackgroundsManager>()!);
         CaptureScene.Dress(scripts.GetComponent<ScreenShotManager>()!, rig.Camera);
