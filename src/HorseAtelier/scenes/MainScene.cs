@@ -44,6 +44,10 @@ internal static class MainScene
 
         var ui = MainInterface.Build(b, scripts, room.Wall.GameObject.Parent!.GetComponent<BackgroundsManager>()!);
         CaptureScene.Dress(scripts.GetComponent<ScreenShotManager>()!, rig.Camera);
+        if (AuthoringLaunch.SaveTranslations)
+        {
+            scripts.AddComponent<TranslationsBatch>();
+        }
         var camera = scripts.GetComponent<CameraManager>()!;
         camera.zoomInBtns = ui.ZoomIn;
         camera.zoomOutBtns = ui.ZoomOut;
