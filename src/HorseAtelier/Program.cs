@@ -15,7 +15,7 @@ public static class Program
         {
             options = GameOptions.Parse(args, GameOnlyOptions);
             AuthoringLaunch.Prepare(options, args, AppContext.BaseDirectory);
-            if (options.Headless && options.ScriptFile == null)
+            if (options.Headless && options.ScriptFile == null && !AuthoringLaunch.SaveTranslations)
             {
                 throw new ArgumentException("--headless needs --script FILE: without a window only a script can play the game.");
             }

@@ -11,6 +11,7 @@ public static class AuthoringLaunch
 {
     public const string ContentDirOption = "--content-dir";
     public const string MakeThumbnailsOption = "--make-thumbnails";
+    public const string SaveTranslationsOption = "--save-translations";
 
     /// <summary>The tool opens in a landscape window unless a size is asked for.</summary>
     public const int ToolWidth = 1280;
@@ -21,17 +22,22 @@ public static class AuthoringLaunch
 
     public const string Usage =
         "\n  --content-dir DIR   the resources folder the authoring tool reads and writes (default: src/HorseAtelier/Resources of the checkout)" +
-        "\n  --make-thumbnails   render the 256x256 thumbnail of every catalogue part into Thumbs/ of the content folder, then quit";
+        "\n  --make-thumbnails   render the 256x256 thumbnail of every catalogue part into Thumbs/ of the content folder, then quit" +
+        "\n  --save-translations write or complete the language file of every language in Languages/ of the content folder from the labels of Main, then quit";
 
     /// <summary>The game's own options that belong to the tool (name, takes a value).</summary>
     public static IEnumerable<KeyValuePair<string, bool>> Options =>
     [
         new(ContentDirOption, true),
         new(MakeThumbnailsOption, false),
+        new(SaveTranslationsOption, false),
     ];
 
     /// <summary>Asked for on the command line: render every part's thumbnail and quit.</summary>
     public static bool MakeThumbnails { get; set; }
+
+    /// <summary>Asked for on the command line: write the language files from the interface and quit.</summary>
+    public static bool SaveTranslations { get; set; }
 
     /// <summary>
     /// Applies the tool's options to <paramref name="options"/>: the batch opens the authoring scene;
@@ -42,7 +48,21 @@ public static class AuthoringLaunch
     public static void Prepare(GameOptions options, IReadOnlyList<string> args, string startFolder)
     {
         MakeThumbnails = options.Extra.ContainsKey(MakeThumbnailsOption);
+        SaveTranslations = options.Extra.ContainsKey(SaveTranslationsOption);
         var sizeGiven = args.Contains("--size");
+        if (SaveTranslations)
+        {
+            if (MakeThumbnails || (options.Scene != null && options.Scene != GameScenes.Main) || options.ScriptFile != null)
+            {
+                throw new ArgumentException(SaveTranslationsOption + " runs alone, in the game's own start through \"" + GameScenes.Main + "\".");
+            }
+            // No window is needed, and a data folder of its own keeps the player's settings (the
+            // writer reads every file as the chosen language) and shows the labels' English texts.
+            options.Headless = true;
+            options.DataDir ??= Path.Combine(Path.GetTempPath(), "horse-atelier-translations-" + Guid.NewGuid().ToString("N"));
+            options.ResourcesRoot = ContentFolder.Resolve(options.Extra.GetValueOrDefault(ContentDirOption), startFolder);
+            return;
+        }
         if (MakeThumbnails)
         {
             if (options.Scene != null && options.Scene != GameScenes.MaterialGenerator)

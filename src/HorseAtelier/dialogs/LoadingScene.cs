@@ -9,6 +9,10 @@ internal static class LoadingScene
 {
     public const string Name = "Loading";
 
+    /// <summary>The translation key and English text of the line under the title.</summary>
+    public const string LoadingKey = "_loading";
+    public const string LoadingText = "Getting your pony ready…";
+
     public static readonly Color BarTrack = new(1f, 1f, 1f, 0.55f);
     public static readonly Color BarFill = Color.FromHex(0xE86A92);
 
@@ -28,8 +32,9 @@ internal static class LoadingScene
 
         var title = UiBuild.Placed(canvas, "Title", new Vector2(0.5f, 0.62f), Vector2.Zero, new Vector2(640, 120));
         UiBuild.Label(title, "Horse Atelier", 84, Color.FromHex(0x6B3F7A));
-        var subtitle = UiBuild.Placed(canvas, "Subtitle", new Vector2(0.5f, 0.62f), new Vector2(0, -90), new Vector2(640, 60));
-        UiBuild.Label(subtitle, "dress your horse", 34, Color.FromHex(0x8E6A9C));
+        // The one line that is translated: the language manager is made with this scene.
+        var subtitle = UiBuild.Placed(canvas, LoadingKey, new Vector2(0.5f, 0.62f), new Vector2(0, -90), new Vector2(640, 60));
+        UiBuild.Label(subtitle, LoadingText, 34, Color.FromHex(0x8E6A9C));
 
         var track = UiBuild.Placed(canvas, "ProgressTrack", new Vector2(0.5f, 0.3f), Vector2.Zero, new Vector2(460, 34));
         UiBuild.Fill(track, BarTrack, 17);

@@ -23,5 +23,10 @@ internal static class GameScenes
         {
             b.CreateRoot("HorseManager").AddComponent<HorseManager>();
         }
+        if (b.Engine.FindComponent<LanguageManager>() == null)
+        {
+            LanguageManager.UseEngine(b.Engine);
+            b.CreateRoot("LanguageManager").AddComponent<LanguageManager>(m => LanguageFaces.Dress(m, b.Engine.Graphics));
+        }
     }
 }

@@ -470,10 +470,14 @@ internal static partial class MainInterface
         UiBuild.Art(globe, "Globe", UiPalette.Lilac, raycast: false);
         // The chosen language's badge at the end of the row (the language manager gives it the
         // picture of the chosen button; its tag is kept by the marks below).
-        var current = UiBuild.Placed(globe, "Current", new Vector2(0, 0.5f), new Vector2(508, 0), new Vector2(92, 48));
-        UiBuild.Art(current, "Pill", UiPalette.Pink, raycast: false);
-        var badgeObject = UiBuild.Stretched(current, "Tag");
-        var badge = UiBuild.Label(badgeObject, "EN", 24, UiPalette.OnColour);
+        var current = UiBuild.Placed(globe, "Current", new Vector2(0, 0.5f), new Vector2(516, 0), new Vector2(66, 44));
+        current.AddComponent<Image>(i =>
+        {
+            i.Sprite = FlagArt.Get(engine, LanguageCodes.Default);
+            i.RaycastTarget = false;
+        });
+        var badgeObject = UiBuild.Placed(current, "Tag", new Vector2(0, 0.5f), new Vector2(-40, 0), new Vector2(72, 40));
+        var badge = UiBuild.Label(badgeObject, "EN", 24, UiPalette.Pink);
         badge.FontStyle = FontStyle.Bold;
         Words(language, "_language", "Language", 30, UiPalette.Ink, new Vector2(60, 0), new Vector2(400, 44), new Vector2(0, 0.5f), TextAnchor.MiddleLeft);
 
@@ -493,9 +497,10 @@ internal static partial class MainInterface
         });
         content.AddComponent<GridLayoutGroup>(g =>
         {
-            g.CellSize = new Vector2(86, 62);
-            g.Spacing = new Vector2(8, 10);
-            g.Padding = new Padding(12, 12, 12, 12);
+            // A flag per cell, its tag just below it.
+            g.CellSize = new Vector2(FlagArt.Width * 0.6875f, FlagArt.Height * 0.6875f);
+            g.Spacing = new Vector2(26, 24);
+            g.Padding = new Padding(12, 12, 8, 8);
             g.Constraint = GridConstraint.FixedColumnCount;
             g.ConstraintCount = 6;
             g.ChildAlignment = TextAnchor.UpperCenter;
@@ -506,17 +511,28 @@ internal static partial class MainInterface
             s.Content = contentRect;
             s.Horizontal = false;
         });
-        var marks = languagePanel.AddComponent<LanguageChoiceMarks>(m => m.badge = badge);
+        var marks = languagePanel.AddComponent<LanguageChoiceMarks>(m =>
+        {
+            m.badge = badge;
+            // The chosen flag gets a ring and its tag the accent colour; flags are never tinted.
+            m.onBacking = UiPalette.Pink;
+            m.offBacking = UiPalette.Pink.WithAlpha(0);
+            m.onInk = UiPalette.Pink;
+            m.offInk = UiPalette.InkSoft;
+        });
         foreach (var (code, tag) in LanguageTags)
         {
             var b = content.CreateChild(code);
-            b.AddComponent<RectTransform>().Place(new Vector2(0, 1), Vector2.Zero, new Vector2(86, 62));
-            var backing = UiBuild.Art(b, "Pill", UiPalette.CardSolid);
+            b.AddComponent<RectTransform>().Place(new Vector2(0, 1), Vector2.Zero, new Vector2(66, 44));
+            // The button's own image is its flag: the language manager shows it beside the heading.
+            b.AddComponent<Image>(i => i.Sprite = FlagArt.Get(engine, code));
+            var ring = UiBuild.Stretched(b, "Ring", -6);
+            var backing = UiBuild.Art(ring, "CardRing", UiPalette.Pink, raycast: false);
             var button = AddButton(b);
             button.onClick.AddPersistentCall(menus, nameof(MenuManager.LoadLanguage), code);
             // A language's own tag is the same in every language: it is not translated.
-            var label = UiBuild.Stretched(b, "Tag");
-            var text = UiBuild.Label(label, tag, 24, UiPalette.Ink);
+            var label = UiBuild.Placed(b, "Tag", new Vector2(0.5f, 0), new Vector2(0, -13), new Vector2(86, 22));
+            var text = UiBuild.Label(label, tag, 18, UiPalette.InkSoft);
             text.FontStyle = FontStyle.Bold;
             marks.buttons.Add(new ChoiceButton(code, backing, text));
             marks.tags[code] = tag;

@@ -43,11 +43,13 @@ internal static class MainScene
         });
         QuorvelCMS.UseEngine(b.Engine);
         b.CreateRoot("QuorvelCMS").AddComponent<QuorvelCMS>();
-        LanguageManager.UseEngine(b.Engine);
-        b.CreateRoot("LanguageManager").AddComponent<LanguageManager>();
 
         var ui = MainInterface.Build(b, scripts, room.Wall.GameObject.Parent!.GetComponent<BackgroundsManager>()!);
         CaptureScene.Dress(scripts.GetComponent<ScreenShotManager>()!, rig.Camera);
+        if (AuthoringLaunch.SaveTranslations)
+        {
+            scripts.AddComponent<TranslationsBatch>();
+        }
         var camera = scripts.GetComponent<CameraManager>()!;
         // The interface binds the zoom buttons to the camera; the camera shows the one that applies,
         // with its glow.

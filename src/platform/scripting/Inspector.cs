@@ -24,7 +24,8 @@ public static class Inspector
     };
 
     /// <summary>The state of the engine as JSON: the loaded scene, every object of the loaded
-    /// scenes, the stored settings, and what the game's contributors add.</summary>
+    /// scenes (with the text and face of each label), the stored settings, and what the game's
+    /// contributors add.</summary>
     public static JsonObject Dump(Engine engine)
     {
         var objects = new JsonArray();
@@ -46,6 +47,12 @@ public static class Inspector
             {
                 var e = o.Transform.LocalEulerAngles;
                 entry["rotation"] = new JsonArray(Round(e.X), Round(e.Y), Round(e.Z));
+            }
+            if (o.GetComponent<Text>() is { } label)
+            {
+                // What the player reads: the label's text and the family of the face it is drawn in.
+                entry["text"] = label.Value;
+                entry["font"] = (label.Font ?? engine.Graphics.DefaultFont).FamilyName;
             }
             objects.Add(entry);
         }

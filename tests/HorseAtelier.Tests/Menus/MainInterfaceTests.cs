@@ -158,13 +158,18 @@ public sealed class MainInterfaceTests
         Reach(g, "Settings");
         var root = g.Canvas.FindPath("Settings/Panel/SettingPanel/R/LanguagePanel/Mask/ScrollRect/Languanges")!;
         var badge = g.Canvas.FindPath("Settings/Panel/SettingPanel/R/LangBox/Language/Globe/Current/Tag")!.GetComponent<Text>()!;
-        Color Backing(string code) => root.FindChild(code)!.GetComponent<Image>()!.Color;
+        // The chosen flag is ringed; the flags themselves are never tinted.
+        Color Backing(string code) => root.FindChild(code)!.FindChild("Ring")!.GetComponent<Image>()!.Color;
+        var current = g.Canvas.FindPath("Settings/Panel/SettingPanel/R/LangBox/Language/Globe/Current")!.GetComponent<Image>()!;
         Assert.Equal("EN", badge.Value);
+        Assert.Same(root.FindChild("uk")!.GetComponent<Image>()!.Sprite, current.Sprite);
         Assert.NotEqual(Backing("fr"), Backing("uk"));
 
         g.Menus.LoadLanguage("fr");
         g.Host.Step(5);
         Assert.Equal("FR", badge.Value);
+        Assert.Same(root.FindChild("fr")!.GetComponent<Image>()!.Sprite, current.Sprite);
+        Assert.All(root.Children, c => Assert.Equal(Color.White, c.GetComponent<Image>()!.Color));
         Assert.Equal(Backing("ger"), Backing("uk"));
         Assert.NotEqual(Backing("ger"), Backing("fr"));
 
