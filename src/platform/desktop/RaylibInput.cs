@@ -50,7 +50,9 @@ public sealed class RaylibInput : IInputSource, IDisposable
         // Raylib counts from the top of the window, the engine from the bottom.
         State.SetPointer(new Vector2(mouse.X, RL.GetScreenHeight() - mouse.Y));
         // Raw events are the whole display's: a press is the game's only when the pointer is over
-        // its window (the window under the pointer gets the click, focused or not).
+        // its window (the window under the pointer gets the click, focused or not). They carry no
+        // position; Raylib read the pointer's motion at the end of the last frame, just before the
+        // raw events are drained, so a click lands where the pointer went before it.
         var overWindow = RL.IsCursorOnScreen() && mouse.X >= 0 && mouse.Y >= 0 && mouse.X < RL.GetScreenWidth() && mouse.Y < RL.GetScreenHeight();
         State.PointerHovers = overWindow;
         if (rawButtons != null)
