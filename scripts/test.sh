@@ -1,6 +1,6 @@
 #!/usr/bin/env bash
 # Runs every test of Horse Atelier on a fresh Debian machine with the .NET SDK: installs what the
-# tests need when it is missing (Xvfb for the window test, fonts), then builds and tests.
+# tests need when it is missing (Xvfb, xdotool and libXi for the window tests, fonts), then builds and tests.
 set -euo pipefail
 cd "$(dirname "$0")/.."
 
@@ -8,6 +8,8 @@ need=()
 command -v Xvfb >/dev/null 2>&1 || need+=(xvfb)
 command -v xdotool >/dev/null 2>&1 || need+=(xdotool)
 command -v fc-match >/dev/null 2>&1 || need+=(fontconfig)
+# The window reads every mouse click through XInput2 (without it, one quicker than a frame is lost).
+ldconfig -p 2>/dev/null | grep 'libXi\.so\.6' >/dev/null || need+=(libxi6)
 [ -e /usr/share/fonts/truetype/dejavu/DejaVuSans.ttf ] || need+=(fonts-dejavu-core)
 # Labels in every script: Noto for Arabic, Hebrew and the rest, Noto CJK for Chinese, Japanese, Korean.
 [ -e /usr/share/fonts/truetype/noto/NotoSansArabic-Regular.ttf ] || need+=(fonts-noto-core)

@@ -66,12 +66,13 @@ public static class DesktopHost
         Engine? engine = null;
         ScreenKeepAwake? keepAwake = null;
         RaylibRenderer? renderer = null;
+        RaylibInput? input = null;
         try
         {
             // Escape is the game's back button, not a way out.
             RL.SetExitKey(KeyboardKey.Null);
             graphics = new RaylibGraphics(log);
-            var input = new RaylibInput();
+            input = new RaylibInput();
             var screen = new ScreenInfo(RL.GetScreenWidth(), RL.GetScreenHeight(), Dpi());
             engine = FrameRunner.CreateEngine(game, options, input, graphics, screen, options.ResourcesRoot ?? FrameRunner.DefaultResourcesRoot, log, data: data);
             engine.Audio = new RaylibAudio(log);
@@ -100,6 +101,7 @@ public static class DesktopHost
         finally
         {
             keepAwake?.Resume();
+            input?.Dispose();
             foreach (var pass in renderer?.Passes ?? [])
             {
                 (pass as IDisposable)?.Dispose();
@@ -114,6 +116,7 @@ public static class DesktopHost
     private static void Loop(Engine engine, ScriptRunner? script, RaylibRenderer renderer, ScreenKeepAwake keepAwake, FrameTimes? times)
     {
         var appliedFrameRate = int.MinValue;
+        var cursor = CursorKind.Arrow;
         var first = true;
         while (!RL.WindowShouldClose() && !engine.QuitRequested)
         {
@@ -138,6 +141,11 @@ public static class DesktopHost
             FrameRunner.Frame(engine, first ? 1.0 / 60.0 : RL.GetFrameTime(), script, renderer);
             RL.EndDrawing();
             first = false;
+            if (engine.EventSystems.Cursor != cursor)
+            {
+                cursor = engine.EventSystems.Cursor;
+                RL.SetMouseCursor(cursor == CursorKind.PointingHand ? MouseCursor.PointingHand : MouseCursor.Default);
+            }
             keepAwake.Update(engine.Screen.NeverSleep);
             times?.Tick();
         }

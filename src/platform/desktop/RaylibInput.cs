@@ -8,14 +8,19 @@ namespace HorseAtelier.Platform.Desktop;
 /// <summary>
 /// The window's mouse and keyboard as the engine's input source: every frame, before the engine
 /// reads it, the edges Raylib saw since the last frame are fed into an <see cref="InputState"/>,
-/// which turns them into buttons, keys, touches and pinches.
+/// which turns them into buttons, keys, touches and pinches. Mouse buttons come from the X server's
+/// raw events where it has them (<see cref="XInputButtons"/>), so that no click is lost however
+/// quick; elsewhere from Raylib's state of the frame.
 /// </summary>
-public sealed class RaylibInput : IInputSource
+public sealed class RaylibInput : IInputSource, IDisposable
 {
     private static readonly (KeyCode Key, KeyboardKey Raylib)[] Keys = BuildKeyTable();
     private static readonly Dictionary<int, KeyCode> ByRaylibKey = Keys.ToDictionary(k => (int)k.Raylib, k => k.Key);
 
     private readonly StringBuilder typed = new();
+    private readonly ButtonEdges edges = new();
+    private XInputButtons? rawButtons;
+    private bool listening;
 
     /// <summary>The state the devices feed (a left-button drag with Ctrl held, and the wheel, pinch).</summary>
     public InputState State { get; } = new() { CtrlDragPinches = true, WheelPinches = true };
@@ -25,6 +30,16 @@ public sealed class RaylibInput : IInputSource
 
     public void Poll(Engine engine)
     {
+        if (!listening)
+        {
+            // On the first frame, so that a script's run (which replaces this source) opens nothing.
+            listening = true;
+            rawButtons = XInputButtons.Open(out var why);
+            if (rawButtons == null)
+            {
+                engine.Log.Write("Mouse buttons are read once a frame (" + why + "): a click quicker than a frame may be missed.");
+            }
+        }
         Feed();
         State.Poll(engine);
     }
@@ -34,15 +49,29 @@ public sealed class RaylibInput : IInputSource
         var mouse = RL.GetMousePosition();
         // Raylib counts from the top of the window, the engine from the bottom.
         State.SetPointer(new Vector2(mouse.X, RL.GetScreenHeight() - mouse.Y));
-        for (var b = 0; b < 3; b++)
+        // Raw events are the whole display's: a press is the game's only when the pointer is over
+        // its window (the window under the pointer gets the click, focused or not). They carry no
+        // position; Raylib read the pointer's motion at the end of the last frame, just before the
+        // raw events are drained, so a click lands where the pointer went before it.
+        var overWindow = RL.IsCursorOnScreen() && mouse.X >= 0 && mouse.Y >= 0 && mouse.X < RL.GetScreenWidth() && mouse.Y < RL.GetScreenHeight();
+        State.PointerHovers = overWindow;
+        if (rawButtons != null)
         {
-            if (RL.IsMouseButtonPressed((MouseButton)b))
+            rawButtons.Drain(edges, overWindow);
+            edges.Feed(State);
+        }
+        else
+        {
+            for (var b = 0; b < 3; b++)
             {
-                State.Press(b);
-            }
-            if (RL.IsMouseButtonReleased((MouseButton)b))
-            {
-                State.Release(b);
+                if (RL.IsMouseButtonPressed((MouseButton)b))
+                {
+                    State.Press(b);
+                }
+                if (RL.IsMouseButtonReleased((MouseButton)b))
+                {
+                    State.Release(b);
+                }
             }
         }
         // Presses come from Raylib's queue, which keeps a key pressed and let go within one frame
@@ -150,4 +179,8 @@ public sealed class RaylibInput : IInputSource
     public bool MultiTouchEnabled => State.MultiTouchEnabled;
 
     public string TypedText => State.TypedText;
+
+    public bool PointerHovers => State.PointerHovers;
+
+    public void Dispose() => rawButtons?.Dispose();
 }

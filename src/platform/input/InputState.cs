@@ -68,6 +68,10 @@ public sealed class InputState : IInputSource
 
     public string TypedText => typed;
 
+    /// <summary>Whether the pointer hovers (a mouse over the window); the source sets it. True unless
+    /// told otherwise: scripts and tests move a pointer the way a mouse does.</summary>
+    public bool PointerHovers { get; set; } = true;
+
     // ----- raw events, fed between frames -----
 
     public void SetPointer(Vector2 bottomLeftPixels) => pointer = bottomLeftPixels;

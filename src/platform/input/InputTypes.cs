@@ -89,4 +89,9 @@ public interface IInputSource
 
     /// <summary>Characters typed this frame, in order.</summary>
     string TypedText { get; }
+
+    /// <summary>True when the pointer hovers over what it points at without pressing: a mouse over
+    /// the window. False for a finger (a touch screen has nothing between touches) and while the
+    /// mouse is outside the window; then nothing shows a hover look.</summary>
+    bool PointerHovers => true;
 }

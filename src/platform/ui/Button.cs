@@ -3,19 +3,22 @@ namespace HorseAtelier.Platform;
 /// <summary>
 /// An interface control that can be switched off (<see cref="Interactable"/>, or a canvas group above
 /// it that is not interactable) and shows its state on a target graphic: a tint multiplied into the
-/// graphic's colour, and a slight shrink while it is held down. A press that turns into a drag (a
-/// scroll view scrolling under the finger) lets go of the pressed look.
+/// graphic's colour (a light one while a mouse hovers over it, a deeper one while it is held down),
+/// and a slight shrink while it is held down. A press that turns into a drag (a scroll view
+/// scrolling under the finger) lets go of the pressed look.
 /// </summary>
 public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHandler
 {
     [SceneValue] private bool interactable = true;
     [SceneValue] private Graphic? targetGraphic;
+    [SceneValue] private Color highlightedTint = new(0.93f, 0.93f, 0.93f, 1f);
     [SceneValue] private Color pressedTint = new(0.78f, 0.78f, 0.78f, 1f);
     [SceneValue] private Color disabledTint = new(0.78f, 0.78f, 0.78f, 0.5f);
     [SceneValue] private float pressedScale = 0.96f;
 
     private bool held;
     private bool shownPressed;
+    private bool shownHovered;
     private bool shownDisabled;
 
     public bool Interactable { get => interactable; set => interactable = value; }
@@ -27,6 +30,9 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
         set => targetGraphic = value;
     }
 
+    /// <summary>The tint while a mouse hovers over the control.</summary>
+    public Color HighlightedTint { get => highlightedTint; set => highlightedTint = value; }
+
     public Color PressedTint { get => pressedTint; set => pressedTint = value; }
 
     public Color DisabledTint { get => disabledTint; set => disabledTint = value; }
@@ -36,6 +42,9 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
 
     /// <summary>Held down by the pointer right now (and not dragging).</summary>
     public bool IsPressed => held && !DraggingAway;
+
+    /// <summary>Under a hovering pointer (see <see cref="EventSystem.Hovered"/>).</summary>
+    public bool IsHovered => Engine.EventSystems.Current?.Hovered == this;
 
     /// <summary>Interactable itself and under no canvas group that stops interaction.</summary>
     public bool IsInteractable()
@@ -91,15 +100,17 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
     {
         var disabled = !IsInteractable();
         var pressed = !disabled && IsPressed && IsActiveAndEnabled;
-        if (pressed == shownPressed && disabled == shownDisabled)
+        var hovered = !disabled && !pressed && IsActiveAndEnabled && IsHovered;
+        if (pressed == shownPressed && disabled == shownDisabled && hovered == shownHovered)
         {
             return;
         }
         shownPressed = pressed;
         shownDisabled = disabled;
+        shownHovered = hovered;
         if (TargetGraphic is { } g)
         {
-            g.StateTint = disabled ? disabledTint : pressed ? pressedTint : Color.White;
+            g.StateTint = disabled ? disabledTint : pressed ? pressedTint : hovered ? highlightedTint : Color.White;
         }
         if (GameObject.GetComponent<RectTransform>() is { } rt)
         {

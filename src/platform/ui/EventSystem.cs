@@ -78,6 +78,11 @@ public sealed class EventSystemRegistry
         }
     }
 
+    /// <summary>The pointer's look the interface asks for: the pointing hand over a button that can
+    /// be pressed, the arrow otherwise (and while no event system is current). The desktop host
+    /// shows it after every frame.</summary>
+    public CursorKind Cursor => current?.Cursor ?? CursorKind.Arrow;
+
     internal void Enabled(EventSystem e)
     {
         if (!enabled.Contains(e))
@@ -109,6 +114,7 @@ public sealed class EventSystem : Component
     public const float DragThreshold = 10f;
 
     private readonly PointerEventData data = new();
+    private readonly List<Canvas> canvases = [];
     private bool pressed;
 
     /// <summary>True while the current press began on an interface element.</summary>
@@ -119,6 +125,13 @@ public sealed class EventSystem : Component
 
     /// <summary>The pointer as the last frame's events saw it.</summary>
     public PointerEventData Pointer => data;
+
+    /// <summary>The interactable control under a pointer that hovers (a mouse over the window, not a
+    /// finger) while no button is held; null otherwise. Controls show it with their hover tint.</summary>
+    public Selectable? Hovered { get; private set; }
+
+    /// <summary>The pointer's look this event system asks for (see <see cref="EventSystemRegistry.Cursor"/>).</summary>
+    public CursorKind Cursor { get; private set; }
 
     protected override void OnEnable() => Engine.EventSystems.Enabled(this);
 
@@ -131,12 +144,28 @@ public sealed class EventSystem : Component
         data.PointerPress = null;
         data.PointerDrag = null;
         data.Dragging = false;
+        Hovered = null;
+        Cursor = CursorKind.Arrow;
     }
 
     /// <summary>The topmost interface element under a screen point that takes presses.</summary>
     public GameObject? RaycastTopmost(Vector2 screenPoint)
     {
-        var canvases = Engine.Renderables.OfType<Canvas>().OrderByDescending(c => c.SortingOrder).ToList();
+        // Drawn last first; among equal sorting orders, the one added first. A kept list: the
+        // hover check asks every frame, and a frame allocates nothing.
+        canvases.Clear();
+        foreach (var r in Engine.Renderables)
+        {
+            if (r is Canvas c)
+            {
+                var at = canvases.Count;
+                while (at > 0 && canvases[at - 1].SortingOrder < c.SortingOrder)
+                {
+                    at--;
+                }
+                canvases.Insert(at, c);
+            }
+        }
         foreach (var canvas in canvases)
         {
             var graphics = canvas.CollectGraphics();
@@ -223,6 +252,30 @@ public sealed class EventSystem : Component
             data.PointerPress = null;
             data.PointerDrag = null;
         }
+        UpdateHover(input, pos);
+    }
+
+    /// <summary>Finds the control under a hovering pointer: the one a click there would reach.</summary>
+    private void UpdateHover(IInputSource input, Vector2 pos)
+    {
+        var control = input.PointerHovers && RaycastTopmost(pos) is { } hit && FindHandler<IPointerClickHandler>(hit) is { } target
+            ? InteractableOn(target)
+            : null;
+        Hovered = input.GetMouseButton(0) ? null : control;
+        Cursor = control is Button && !IsDragging ? CursorKind.PointingHand : CursorKind.Arrow;
+    }
+
+    private static Selectable? InteractableOn(GameObject o)
+    {
+        var list = o.Components;
+        for (var i = 0; i < list.Count; i++)
+        {
+            if (list[i] is Selectable s && s.IsActiveAndEnabled)
+            {
+                return s.IsInteractable() ? s : null;
+            }
+        }
+        return null;
     }
 
     private static bool Blocks(GameObject o)
@@ -241,12 +294,25 @@ public sealed class EventSystem : Component
     {
         for (var o = start; o != null; o = o.Parent)
         {
-            if (o.ActiveInHierarchy && o.Components.Any(c => c is T && c.IsActiveAndEnabled))
+            if (o.ActiveInHierarchy && HasEnabled<T>(o))
             {
                 return o;
             }
         }
         return null;
+    }
+
+    private static bool HasEnabled<T>(GameObject o) where T : class
+    {
+        var list = o.Components;
+        for (var i = 0; i < list.Count; i++)
+        {
+            if (list[i] is T && list[i].IsActiveAndEnabled)
+            {
+                return true;
+            }
+        }
+        return false;
     }
 
     /// <summary>Sends to every handler on the first object (the element or an ancestor) that has one;

@@ -44,7 +44,7 @@ public sealed class WindowRunTests : IDisposable
         var script = Path.Combine(folder, "resize.txt");
         File.WriteAllText(script, "wait 240\nscreenshot resized.png\ndump resized.json\nquit\n");
         // xdotool waits for the game's window to appear, then resizes it as a player would.
-        using var resizer = Process.Start(Xdotool(display.Display, "search", "--sync", "--name", "^Horse Atelier$", "windowsize", "%1", "600", "1000"))!;
+        using var resizer = Process.Start(Xdotool.Command(display.Display, "search", "--sync", "--name", "^Horse Atelier$", "windowsize", "%1", "600", "1000"))!;
 
         var run = GameProcess.Run(["--data-dir", Path.Combine(folder, "data"), "--script", script], display.Display, Timeout, folder);
 
@@ -60,15 +60,44 @@ public sealed class WindowRunTests : IDisposable
         Assert.Equal((600, 1000), (shot.Width, shot.Height));
     }
 
-    private static ProcessStartInfo Xdotool(string display, params string[] args)
+    // Play, then the room button, then the second room: each click's effect is the next one's
+    // button, and the last one stores the chosen room.
+    private static readonly (int X, int Y)[] ToTheSecondRoom = [(360, 980), (650, 190), (360, 625)];
+
+    [XvfbTheory(NeedsXdotool = true)]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Clicks_on_the_real_window_press_its_buttons_however_quick(bool held)
     {
-        var info = new ProcessStartInfo("xdotool") { UseShellExecute = false };
-        foreach (var a in args)
+        var data = Path.Combine(folder, "data");
+        using var game = new RunningGame(data, display.Display, folder);
+        var window = Xdotool.GameWindow(display.Display);
+        Assert.True(game.WaitFor(() => game.HasLoaded("Main"), Timeout), "The main scene did not load.\n" + game.Output);
+        // The main menu slides in; a click on the way may miss its button.
+        Assert.False(game.Pause(3000), "The game ended.\n" + game.Output);
+
+        foreach (var (x, y) in ToTheSecondRoom)
         {
-            info.ArgumentList.Add(a);
+            Xdotool.ClickAt(display.Display, window, x, y, held);
+            Assert.False(game.Pause(1500), "The game ended.\n" + game.Output);
         }
-        info.Environment["DISPLAY"] = display;
-        return info;
+
+        var settings = Path.Combine(data, "settings.json");
+        Assert.True(game.WaitFor(() => StoredRoom(settings) == "room2", TimeSpan.FromSeconds(10)),
+            (held ? "Held" : "Instant") + " clicks on Play, the room button and the second room did not choose that room (stored: "
+            + (StoredRoom(settings) ?? "nothing") + ").\n" + game.Output);
+    }
+
+    private static string? StoredRoom(string settingsFile)
+    {
+        try
+        {
+            return (string?)JsonNode.Parse(File.ReadAllText(settingsFile))?["background"];
+        }
+        catch (Exception e) when (e is IOException or System.Text.Json.JsonException)
+        {
+            return null;
+        }
     }
 
     [Theory]

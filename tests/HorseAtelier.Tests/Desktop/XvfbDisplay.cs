@@ -211,6 +211,34 @@ public sealed class XvfbFactAttribute : FactAttribute
     }
 }
 
+/// <summary>A table of cases that needs Xvfb (and xdotool, when it says so); skipped, saying why,
+/// where they are not installed.</summary>
+public sealed class XvfbTheoryAttribute : TheoryAttribute
+{
+    private bool needsXdotool;
+
+    public XvfbTheoryAttribute()
+    {
+        if (!XvfbDisplay.IsInstalled)
+        {
+            Skip = XvfbDisplay.NotInstalledMessage;
+        }
+    }
+
+    public bool NeedsXdotool
+    {
+        get => needsXdotool;
+        set
+        {
+            needsXdotool = value;
+            if (value && Skip == null && XvfbDisplay.FindOnPath("xdotool") == null)
+            {
+                Skip = XvfbFactAttribute.NoXdotoolMessage;
+            }
+        }
+    }
+}
+
 /// <summary>The tests that share one virtual display (and so run one after another).</summary>
 [CollectionDefinition(Name)]
 public sealed class XvfbCollection : ICollectionFixture<XvfbDisplay>

@@ -1,0 +1,112 @@
+using System.Diagnostics;
+using System.Text;
+
+namespace HorseAtelier.Tests.Desktop;
+
+/// <summary>The built game running in its window with no script, so that it reads the real mouse
+/// and keyboard; stopped (killed, with its children) when disposed.</summary>
+public sealed class RunningGame : IDisposable
+{
+    private const int PollMilliseconds = 100;
+
+    private readonly Process process;
+    private readonly StringBuilder output = new();
+
+    public RunningGame(string dataDir, string display, string workingDirectory)
+    {
+        DataDir = dataDir;
+        var info = new ProcessStartInfo("dotnet")
+        {
+            UseShellExecute = false,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            WorkingDirectory = workingDirectory,
+        };
+        foreach (var a in new[] { GameProcess.GameDll, "--data-dir", dataDir })
+        {
+            info.ArgumentList.Add(a);
+        }
+        info.Environment.Remove("WAYLAND_DISPLAY");
+        info.Environment["DISPLAY"] = display;
+        process = new Process { StartInfo = info };
+        process.OutputDataReceived += (_, e) => Keep(e.Data);
+        process.ErrorDataReceived += (_, e) => Keep(e.Data);
+        process.Start();
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
+    }
+
+    public string DataDir { get; }
+
+    public bool HasExited => process.HasExited;
+
+    /// <summary>What the game printed so far, for failure messages.</summary>
+    public string Output
+    {
+        get
+        {
+            lock (output)
+            {
+                return output.ToString();
+            }
+        }
+    }
+
+    /// <summary>Polls until <paramref name="condition"/> holds; false if the game ended or
+    /// <paramref name="timeout"/> passed first.</summary>
+    public bool WaitFor(Func<bool> condition, TimeSpan timeout)
+    {
+        var watch = Stopwatch.StartNew();
+        while (!condition())
+        {
+            if (watch.Elapsed > timeout || Pause(PollMilliseconds))
+            {
+                return condition();
+            }
+        }
+        return true;
+    }
+
+    /// <summary>Lets the game run for a while (panels finish opening); true if it ended meanwhile.</summary>
+    public bool Pause(int milliseconds) => process.WaitForExit(milliseconds);
+
+    /// <summary>True once the log says the named scene has loaded.</summary>
+    public bool HasLoaded(string scene)
+    {
+        var log = Path.Combine(DataDir, "log.txt");
+        if (!File.Exists(log))
+        {
+            return false;
+        }
+        using var reader = new StreamReader(new FileStream(log, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete));
+        return reader.ReadToEnd().Contains("Scene loaded: " + scene, StringComparison.Ordinal);
+    }
+
+    private void Keep(string? line)
+    {
+        if (line != null)
+        {
+            lock (output)
+            {
+                output.AppendLine(line);
+            }
+        }
+    }
+
+    public void Dispose()
+    {
+        try
+        {
+            if (!process.HasExited)
+            {
+                process.Kill(entireProcessTree: true);
+            }
+            process.WaitForExit();
+        }
+        catch (InvalidOperationException)
+        {
+            // It had already ended.
+        }
+        process.Dispose();
+    }
+}
