@@ -84,7 +84,7 @@ public partial class FacebookManager : Component
             Log.Write("FacebookManager: " + e.Message);
             if (e is not MissingMethodException)
             {
-                Toast.Show(Engine, "The picture could not be shared: " + e.Message);
+                Toast.Show(Engine, PlayerMessages.PictureNotShared(e));
             }
         }
     }

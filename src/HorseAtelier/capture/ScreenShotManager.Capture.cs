@@ -100,7 +100,7 @@ public partial class ScreenShotManager
             texture = FrameReader.ReadScreenRect(Engine, (int)origin.X, (int)origin.Y, tw, th);
             if (texture == null)
             {
-                Fail(c, "the screen could not be read");
+                Fail(c, "the screen could not be read", "The picture could not be saved: the screen could not be read. Try again.");
                 yield break;
             }
             yield return Wait.NextFrame;
@@ -145,7 +145,7 @@ public partial class ScreenShotManager
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
             {
-                Fail(c, e.Message);
+                Fail(c, e.Message, PlayerMessages.PictureNotSaved(e));
             }
             yield return Wait.EndOfFrame;
         }
@@ -172,11 +172,13 @@ public partial class ScreenShotManager
         }
     }
 
-    private void Fail(Capture c, string why)
+    /// <summary>The capture wrote nothing: the log keeps <paramref name="detail"/>, the player is told
+    /// <paramref name="told"/> in plain words.</summary>
+    private void Fail(Capture c, string detail, string told)
     {
         lastCaptureWritten = false;
-        Log.Error("ScreenShotManager: the picture " + c.path + " was not written: " + why);
-        Toast.Show(Engine, "The picture could not be saved: " + why);
+        Log.Error("ScreenShotManager: the picture " + c.path + " was not written: " + detail);
+        Toast.Show(Engine, told);
     }
 
     protected override void OnDestroy()

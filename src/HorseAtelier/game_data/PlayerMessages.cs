@@ -33,6 +33,22 @@ public static class PlayerMessages
             _ => "Your saved designs could not be read. Your designs file was kept as " + keptAs + ".",
         };
 
+    /// <summary>A capture (a design's picture or the share picture) could not be written.</summary>
+    public static string PictureNotSaved(Exception fault) => "The picture could not be saved: " + Why(fault);
+
+    /// <summary>The share picture could not be handed over or copied into the pictures folder.</summary>
+    public static string PictureNotShared(Exception fault) =>
+        "The picture could not be shared: " + (Why(fault) switch
+        {
+            FolderNotWritable => PicturesFolderNotWritable,
+            NotWritten when fault is FileNotFoundException => PictureMissing,
+            var why => why,
+        });
+
+    public const string PicturesFolderNotWritable = "your pictures folder cannot be written to.";
+
+    public const string PictureMissing = "the picture was not made. Take it again and share once more.";
+
     /// <summary>The designs file could be neither read nor set aside.</summary>
     public const string DesignsFileLocked = "Your saved designs could not be read. Your designs file is left untouched, and new designs cannot be saved in this run.";
 

@@ -146,17 +146,19 @@ public sealed class CaptureTests
         Assert.Single(rig.Log, l => l == "InitializeTmpLogoTex");
     }
 
+    /// <summary>The player is told why in plain words, never in the system's own.</summary>
     [Theory]
-    [InlineData("disk")]
-    [InlineData("denied")]
-    [InlineData("folder")]
-    public void AFailedWriteBringsTheInterfaceBackAndTellsThePlayer(string fault)
+    [InlineData("disk", "The picture could not be saved: " + PlayerMessages.DiskFull)]
+    [InlineData("denied", "The picture could not be saved: " + PlayerMessages.FolderNotWritable)]
+    [InlineData("folder", "The picture could not be saved: " + PlayerMessages.NotWritten)]
+    public void AFailedWriteBringsTheInterfaceBackAndTellsThePlayer(string fault, string told)
     {
         using var rig = new KeepingRig(dressCapture: false);
         var path = Path.Combine(rig.DataPath, "missing-folder", "x.png");
         if (fault == "disk")
         {
-            rig.Shots.writeFile = (_, _) => throw new IOException("No space left on device");
+            // The system's number for a full disk (ENOSPC) comes with its own words.
+            rig.Shots.writeFile = (_, _) => throw new IOException("No space left on device : '/data/.x.png.13434.tmp'", 28);
         }
         else if (fault == "denied")
         {
@@ -178,7 +180,7 @@ public sealed class CaptureTests
         Assert.True(rig.Canvas.GetComponent<Canvas>()!.Enabled);
         Assert.False(rig.Shots.lastCaptureWritten);
         Assert.False(File.Exists(path));
-        Assert.StartsWith("The picture could not be saved", rig.Engine.FindComponent<Toast>()!.Showing, StringComparison.Ordinal);
+        Assert.Equal(told, rig.Engine.FindComponent<Toast>()!.Showing);
         if (fault != "folder")
         {
             // Nothing was written, so there is nothing to share: the panel stays closed.

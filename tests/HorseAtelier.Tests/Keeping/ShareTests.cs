@@ -116,8 +116,19 @@ public sealed class ShareTests : IDisposable
         File.Delete(rig.DataPath + "/screenImage.png");
         rig.Share.ShareTo("ShareToAll");
         Assert.Contains("Error Contacting Android!", rig.Log);
-        Assert.StartsWith("The picture could not be shared", rig.Engine.FindComponent<Toast>()!.Showing, StringComparison.Ordinal);
+        Assert.Equal("The picture could not be shared: " + PlayerMessages.PictureMissing, rig.Engine.FindComponent<Toast>()!.Showing);
         Assert.Empty(Shared());
+    }
+
+    /// <summary>A pictures folder the game may not write into (here one inside the kernel's own
+    /// folders, which even root cannot write): the player is told so in plain words.</summary>
+    [Fact]
+    public void APicturesFolderThatCannotBeWrittenIsToldInPlainWords()
+    {
+        rig.Share.activity = new ShareActivity(() => "/sys/horse-atelier-pictures", new FixedClock(Now));
+        rig.Share.ShareTo("ShareToAll");
+        Assert.Equal("The picture could not be shared: " + PlayerMessages.PicturesFolderNotWritable, rig.Engine.FindComponent<Toast>()!.Showing);
+        Assert.Contains(rig.Log, l => l.Contains("/sys/horse-atelier-pictures", StringComparison.Ordinal));
     }
 
     // user-dirs.dirs content -> the folder under the home "/home/p"
