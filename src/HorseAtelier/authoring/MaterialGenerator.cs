@@ -17,7 +17,7 @@ namespace HorseAtelier;
 /// Everything is written into the content folder, the engine's resources folder while the tool runs
 /// (see <see cref="AuthoringLaunch"/>).
 /// </summary>
-public partial class MaterialGenerator : Component
+public class MaterialGenerator : Component
 {
     /// <summary>The narrowest and widest field of view the wheel reaches, in degrees.</summary>
     public const float MinFieldOfView = 2f;

@@ -7,7 +7,7 @@ namespace HorseAtelier;
 /// activity. "ShareToAll" and "ShareToInstagram" share at once; the other targets first open the
 /// share-text panel and share when its post button is pressed ("ShareToFacebook" then only closes).
 /// </summary>
-public partial class FacebookManager : Component
+public class FacebookManager : Component
 {
     public const string ShareToAll = "ShareToAll";
     public const string ShareToInstagram = "ShareToInstagram";

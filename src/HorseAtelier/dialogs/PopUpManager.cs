@@ -17,7 +17,7 @@ namespace HorseAtelier;
 /// (<see cref="AnswerOf"/>); Cancel and the timer only close it. An id without a text opens no
 /// window: the log says so and the next request goes on.
 /// </summary>
-public partial class PopUpManager : Component
+public class PopUpManager : Component
 {
     /// <summary>How long a pop-up stays before it closes itself, in seconds of scaled time.</summary>
     public const float ShowSeconds = 6.0f;

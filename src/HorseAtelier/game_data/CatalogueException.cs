@@ -3,30 +3,23 @@ using HorseAtelier.Platform;
 namespace HorseAtelier;
 
 /// <summary>The part catalogue shipped with the game is missing or damaged; the game cannot start
-/// without it. The message names the resource or file, the fault and, where known, the line and
-/// position (1-based; 0 when unknown).</summary>
+/// without it. What is wrong and where (the resource or file, the line and position) is told as for
+/// any XML document that cannot be read, by <see cref="Fault"/>, which the message repeats.</summary>
 public sealed class CatalogueException : FatalGameException
 {
-    public CatalogueException(string sourceName, string fault, int lineNumber = 0, int linePosition = 0, Exception? inner = null)
-        : base(Describe(sourceName, fault, lineNumber, linePosition), inner)
+    public CatalogueException(XmlDataException fault)
+        : base("The part catalogue cannot be read: " + fault?.Message, fault)
     {
-        SourceName = sourceName;
+        ArgumentNullException.ThrowIfNull(fault);
         Fault = fault;
-        LineNumber = lineNumber;
-        LinePosition = linePosition;
     }
 
-    public string SourceName { get; }
-
-    public string Fault { get; }
-
-    public int LineNumber { get; }
-
-    public int LinePosition { get; }
-
-    private static string Describe(string sourceName, string fault, int line, int position)
+    /// <summary>A fault of the catalogue's content: an element or attribute the game cannot use.</summary>
+    public CatalogueException(string sourceName, string fault, int lineNumber = 0, int linePosition = 0)
+        : this(new XmlDataException(sourceName, fault, lineNumber, linePosition))
     {
-        var where = line > 0 ? ", line " + line + ", position " + position : "";
-        return "Part catalogue \"" + sourceName + "\"" + where + ": " + fault;
     }
+
+    /// <summary>The document, what is wrong with it and where.</summary>
+    public XmlDataException Fault { get; }
 }

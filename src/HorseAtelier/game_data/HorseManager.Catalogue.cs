@@ -49,7 +49,7 @@ public partial class HorseManager
         }
         catch (XmlDataException e)
         {
-            throw new CatalogueException(e.SourceName, e.Fault, e.LineNumber, e.LinePosition, e);
+            throw new CatalogueException(e);
         }
         if (root == null)
         {

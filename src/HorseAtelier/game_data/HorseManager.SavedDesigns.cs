@@ -214,30 +214,6 @@ public partial class HorseManager
         StartRoutine(SaveHorseRoutine());
     }
 
-    /// <summary>Removes a saved design, deletes its thumbnail and writes the designs file.</summary>
-    public void DeleteHorseDesign(Horse horse)
-    {
-        ArgumentNullException.ThrowIfNull(horse);
-        listOfAllHorses.Remove(horse);
-        var thumbnail = ThumbnailPath(horse.id);
-        try
-        {
-            if (File.Exists(thumbnail))
-            {
-                File.Delete(thumbnail);
-            }
-            else
-            {
-                Log.Write("HorseManager: design " + horse.id + " had no thumbnail (" + thumbnail + ").");
-            }
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Warning("HorseManager: the thumbnail " + thumbnail + " could not be deleted: " + e.Message);
-        }
-        SaveHorsesDesigns();
-    }
-
     private IEnumerable<Wait?> SaveHorseRoutine()
     {
         try

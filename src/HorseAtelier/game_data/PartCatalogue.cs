@@ -46,7 +46,7 @@ public sealed class PartCatalogue
         }
         catch (XmlDataException e)
         {
-            throw new CatalogueException(sourceName, e.Fault, e.LineNumber, e.LinePosition, e);
+            throw new CatalogueException(e);
         }
         return Read(document.Root!, sourceName);
     }

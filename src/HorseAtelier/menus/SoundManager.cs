@@ -6,7 +6,7 @@ namespace HorseAtelier;
 /// Gives every button of the interface its click sound when it starts, and switches the game's sound
 /// between two mixer states, remembering the choice under the stored setting "mute".
 /// </summary>
-public partial class SoundManager : Component
+public class SoundManager : Component
 {
     public const string MuteKey = "mute";
     public const float BlendSeconds = 0.1f;

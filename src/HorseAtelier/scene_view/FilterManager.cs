@@ -7,7 +7,7 @@ namespace HorseAtelier;
 /// camera's object, switched off in the scene and named by its type; choosing one switches it on
 /// and captures a new share picture with it, and the capture switches it off again.
 /// </summary>
-public partial class FilterManager : Component
+public class FilterManager : Component
 {
     /// <summary>The type name of the effect chosen last; empty until a filter is chosen.</summary>
     [RuntimeOnly]

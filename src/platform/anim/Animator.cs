@@ -64,8 +64,7 @@ public readonly struct AnimatorStateInfo
 /// A clip that is not looped holds its last frame once it ends.
 ///
 /// A disabled animator stands still. When its object is deactivated it forgets its state and
-/// parameters (unless <see cref="KeepStateOnDisable"/>); when it is active again it starts over in
-/// the default state. Parameters and states may be used before the animator's first frame.
+/// parameters; when it is active again it starts over in the default state. Parameters and states may be used before the animator's first frame.
 /// </summary>
 [ExecutionOrder(1000)]
 public sealed class Animator : Component
@@ -76,9 +75,7 @@ public sealed class Animator : Component
     private static readonly ConcurrentDictionary<(Type, string), MethodInfo[]> Receivers = new();
 
     [SceneValue] private AnimatorController? controller;
-    [SceneValue] private float speed = 1f;
     [SceneValue] private AnimatorUpdateMode updateMode;
-    [SceneValue] private bool keepStateOnDisable;
 
     private AnimatorController? boundController;
     private readonly Dictionary<string, ParamValue> values = [];
@@ -113,20 +110,10 @@ public sealed class Animator : Component
         }
     }
 
-    /// <summary>Multiplies every state's speed.</summary>
-    public float Speed { get => speed; set => speed = value; }
-
     public AnimatorUpdateMode UpdateMode { get => updateMode; set => updateMode = value; }
-
-    /// <summary>When set, deactivating the object keeps the state, time and parameters.</summary>
-    public bool KeepStateOnDisable { get => keepStateOnDisable; set => keepStateOnDisable = value; }
 
     /// <summary>The declared parameters, in declared order (empty without a controller).</summary>
     public IReadOnlyList<AnimatorControllerParameter> Parameters => controller?.Parameters ?? [];
-
-    public int ParameterCount => Parameters.Count;
-
-    public bool HasController => controller != null;
 
     /// <summary>A stable 32-bit hash of a name (FNV-1a over its UTF-16 code units), the same in every run.</summary>
     public static int StringToHash(string name)
@@ -167,8 +154,6 @@ public sealed class Animator : Component
     /// <summary>Whether a trigger is set (waiting for a transition).</summary>
     public bool IsTriggerSet(string name) => Get(name, AnimatorParameterType.Trigger).Bool;
 
-    public bool HasParameter(string name) => controller?.FindParameter(name) != null;
-
     // ----- states -----
 
     /// <summary>Jumps at once to a state, at a normalized time of it (no blend). The clip events at
@@ -196,21 +181,6 @@ public sealed class Animator : Component
             return;
         }
         PlayCore(state, layer, normalizedTime);
-    }
-
-    /// <summary>Moves to a state with a cross-fade over a number of seconds.</summary>
-    public void CrossFade(string stateName, float seconds, int layer = 0, float normalizedTime = 0)
-    {
-        EnsureBound();
-        var state = boundController?.FindState(stateName);
-        if (state == null)
-        {
-            Warn("no state " + stateName + ".");
-            return;
-        }
-        CheckLayer(layer);
-        BeginFade(seconds);
-        Enter(state, normalizedTime);
     }
 
     /// <summary>The state playing on the layer (layer 0 is the only one).</summary>
@@ -243,15 +213,6 @@ public sealed class Animator : Component
         }
     }
 
-    public int LayerCount => 1;
-
-    /// <summary>Forgets state and parameters: back to the default state and the declared values.</summary>
-    public void Rebind()
-    {
-        boundController = null;
-        EnsureBound();
-    }
-
     /// <summary>Runs the animator by a time step now, as a frame would (also while disabled).</summary>
     public void Advance(float seconds)
     {
@@ -267,7 +228,7 @@ public sealed class Animator : Component
         }
         var myGeneration = generation;
         var state = current;
-        var dt = (double)seconds * speed * state.Speed;
+        var dt = (double)seconds * state.Speed;
         previousStateTime = stateTime;
         stateTime += dt;
         if (fadeFrom != null)
@@ -300,7 +261,7 @@ public sealed class Animator : Component
 
     protected override void OnDisable()
     {
-        if (!keepStateOnDisable && GameObject is { ActiveInHierarchy: false } && !IsDestroyed)
+        if (GameObject is { ActiveInHierarchy: false } && !IsDestroyed)
         {
             boundController = null;
             generation++;

@@ -5,7 +5,7 @@ namespace HorseAtelier.Platform;
 
 /// <summary>
 /// One running game: its scenes, objects, components, routines and services. A host owns it and
-/// calls <see cref="RunFrame"/> (or the three frame phases) once per frame, on one thread.
+/// runs its frames through the shared <see cref="FrameRunner"/>, once per frame, on one thread.
 ///
 /// A frame: the host advances <see cref="Time"/> and polls the input source; then
 /// <see cref="UpdatePhase"/> processes a pending scene activation, starts new components, runs every
@@ -455,16 +455,6 @@ public sealed class Engine : IDisposable
     }
 
     // ----- the frame -----
-
-    /// <summary>A whole frame without drawing: update phase, then the end of the frame.</summary>
-    public void RunFrame(double seconds, IRenderer? renderer = null)
-    {
-        AdvanceTime(seconds);
-        Input.Poll(this);
-        UpdatePhase();
-        renderer?.Render(this);
-        EndOfFramePhase();
-    }
 
     public void AdvanceTime(double seconds) => Time.Advance(seconds);
 

@@ -93,7 +93,7 @@ public static class DesktopHost
             }
             FrameRunner.Boot(engine, options);
             var times = options.FrameTimes is { } n ? new FrameTimes(n) : null;
-            Loop(engine, script, renderer, keepAwake, times);
+            Loop(engine, script, renderer, keepAwake, times, options.Deterministic);
             times?.Report(Console.Out, RL.GetScreenWidth(), RL.GetScreenHeight());
             engine.Shutdown();
             return engine.ExitCode;
@@ -113,7 +113,7 @@ public static class DesktopHost
         }
     }
 
-    private static void Loop(Engine engine, ScriptRunner? script, RaylibRenderer renderer, ScreenKeepAwake keepAwake, FrameTimes? times)
+    private static void Loop(Engine engine, ScriptRunner? script, RaylibRenderer renderer, ScreenKeepAwake keepAwake, FrameTimes? times, bool steppedFrames)
     {
         var appliedFrameRate = int.MinValue;
         var cursor = CursorKind.Arrow;
@@ -138,7 +138,7 @@ public static class DesktopHost
                 engine.Screen.SetDpi(dpi);
             }
             RL.BeginDrawing();
-            FrameRunner.Frame(engine, first ? 1.0 / 60.0 : RL.GetFrameTime(), script, renderer);
+            FrameRunner.Frame(engine, first || steppedFrames ? 1.0 / 60.0 : RL.GetFrameTime(), script, renderer);
             RL.EndDrawing();
             first = false;
             if (engine.EventSystems.Cursor != cursor)

@@ -55,6 +55,7 @@ public static class FrameRunner
             }
             var settings = new StoredSettings(data.Path, log, clock);
             var engine = new Engine(new EngineServices(log, new ResourceFolder(resourcesRoot), data, settings, input, graphics, clock, screen));
+            engine.World.ParticlesOff = options.Deterministic;
             game.Configure(engine, options);
             return engine;
         }

@@ -29,6 +29,11 @@ public sealed class GameOptions
     /// and 95th percentile of the last this-many frame times (a benchmark of the real window).</summary>
     public int? FrameTimes { get; set; }
 
+    /// <summary>When set, the window's frames each advance 1/60 s whatever time they took (as the
+    /// headless host's do) and particle systems emit nothing: a script draws the same frames in
+    /// every run (the reference pictures the tests compare).</summary>
+    public bool Deterministic { get; set; }
+
     /// <summary>The resources folder to read instead of the one beside the built game (set by the
     /// game before the host starts, for a tool that edits the resources of a source tree).</summary>
     public string? ResourcesRoot { get; set; }
@@ -37,13 +42,14 @@ public sealed class GameOptions
     public Dictionary<string, string?> Extra { get; } = new(StringComparer.Ordinal);
 
     public const string Usage =
-        "Usage: HorseAtelier [--size WxH] [--data-dir DIR] [--script FILE] [--headless] [--scene NAME]\n" +
+        "Usage: HorseAtelier [--size WxH] [--data-dir DIR] [--script FILE] [--headless] [--scene NAME] [--deterministic]\n" +
         "  --size WxH      window size in pixels (default 720x1280)\n" +
         "  --data-dir DIR  folder for saved designs, settings and the log (default: the XDG data folder)\n" +
         "  --script FILE   play an input script (see docs/scripting.md)\n" +
         "  --headless      run without a window (with --script)\n" +
         "  --scene NAME    open this scene first\n" +
-        "  --frame-times N benchmark: no frame cap; at the end print the median and 95th percentile of the last N frames";
+        "  --frame-times N benchmark: no frame cap; at the end print the median and 95th percentile of the last N frames\n" +
+        "  --deterministic frames of 1/60 s whatever they took, no particles: a script draws the same frames every run";
 
     /// <summary>Reads the engine's options; options in <paramref name="gameOptions"/> (names with their
     /// "takes a value" flag) are kept in <see cref="Extra"/>. Throws <see cref="ArgumentException"/>
@@ -85,6 +91,9 @@ public sealed class GameOptions
                     break;
                 case "--headless":
                     o.Headless = true;
+                    break;
+                case "--deterministic":
+                    o.Deterministic = true;
                     break;
                 case "--scene":
                     o.Scene = Value();

@@ -279,6 +279,10 @@ public sealed class ParticleSystem : Component
 
     private void EmitOne()
     {
+        if (Engine.World.ParticlesOff)
+        {
+            return;
+        }
         random ??= new Random();
         EnsureCapacity(count + 1);
         Vector3 local;

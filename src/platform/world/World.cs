@@ -18,6 +18,9 @@ public sealed class World
 
     public IReadOnlyList<Collider> Colliders => colliders;
 
+    /// <summary>When set, particle systems emit nothing (runs with <see cref="GameOptions.Deterministic"/>).</summary>
+    public bool ParticlesOff { get; set; }
+
     /// <summary>Other drawn components (particle systems).</summary>
     public IReadOnlyList<Component> Others => others;
 

@@ -255,9 +255,9 @@ public sealed class PartCatalogueTests
         var e = Assert.Throws<CatalogueException>(() => PartCatalogue.Parse(xml, Source));
 
         Assert.IsAssignableFrom<FatalGameException>(e);
-        Assert.StartsWith("Part catalogue \"" + Source + "\"", e.Message);
+        Assert.StartsWith("The part catalogue cannot be read: XML \"" + Source + "\"", e.Message);
         Assert.Contains(fault, e.Message);
-        Assert.Equal(line, e.LineNumber);
+        Assert.Equal(line, e.Fault.LineNumber);
         if (line > 0)
         {
             Assert.Contains(", line " + line + ", position ", e.Message);
@@ -283,7 +283,7 @@ public sealed class PartCatalogueTests
     {
         var root = SafeXml.Parse("<Parts>\n<Category name=\"Body\" /></Parts>", "XML/Other").Root!;
         var e = Assert.Throws<CatalogueException>(() => PartCatalogue.Read(root));
-        Assert.Equal("XML/Other", e.SourceName);
+        Assert.Equal("XML/Other", e.Fault.SourceName);
         Assert.Contains("\"mustHave\"", e.Message);
     }
 

@@ -34,20 +34,32 @@ internal static class PictureComparison
     /// of their pixels differ by more than <paramref name="tolerance"/> in some channel.</summary>
     public static void AssertSimilar(Picture expected, Picture actual, int tolerance, float maxShare, string name)
     {
-        Assert.True((expected.Width, expected.Height) == (actual.Width, actual.Height),
-            name + ": the picture is " + actual.Width + "x" + actual.Height + ", the reference " + expected.Width + "x" + expected.Height);
+        if (Differences(expected, actual, tolerance, maxShare, name) is { } failure)
+        {
+            Assert.Fail(failure);
+        }
+    }
+
+    /// <summary>What <see cref="AssertSimilar"/> checks, as a message (null when the pictures are
+    /// alike), so that a test can compare several pictures and name every one that differs.</summary>
+    public static string? Differences(Picture expected, Picture actual, int tolerance, float maxShare, string name)
+    {
+        if ((expected.Width, expected.Height) != (actual.Width, actual.Height))
+        {
+            return name + ": the picture is " + actual.Width + "x" + actual.Height + ", the reference " + expected.Width + "x" + expected.Height;
+        }
         var share = DifferingShare(expected, actual, tolerance);
         if (share <= maxShare)
         {
-            return;
+            return null;
         }
         Directory.CreateDirectory(DiffFolder);
         var stem = Path.Combine(DiffFolder, name);
         File.WriteAllBytes(stem + ".expected.png", Png.Encode(expected));
         File.WriteAllBytes(stem + ".actual.png", Png.Encode(actual));
         File.WriteAllBytes(stem + ".difference.png", Png.Encode(DifferencePicture(expected, actual, tolerance)));
-        Assert.Fail(string.Create(CultureInfo.InvariantCulture,
-            $"{name}: {share:P1} of the pixels differ by more than {tolerance} (at most {maxShare:P1} may); see {stem}.difference.png"));
+        return string.Create(CultureInfo.InvariantCulture,
+            $"{name}: {share:P2} of the pixels differ by more than {tolerance} (at most {maxShare:P2} may); see {stem}.difference.png");
     }
 
     private static int Difference(Color32 a, Color32 b) =>

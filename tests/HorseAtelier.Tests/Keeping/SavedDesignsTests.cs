@@ -15,6 +15,14 @@ public sealed class SavedDesignsTests
         File.WriteAllText(DesignsFile(dataPath), xml);
     }
 
+    /// <summary>Deletes a saved design as the player does: through its button in the design list.</summary>
+    private static void DeleteThroughTheList(KeepingRig rig, Horse design)
+    {
+        var item = rig.Engine.CreateObject("Design " + design.id).AddComponent<ScrollItem>();
+        item.SetCurreHorse(design);
+        item.RemoveSavedHorse();
+    }
+
     /// <summary>The designs file as an independent reader sees it: (id, name, parts as "category/id").</summary>
     private static List<(int Id, string Name, string Parts)> FileDesigns(string dataPath) =>
         SafeXml.Load(DesignsFile(dataPath)).Root!.Elements("Horse")
@@ -68,7 +76,7 @@ public sealed class SavedDesignsTests
         }
         var thumbnail = Path.Combine(rig.DataPath, "SAVED_DESIGNS", "thumbnails", "Horse_" + deleted + ".png");
         Assert.True(File.Exists(thumbnail));
-        rig.Horse.DeleteHorseDesign(rig.Horse.listOfAllHorses.Single(h => h.id == deleted));
+        DeleteThroughTheList(rig, rig.Horse.listOfAllHorses.Single(h => h.id == deleted));
         Assert.False(File.Exists(thumbnail));
         Assert.DoesNotContain(FileDesigns(rig.DataPath), d => d.Id == deleted);
 
@@ -256,7 +264,7 @@ public sealed class SavedDesignsTests
         // Neither a save nor a delete nor the quit writes over it.
         rig.SaveDesign("new");
         Assert.Equal(PlayerMessages.DesignsFileLockedOnSave, rig.Engine.FindComponent<Toast>()!.Showing);
-        rig.Horse.DeleteHorseDesign(rig.Horse.listOfAllHorses[0]);
+        DeleteThroughTheList(rig, rig.Horse.listOfAllHorses[0]);
         rig.Engine.Shutdown();
         Assert.Equal(truncated, File.ReadAllText(DesignsFile(rig.DataPath)));
         Assert.Contains("WARNING: HorseManager: the designs file could not be read or moved aside at start; it is left as it is.", rig.Log);

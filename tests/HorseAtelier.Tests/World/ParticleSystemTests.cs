@@ -57,6 +57,22 @@ public sealed class ParticleSystemTests
     }
 
     [Fact]
+    public void WithParticlesOffNeitherABurstNorARateNorAnEmitMakesAParticle()
+    {
+        using var stage = new StageHarness();
+        stage.Engine.World.ParticlesOff = true;
+        var p = Burst(stage.Create("Puff"), looping: true);
+        p.RateOverTime = 30;
+
+        stage.Step(90);
+        p.Emit(5);
+
+        Assert.True(p.IsPlaying);
+        Assert.Equal(0, p.ParticleCount);
+        Assert.Equal(0, p.Positions.Length);
+    }
+
+    [Fact]
     public void ACloneStartsEmptyAndPlaysItsOwnBurstWhereItWasPut()
     {
         using var stage = new StageHarness();
