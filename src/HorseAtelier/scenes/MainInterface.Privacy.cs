@@ -82,7 +82,8 @@ internal static partial class MainInterface
             p.privacyPolicyLink = linkText;
             p.privacyPolicyEmail = emailText;
             p.contentHolder = card;
-            p.emailButton = email.GameObject;
+            // The button with its shadow: both go when there is no address.
+            p.emailButton = email.GameObject.Parent;
         });
         UiBuild.Bind(link, loader, nameof(PrivacyPolicyLoader.GoToSitePrivacyPolicy));
         UiBuild.Bind(email, loader, nameof(PrivacyPolicyLoader.GoToEmail));
@@ -91,11 +92,13 @@ internal static partial class MainInterface
         privacyButton.onClick.AddPersistentCall(loader, nameof(PrivacyPolicyLoader.EnablePanel));
     }
 
-    /// <summary>A wide soft pill with an icon in a coloured circle and an address as its label.</summary>
+    /// <summary>A wide soft pill with an icon in a coloured circle and an address as its label, in a
+    /// row of its own (with its shadow) named after the button with "Row" appended.</summary>
     private static Button AddressButton(GameObject card, string name, string labelName, Vector2 offset, string icon, Color color, out Text label)
     {
         var size = new Vector2(560, 72);
-        var o = UiBuild.Placed(card, name, new Vector2(0.5f, 0), offset, size);
+        var row = UiBuild.Stretched(card, name + "Row");
+        var o = UiBuild.Placed(row, name, new Vector2(0.5f, 0), offset, size);
         ShadowBehind(o, "Shadow", 8, 4);
         UiBuild.Art(o, "Pill", UiPalette.Field);
         var dot = UiBuild.Placed(o, "Dot", new Vector2(0, 0.5f), new Vector2(40, 0), new Vector2(56, 56));

@@ -36,7 +36,7 @@ internal static partial class MainInterface
         {
             d.group = group;
             d.starOn = UiPalette.Butter;
-            d.starOff = UiPalette.LilacSoft;
+            d.starOff = UiPalette.Lilac.WithAlpha(0.45f);
         });
 
         // Five stars in a row across the middle of the card.
@@ -44,7 +44,7 @@ internal static partial class MainInterface
         for (var i = 1; i <= RatingDialog.MaxStars; i++)
         {
             var star = UiBuild.Placed(row, "Star" + i, new Vector2(0.5f, 0.5f), new Vector2((i - 3) * 104, 0), new Vector2(96, 96));
-            var fill = UiBuild.Art(star, "Star", UiPalette.LilacSoft);
+            var fill = UiBuild.Art(star, "Star", UiPalette.Lilac.WithAlpha(0.45f));
             dialog.starFills.Add(fill);
             var button = AddButton(star);
             UiBuild.Bind(button, dialog, nameof(RatingDialog.ChooseStars), i);
@@ -87,8 +87,8 @@ internal static partial class MainInterface
     private static Text RatingWords(GameObject part, string key, string text, float size)
     {
         var label = Words(part, key, text, size, UiPalette.Ink, new Vector2(0, -132), new Vector2(540, 120), new Vector2(0.5f, 1));
-        label.BestFit = true;
-        label.MinFontSize = 20;
+        // Wrapped at its size rather than shrunk onto one line.
+        label.BestFit = false;
         return label;
     }
 }

@@ -135,7 +135,7 @@ public sealed class EveryButtonWorksTests
         ("Canvas/Settings/Panel/SettingPanel/R/LanguagePanel/Mask/ScrollRect/Languanges/*", ChoosesItsLanguage()),
 
         ("Canvas/PrivacyPanel/ContentHolder/ClosePrivacyButton", HidesThePrivacyPanel()),
-        ("Canvas/PrivacyPanel/ContentHolder/PolicyLinkButton", OpensThePrivacyStatementPage()),
+        ("Canvas/PrivacyPanel/ContentHolder/PolicyLinkButtonRow/PolicyLinkButton", OpensThePrivacyStatementPage()),
 
         ("Canvas/RatingDialog/Card/Stars/*", GivesItsStars()),
         ("Canvas/RatingDialog/Card/Ask/NotNowButton", ClosesTheRatingDialog()),
