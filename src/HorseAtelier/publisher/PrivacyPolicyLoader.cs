@@ -38,6 +38,9 @@ public sealed class PrivacyPolicyLoader : Component, IBackKeyOverlay
     [RuntimeOnly]
     public string emailPrivacyPolicy = "";
 
+    /// <summary>The background read of the resource, while the loading routine waits for it.</summary>
+    public Task<string?>? PendingLoad { get; private set; }
+
     /// <summary>The loading routine has put the resource's texts on the labels.</summary>
     public bool Loaded { get; private set; }
 
@@ -96,10 +99,12 @@ public sealed class PrivacyPolicyLoader : Component, IBackKeyOverlay
     public IEnumerable<Wait?> LoadPrivacy()
     {
         var load = Engine.Resources.LoadTextAsync(ResourceName);
+        PendingLoad = load;
         while (!load.IsCompleted)
         {
             yield return null;
         }
+        PendingLoad = null;
         var text = load.IsCompletedSuccessfully ? load.Result : null;
         if (text == null)
         {
