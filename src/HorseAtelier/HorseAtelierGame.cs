@@ -14,6 +14,14 @@ public sealed class HorseAtelierGame : IGame
         Input.ResetForNewRun();
         SC.Clear();
         HorseManager.ResetForNewRun();
+        QuorvelCMS.ResetForNewRun();
+        // The desktop's forms of the phone's host services; the desktop host sets the real web.
+        engine.Activity = new DesktopActivity();
+        engine.Reviews = new GameReviewService(engine);
+        if (engine.Web is FakeWeb web)
+        {
+            web.PagesFolder = engine.Resources.Root;
+        }
         GlobalVariables.clickedOnGUI = false;
         GlobalVariables.multiplierForScrennSpace = 0;
         ResourcePictureLimits.Apply(engine.Resources);

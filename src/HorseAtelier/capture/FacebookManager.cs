@@ -72,7 +72,8 @@ public class FacebookManager : Component
         var path = HorseManager.Instance?.GetDataPath(false) ?? Engine.DataFolder.Path;
         path += ScreenShotManager.SharePictureName;
         var message = shareTo == ShareToInstagram ? "" : MessageText(menus);
-        var host = activity ??= new ShareActivity(clock: Engine.WallClock);
+        // The host's activity, which the marketing bridge calls too; a host without one shares here.
+        IHostActivity host = activity ?? (Engine.Activity is NoHostActivity ? activity = new ShareActivity(clock: Engine.WallClock) : Engine.Activity);
         try
         {
             host.Call(Engine, shareTo, path, message);

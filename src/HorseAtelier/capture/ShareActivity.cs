@@ -10,7 +10,7 @@ namespace HorseAtelier;
 /// saves the message beside it as a text file when there is one, and tells the player where it went.
 /// Nothing here starts another program; what the player typed is only ever written into a file.
 /// </summary>
-public sealed class ShareActivity
+public sealed class ShareActivity : IHostActivity
 {
     /// <summary>What the player's pictures folder is called when nothing says otherwise.</summary>
     public const string DefaultPicturesFolderName = "Pictures";

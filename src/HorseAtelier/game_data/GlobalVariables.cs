@@ -35,8 +35,14 @@ public static class GlobalVariables
     /// <summary>The material properties the authoring tool reads back from a part's materials.</summary>
     public static readonly List<string> propertiesNames = ["_MainTex"];
 
-    /// <summary>Label keys that are never written into language files.</summary>
-    public static readonly List<string> translationsNotToSave = ["_question", "_message"];
+    /// <summary>Label keys that are never written into language files: the pop-up's text, and the
+    /// privacy statement's title, text, page and address, which come from the statement's resource.
+    /// Their labels take the chosen language's face like every other.</summary>
+    public static readonly List<string> translationsNotToSave =
+    [
+        "_question", "_message",
+        "_privacyPolicyTitle", "_privacyPolicyText", "_privacyPolicyLink", "_privacyPolicyEmail",
+    ];
 
     /// <summary>The interface language codes, in this order.</summary>
     public static readonly List<string> allLanguages =
@@ -47,6 +53,10 @@ public static class GlobalVariables
 
     /// <summary>The game's page in the Android app store, opened when the player rates the game.</summary>
     public static string rateUrlANDROID = "https://play.google.com/store/apps/details?id=com.horseatelier.game";
+
+    /// <summary>The privacy statement's page: an http(s) address, or the name of a page among the game's
+    /// resources. The game has no web page of its own, so it opens the statement shipped beside it.</summary>
+    public static string privacyPolicyPage = "privacy_policy.html";
 
     /// <summary>Turns a finger movement in screen pixels into a drag amount; 0 until the menu manager
     /// or the authoring tool sets it (see <see cref="ScreenSpaceMultiplierFor"/>).</summary>

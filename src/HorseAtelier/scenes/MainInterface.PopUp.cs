@@ -12,8 +12,9 @@ internal static partial class MainInterface
     private const float PopUpCloseSeconds = 0.16f;
 
     /// <summary>Builds the window and hands its parts to <paramref name="popUps"/>; OK on the reset
-    /// question resets the design through <paramref name="menus"/>.</summary>
-    private static void BuildPopUp(GameObject canvas, PopUpManager popUps, MenuManager menus)
+    /// question resets the design through <paramref name="menus"/>, OK on the quit question ends the
+    /// game through a <see cref="QuitGame"/> on <paramref name="scripts"/>.</summary>
+    private static void BuildPopUp(GameObject canvas, PopUpManager popUps, MenuManager menus, GameObject scripts)
     {
         var o = UiBuild.Stretched(canvas, "PopUp");
         o.AddComponent<CanvasGroup>(g => g.Alpha = 0);
@@ -67,6 +68,7 @@ internal static partial class MainInterface
         UiBuild.Bind(ok, popUps, nameof(PopUpManager.PopUpClickedOk));
 
         popUps.AnswerOf(PopUpManager.ResetDesignQuestion).AddPersistentCall(menus, nameof(MenuManager.ResetHorse));
+        popUps.AnswerOf(QuitGame.QuitQuestion).AddPersistentCall(scripts.AddComponent<QuitGame>(), nameof(QuitGame.Quit));
 
         popUps.question = text;
         popUps.currentAnimator = animator;

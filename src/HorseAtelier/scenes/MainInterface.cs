@@ -67,7 +67,8 @@ internal static partial class MainInterface
         BuildRoomPanel(roomPanel, backgrounds);
         var (sound, privacyButton) = BuildSettings(settings, menus, scripts, b.Engine);
         BuildPrivacyPanel(canvas, privacyButton);
-        BuildPopUp(canvas, popUps, menus);
+        BuildRatingDialog(canvas, scripts, saveShare);
+        BuildPopUp(canvas, popUps, menus, scripts);
 
         // The category list, the part panel and the design list.
         var lists = PickerViews.Build(inGame.GameObject, load.GameObject, scroll);
@@ -559,35 +560,6 @@ internal static partial class MainInterface
         });
         soundButton.onClick.AddPersistentCall(sound, nameof(SoundManager.Mute));
         return (sound, privacy);
-    }
-
-    private static void BuildPrivacyPanel(GameObject canvas, Button privacyButton)
-    {
-        var o = UiBuild.Stretched(canvas, "PrivacyPanel");
-        var group = o.AddComponent<CanvasGroup>(g =>
-        {
-            g.Alpha = 0;
-            g.BlocksRaycasts = false;
-            g.Interactable = false;
-        });
-        var veil = UiBuild.Stretched(o, "Veil");
-        UiBuild.Fill(veil, UiPalette.Veil);
-        veil.AddComponent<ClickedOnGuiElement>();
-        var card = UiBuild.Band(o, "ContentHolder", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(-300, -260), new Vector2(300, 260));
-        Card(card, UiPalette.CardSolid);
-        var title = Words(card, "_privacyTitle", "Privacy policy", 40, UiPalette.Ink, new Vector2(0, 200), new Vector2(520, 60));
-        title.FontStyle = FontStyle.Bold;
-        var body = Words(card, "_privacyText", "Your designs and pictures stay on this computer. The game sends nothing anywhere and shows no advertising.", 28, UiPalette.InkSoft, new Vector2(0, 20), new Vector2(520, 240));
-        var loader = o.AddComponent<PrivacyPolicyLoader>(p =>
-        {
-            p.privacyPanel = group;
-            p.privacyPolicyTitleText = title;
-            p.privacyPolicyText = body;
-            p.contentHolder = card;
-        });
-        var close = PillButton(card, "ClosePrivacyButton", new Vector2(0.5f, 0), new Vector2(0, 70), new Vector2(240, 84), "Check", "_ok", "OK", UiPalette.Pink, 30);
-        close.onClick.AddPersistentCall(loader, nameof(PrivacyPolicyLoader.DisablePanel));
-        privacyButton.onClick.AddPersistentCall(loader, nameof(PrivacyPolicyLoader.EnablePanel));
     }
 
     // ----- decoration -----

@@ -38,7 +38,11 @@ public sealed class Engine : IDisposable
         Scenes = new SceneManager(this);
         EventSystems = new EventSystemRegistry();
         Textures = new TextureCache(this);
+        Messages = new SceneMessages(this);
     }
+
+    /// <summary>Messages to scene objects by name, delivered between frames (a native plug-in's answers).</summary>
+    public SceneMessages Messages { get; }
 
     /// <summary>Textures of picture resources, by resource name.</summary>
     public TextureCache Textures { get; }
@@ -78,6 +82,16 @@ public sealed class Engine : IDisposable
     /// <summary>The network and the system's browser; the headless host answers from a table.</summary>
     public IWeb Web { get => web ??= new FakeWeb(); set => web = value; }
 
+    private IHostActivity? activity;
+
+    /// <summary>The host activity of a phone build; a host without one fails every call.</summary>
+    public IHostActivity Activity { get => activity ??= new NoHostActivity(); set => activity = value; }
+
+    private IReviewService? reviews;
+
+    /// <summary>The platform's in-app review service; without one every request ends with an error.</summary>
+    public IReviewService Reviews { get => reviews ??= new NoReviewService(); set => reviews = value; }
+
     /// <summary>The enabled 3D renderers, cameras, lights and colliders.</summary>
     public World World { get; } = new();
 
@@ -86,6 +100,10 @@ public sealed class Engine : IDisposable
 
     /// <summary>Things drawn on top of the scene every frame (the engine's own overlays).</summary>
     public List<IRenderable> Renderables { get; } = [];
+
+    /// <summary>Lets go of the loaded resources that nothing holds: the decoded resources kept for a
+    /// scene load that no scene has taken. (Textures are shared by name and live with the engine.)</summary>
+    public void UnloadUnusedAssets() => Resources.ClearPreloaded();
 
     public bool QuitRequested { get; private set; }
 
@@ -460,6 +478,8 @@ public sealed class Engine : IDisposable
 
     public void UpdatePhase()
     {
+        // The messages that arrived since the last frame, before anything of this frame runs.
+        Messages.Deliver();
         Scenes.Process();
         RunPendingStarts();
         updaters.Run(static c => c.InvokeUpdate(), this);

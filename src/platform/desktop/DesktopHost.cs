@@ -76,7 +76,8 @@ public static class DesktopHost
             var screen = new ScreenInfo(RL.GetScreenWidth(), RL.GetScreenHeight(), Dpi());
             engine = FrameRunner.CreateEngine(game, options, input, graphics, screen, options.ResourcesRoot ?? FrameRunner.DefaultResourcesRoot, log, data: data);
             engine.Audio = new RaylibAudio(log);
-            engine.Web = new SystemWeb(log);
+            // Links may also open the game's own pages shipped among its resources (the privacy statement).
+            engine.Web = new SystemWeb(log, engine.Resources.Root);
             if (script != null)
             {
                 // The script's input replaces the real devices.
@@ -148,6 +149,13 @@ public static class DesktopHost
             }
             keepAwake.Update(engine.Screen.NeverSleep);
             times?.Tick();
+        }
+        if (!engine.QuitRequested)
+        {
+            // Closing the window quits as the game's own quit does: the same shutdown follows, in
+            // which the saved designs are written when they changed (settings are written as they change).
+            engine.Log.Write("The window was closed; the game quits.");
+            engine.Quit();
         }
     }
 

@@ -46,9 +46,10 @@ public interface IWeb
 /// <summary>
 /// The desktop's web: HttpClient for http(s), the file system for file:/// URLs, and xdg-open for
 /// links. A link goes to xdg-open as one argument, never through a shell, and only with the
-/// schemes a game has reason to open.
+/// schemes a game has reason to open: http, https and mailto, and file:/// for a page (.html, .htm,
+/// .txt) inside <paramref name="pagesFolder"/>, the game's own shipped pages, when one is given.
 /// </summary>
-public sealed class SystemWeb(Log log) : IWeb
+public sealed class SystemWeb(Log log, string? pagesFolder = null) : IWeb
 {
     private static readonly HttpClient Http = new() { Timeout = TimeSpan.FromSeconds(20) };
 
@@ -116,9 +117,9 @@ public sealed class SystemWeb(Log log) : IWeb
 
     public bool OpenUrl(string url)
     {
-        if (!IsOpenable(url))
+        if (!IsOpenable(url) && !IsOwnPage(url, pagesFolder))
         {
-            log.Warning("Not opening \"" + url + "\": only http, https and mailto links are opened.");
+            log.Warning("Not opening \"" + url + "\": only http, https and mailto links and the game's own pages are opened.");
             return false;
         }
         try
@@ -141,11 +142,46 @@ public sealed class SystemWeb(Log log) : IWeb
         && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps || uri.Scheme == Uri.UriSchemeMailto)
         && !url.Any(c => char.IsControl(c) || char.IsWhiteSpace(c))
         && !url.StartsWith('-');
+
+    /// <summary>The page extensions a file link may name: nothing a file manager would run.</summary>
+    private static readonly string[] PageExtensions = [".html", ".htm", ".txt"];
+
+    /// <summary>
+    /// A file:/// link to an existing page (.html, .htm or .txt, no link) inside <paramref name="folder"/>
+    /// or its subfolders, after resolving "..", so that a link can reach nothing else on the disk.
+    /// </summary>
+    public static bool IsOwnPage(string url, string? folder)
+    {
+        if (folder == null || !url.StartsWith("file:///", StringComparison.Ordinal) || url.Any(c => char.IsControl(c))
+            || !Uri.TryCreate(url, UriKind.Absolute, out var uri) || !uri.IsFile || !string.IsNullOrEmpty(uri.Query) || !string.IsNullOrEmpty(uri.Fragment))
+        {
+            return false;
+        }
+        try
+        {
+            var root = Path.TrimEndingDirectorySeparator(Path.GetFullPath(folder)) + Path.DirectorySeparatorChar;
+            var path = Path.GetFullPath(uri.LocalPath);
+            if (!path.StartsWith(root, StringComparison.Ordinal) || !PageExtensions.Contains(Path.GetExtension(path).ToLowerInvariant()))
+            {
+                return false;
+            }
+            var info = new FileInfo(path);
+            return info.Exists && info.LinkTarget == null;
+        }
+        catch (Exception e) when (e is ArgumentException or IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            return false;
+        }
+    }
 }
 
-/// <summary>A web for tests and the headless host: answers from a table, records opened links.</summary>
+/// <summary>A web for tests and the headless host: answers from a table, records opened links (the
+/// same links the desktop would open, the game's own pages in <see cref="PagesFolder"/> included).</summary>
 public sealed class FakeWeb : IWeb
 {
+    /// <summary>Where the game's own pages are, whose file links are opened too.</summary>
+    public string? PagesFolder { get; set; }
+
     public Dictionary<string, byte[]> Answers { get; } = new(StringComparer.Ordinal);
 
     public List<string> Opened { get; } = [];
@@ -170,7 +206,7 @@ public sealed class FakeWeb : IWeb
 
     public bool OpenUrl(string url)
     {
-        if (!SystemWeb.IsOpenable(url))
+        if (!SystemWeb.IsOpenable(url) && !SystemWeb.IsOwnPage(url, PagesFolder))
         {
             return false;
         }

@@ -18,12 +18,19 @@ public enum ScriptOp
     Pinch,
     Screenshot,
     Dump,
+    Message,
     Quit,
 }
 
 /// <summary>One line of an input script.</summary>
 public sealed record ScriptCommand(int Line, ScriptOp Op, float[] Numbers, string Text)
 {
+    /// <summary>The object a <c>message</c> line addresses.</summary>
+    public string Target { get; init; } = "";
+
+    /// <summary>The operation a <c>message</c> line names.</summary>
+    public string Operation { get; init; } = "";
+
     public override string ToString() => "line " + Line + ": " + Op;
 }
 
@@ -139,6 +146,15 @@ public static class InputScript
                 return new ScriptCommand(number, ScriptOp.Screenshot, [], Rest("a file name ending in .png"));
             case "dump":
                 return new ScriptCommand(number, ScriptOp.Dump, [], Rest("a file name ending in .json"));
+            case "message":
+                // message OBJECT OPERATION [TEXT]: the text is the rest of the line as written.
+                var parts = rest.Split(' ', 3, StringSplitOptions.RemoveEmptyEntries);
+                if (parts.Length < 2)
+                {
+                    throw Bad("message needs an object name and an operation, such as message QuorvelCMS onCMSReady true");
+                }
+                var text = parts.Length == 3 ? parts[2] : "";
+                return new ScriptCommand(number, ScriptOp.Message, [], text) { Target = parts[0], Operation = parts[1] };
             case "quit":
                 None();
                 return new ScriptCommand(number, ScriptOp.Quit, [], "");

@@ -203,6 +203,10 @@ public sealed class ScriptRunner
             case ScriptOp.Dump:
                 afterFrame.Add((c, Path.GetFullPath(Path.Combine(baseFolder, c.Text))));
                 return true;
+            case ScriptOp.Message:
+                // Takes no frame of its own: delivered before the updates of the frame this line runs in.
+                engine.Messages.Send(c.Target, c.Operation, c.Text);
+                return true;
             case ScriptOp.Quit:
                 engine.Quit();
                 return true;

@@ -77,7 +77,7 @@ public sealed class SaveTranslationsTests : IDisposable
         var root = SafeXml.Load(FileOf("kor")).Root!;
         Assert.Equal("XML", root.Name.LocalName);
         var labels = LanguageManager.Instance!.textForTranslation;
-        var expected = labels.Select(t => t.Name).Distinct().Where(k => k is not ("_question" or "_message")).ToList();
+        var expected = labels.Select(t => t.Name).Distinct().Where(k => !GlobalVariables.translationsNotToSave.Contains(k)).ToList();
         Assert.Equal([.. expected, "message", "message"], Names(root));
         // The labels show the English texts: those of "uk".
         Assert.Equal("Play", root.Element("_play")!.Value);
@@ -104,7 +104,7 @@ public sealed class SaveTranslationsTests : IDisposable
         Assert.Equal("Play", root.Element("_play")!.Value);
         Assert.Equal("Fertig", root.Element("_done")!.Value);
         Assert.Equal(["Bild gepostet!", "Finish logging"], root.Elements("message").Select(e => e.Value));
-        Assert.Equal(2, root.Elements("question").Count());
+        Assert.Equal(3, root.Elements("question").Count());
         Assert.DoesNotContain("_question", Names(root));
         Assert.DoesNotContain("_message", Names(root));
         Assert.Equal("message", Names(root)[keys.Count]);

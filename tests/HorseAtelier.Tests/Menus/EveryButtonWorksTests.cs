@@ -69,6 +69,8 @@ public sealed class EveryButtonWorksTests
 
         public PrivacyPolicyLoader Privacy => Canvas.FindChild("PrivacyPanel")!.GetComponent<PrivacyPolicyLoader>()!;
 
+        public RatingDialog Rating => Canvas.FindChild("RatingDialog")!.GetComponent<RatingDialog>()!;
+
         public string Setting(string key) => Engine.Settings.HasKey(key) ? Engine.Settings.GetString(key) : "";
 
         public int SharedPictures => Directory.GetFiles(Pictures, "*.png").Length;
@@ -133,6 +135,13 @@ public sealed class EveryButtonWorksTests
         ("Canvas/Settings/Panel/SettingPanel/R/LanguagePanel/Mask/ScrollRect/Languanges/*", ChoosesItsLanguage()),
 
         ("Canvas/PrivacyPanel/ContentHolder/ClosePrivacyButton", HidesThePrivacyPanel()),
+        ("Canvas/PrivacyPanel/ContentHolder/PolicyLinkButtonRow/PolicyLinkButton", OpensThePrivacyStatementPage()),
+
+        ("Canvas/RatingDialog/Card/Stars/*", GivesItsStars()),
+        ("Canvas/RatingDialog/Card/Ask/NotNowButton", ClosesTheRatingDialog()),
+        ("Canvas/RatingDialog/Card/StoreOffer/NotNowButton", ClosesTheRatingDialog()),
+        ("Canvas/RatingDialog/Card/StoreOffer/StoreButton", OpensTheStorePageAndClosesTheRatingDialog()),
+        ("Canvas/RatingDialog/Card/Thanks/OkButton", ClosesTheRatingDialog()),
 
         ("Canvas/PopUp/WindowArea/Window/Buttons/OkButton/Pill", AnswersOk()),
         ("Canvas/PopUp/WindowArea/Window/Buttons/CancelButton/Pill", ClosesThePopUpAndKeepsTheDesign()),
@@ -235,6 +244,9 @@ public sealed class EveryButtonWorksTests
             g.Privacy.EnablePanel();
             g.Host.Step(5);
         }, "Canvas/PrivacyPanel"),
+        new("rating dialog", g => OpenRatingDialog(g, 0), "Canvas/RatingDialog"),
+        new("rating dialog after five stars", g => OpenRatingDialog(g, 5), "Canvas/RatingDialog"),
+        new("rating dialog after two stars", g => OpenRatingDialog(g, 2), "Canvas/RatingDialog"),
         new("reset question", g =>
         {
             Home(g, "InGame");
@@ -361,6 +373,7 @@ public sealed class EveryButtonWorksTests
         // The capture's routine puts the panel's animators back in the frames after.
         g.Host.Step(5);
         g.Privacy.DisablePanel();
+        g.Rating.Close();
         // No pop-up shows or waits, and the window may open again at once.
         g.PopUps.listOfIds.Clear();
         g.PopUps.listOfComments.Clear();
@@ -384,6 +397,20 @@ public sealed class EveryButtonWorksTests
         }
         g.Menus.ShowMenu(g.Panel(panel));
         g.Host.Step(40);
+    }
+
+    /// <summary>The rating dialog over the main menu, with the stars already given (0: none yet).</summary>
+    private static void OpenRatingDialog(Game g, int stars)
+    {
+        Home(g, "MainMenu");
+        g.CameFrom = "MainMenu";
+        g.Rating.ShowWhenFree(_ => { });
+        Assert.True(g.Host.StepUntil(() => g.Rating.IsShown, 120), "The rating dialog did not show.");
+        if (stars > 0)
+        {
+            g.Rating.ChooseStars(stars);
+        }
+        g.Host.Step(5);
     }
 
     private static void OpenCategory(Game g, string category)
@@ -605,6 +632,31 @@ public sealed class EveryButtonWorksTests
         var web = (FakeWeb)g.Engine.Web;
         web.Opened.Clear();
         return () => web.Opened.Contains(GlobalVariables.rateUrlANDROID);
+    });
+
+    private static Effect OpensThePrivacyStatementPage() => new("open the privacy statement's page", (g, _) =>
+    {
+        var web = (FakeWeb)g.Engine.Web;
+        web.Opened.Clear();
+        var page = new Uri(Path.Combine(g.Engine.Resources.Root, GlobalVariables.privacyPolicyPage)).AbsoluteUri;
+        return () => web.Opened.SequenceEqual([page]) && File.Exists(new Uri(page).LocalPath);
+    });
+
+    private static Effect GivesItsStars() => new("give its number of stars", (g, b) =>
+    {
+        var stars = int.Parse(b.Name["Star".Length..], System.Globalization.CultureInfo.InvariantCulture);
+        return () => g.Rating.stars == stars && g.Rating.IsShown
+            && g.Object("Canvas/RatingDialog/Card/StoreOffer").ActiveSelf == (stars >= RatingDialog.StoreOfferStars)
+            && g.Object("Canvas/RatingDialog/Card/Thanks").ActiveSelf == (stars < RatingDialog.StoreOfferStars);
+    });
+
+    private static Effect ClosesTheRatingDialog() => new("close the rating dialog", (g, _) => () => !g.Rating.IsShown);
+
+    private static Effect OpensTheStorePageAndClosesTheRatingDialog() => new("open the store page and close the rating dialog", (g, _) =>
+    {
+        var web = (FakeWeb)g.Engine.Web;
+        web.Opened.Clear();
+        return () => web.Opened.Contains(GlobalVariables.rateUrlANDROID) && !g.Rating.IsShown;
     });
 
     private static Effect ShowsThePrivacyPanel() => new("show the privacy panel", (g, _) => () => g.Privacy.IsShown);

@@ -1,0 +1,117 @@
+using HorseAtelier.Platform;
+using HorseAtelier.Tests.Flow;
+
+namespace HorseAtelier.Tests.Publisher;
+
+/// <summary>The real "Main": the back key on the main menu asks whether to quit, OK quits through
+/// the one shutdown that writes the designs only when they changed; and the game's own rating
+/// dialog shows after a save only once in several runs.</summary>
+public sealed class LeavingTheGameTests : GameTestBase
+{
+    private string DesignsFile => Path.Combine(DataPath, "SAVED_DESIGNS", "SavedHorses.xml");
+
+    private void PressEscape()
+    {
+        Input.KeyPressed(KeyCode.Escape);
+        Host.Step();
+        Input.KeyReleased(KeyCode.Escape);
+        Host.Step();
+    }
+
+    private void StartOnTheMainMenu()
+    {
+        StepUntilMain();
+        Host.Step(40);
+        Assert.Equal(MenuManager.MainMenuName, SC.menuManager!.CurrentMenuName);
+    }
+
+    [Fact]
+    public void BackOnTheMainMenuAsksOnceAndOkQuitsAndWritesTheChangedDesigns()
+    {
+        StartOnTheMainMenu();
+        var popUps = SC.popUpManager!;
+        Input.KeyPressed(KeyCode.Escape);
+        Host.Step();
+        // Asked again while the question waits to open: it is not queued twice.
+        Assert.Equal([QuitGame.QuitQuestion], popUps.listOfIds);
+        QuitGame.Ask(Engine);
+        Assert.Equal([QuitGame.QuitQuestion], popUps.listOfIds);
+        Input.KeyReleased(KeyCode.Escape);
+        Assert.True(Host.StepUntil(() => popUps.IsShowing, 60), "The quit question did not show.");
+        QuitGame.Ask(Engine);
+        Assert.Equal(QuitGame.QuitQuestion, popUps.idOfQuestion);
+        Assert.Equal("Quit the game?", popUps.question!.Value.Trim());
+        Assert.Contains("Kliknut je StartCMSAction za Exit", Engine.Log.RecentLines);
+        Assert.Empty(popUps.listOfIds);
+        // A design saved in this run: the quit writes the designs file.
+        HorseManager.Instance!.listOfAllHorses.Add(new Horse { id = 1, name = "Dot" });
+        Assert.False(File.Exists(DesignsFile));
+        popUps.PopUpClickedOk();
+        Host.Step();
+        Assert.True(Engine.QuitRequested);
+        Assert.Equal(0, Engine.ExitCode);
+        Host.Shutdown();
+        Assert.Contains("Dot", File.ReadAllText(DesignsFile), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void CancelKeepsTheGameAndAQuitWithNothingChangedLeavesTheDesignsFileAlone()
+    {
+        StartOnTheMainMenu();
+        var popUps = SC.popUpManager!;
+        PressEscape();
+        Assert.True(Host.StepUntil(() => popUps.IsShowing, 60));
+        // The back key answers the question as Cancel does.
+        PressEscape();
+        Host.Step(10);
+        Assert.False(popUps.IsShowing);
+        Assert.False(Engine.QuitRequested);
+        Engine.Quit();
+        Host.Step();
+        Host.Shutdown();
+        Assert.False(File.Exists(DesignsFile));
+        Assert.Contains("HorseManager: the saved designs have not changed; the designs file is left as it is.", Engine.Log.RecentLines);
+    }
+
+    [Fact]
+    public void TheRatingDialogWaitsForTheThirdRunWithASaveAndNotAgainAfterStars()
+    {
+        StartOnTheMainMenu();
+        var dialog = Engine.FindComponent<RatingDialog>()!;
+        var review = Engine.FindComponent<InAppReview>()!;
+        // Runs one and two with a save: the service declines.
+        for (var run = 1; run <= 2; run++)
+        {
+            review.StartReview();
+            Host.Step(10);
+            Assert.False(dialog.IsShown || dialog.IsWaiting);
+            Assert.Equal(run.ToString(System.Globalization.CultureInfo.InvariantCulture), Engine.Settings.GetString(GameReviewService.RunsKey));
+            Engine.Reviews = new GameReviewService(Engine);
+        }
+        review.StartReview();
+        Assert.True(Host.StepUntil(() => dialog.IsShown, 30), "The rating dialog did not show in the third run.");
+        // A second request in the same run while it shows changes nothing.
+        review.StartReview();
+        Host.Step(5);
+        Assert.Equal("3", Engine.Settings.GetString(GameReviewService.RunsKey));
+        dialog.ChooseStars(5);
+        dialog.Close();
+        Host.Step();
+        Assert.Equal("1", Engine.Settings.GetString(GameReviewService.RatedKey));
+        for (var run = 4; run <= 8; run++)
+        {
+            Engine.Reviews = new GameReviewService(Engine);
+            review.StartReview();
+            Host.Step(5);
+            Assert.False(dialog.IsShown || dialog.IsWaiting, "Shown again in run " + run + " after the player gave stars.");
+        }
+    }
+
+    [Fact]
+    public void TheSaveButtonAsksForTheReview()
+    {
+        StartOnTheMainMenu();
+        var save = Engine.Find("Canvas")!.FindPath("SaveShare/SaveCard/SaveButton")!.GetComponent<Button>()!;
+        Assert.Contains(save.onClick.PersistentCalls, c => c.Target is InAppReview && c.MethodName == nameof(InAppReview.StartReview));
+    }
+}
