@@ -34,6 +34,14 @@ public sealed class TextCheckBatch : Component
             Finish(TextCheckLaunch.ProblemsFound);
             yield break;
         }
+        // The panels that wait switched off are switched on for the check, so that they take the
+        // placement of this window's shape and their layout groups place their children.
+        var hidden = SC.menuManager?.disabledObjects.Where(o => o is { IsDestroyed: false, ActiveSelf: false }).ToList() ?? [];
+        foreach (var o in hidden)
+        {
+            o.SetActive(true);
+        }
+        yield return Wait.NextFrame;
         var stored = languages.StoredLanguage;
         var popUp = SC.popUpManager?.question;
         Print("Text check: " + GlobalVariables.allLanguages.Count.ToString(CultureInfo.InvariantCulture) + " languages, "
@@ -61,6 +69,10 @@ public sealed class TextCheckBatch : Component
             }
         }
         languages.SetLanguage(stored);
+        foreach (var o in hidden)
+        {
+            o.SetActive(false);
+        }
         Print(total == 0 ? "Text check: every label of every language shows as written." : "Text check: " + total.ToString(CultureInfo.InvariantCulture) + " problems.");
         done = true;
         Finish(total == 0 ? 0 : TextCheckLaunch.ProblemsFound);

@@ -37,11 +37,12 @@ public sealed class GameOptions
     public Dictionary<string, string?> Extra { get; } = new(StringComparer.Ordinal);
 
     public const string Usage =
-        "Usage: HorseAtelier [--size WxH] [--data-dir DIR] [--script FILE] [--headless] [--scene NAME]\n" +
+        "Usage: HorseAtelier [--size WxH] [--data-dir DIR] [--script FILE] [--headless [--system-fonts]] [--scene NAME]\n" +
         "  --size WxH      window size in pixels (default 720x1280)\n" +
         "  --data-dir DIR  folder for saved designs, settings and the log (default: the XDG data folder)\n" +
         "  --script FILE   play an input script (see docs/scripting.md)\n" +
         "  --headless      run without a window (with --script)\n" +
+        "  --system-fonts  without a window, lay labels out with the installed fonts as the window does\n" +
         "  --scene NAME    open this scene first\n" +
         "  --frame-times N benchmark: no frame cap; at the end print the median and 95th percentile of the last N frames";
 
@@ -85,6 +86,9 @@ public sealed class GameOptions
                     break;
                 case "--headless":
                     o.Headless = true;
+                    break;
+                case "--system-fonts":
+                    o.SystemFonts = true;
                     break;
                 case "--scene":
                     o.Scene = Value();
