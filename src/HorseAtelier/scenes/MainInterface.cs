@@ -480,7 +480,8 @@ internal static partial class MainInterface
         var badgeObject = UiBuild.Placed(current, "Tag", new Vector2(0, 0.5f), new Vector2(-40, 0), new Vector2(72, 40));
         var badge = UiBuild.Label(badgeObject, "EN", 24, UiPalette.Pink);
         badge.FontStyle = FontStyle.Bold;
-        Words(language, "_language", "Language", 30, UiPalette.Ink, new Vector2(60, 0), new Vector2(400, 44), new Vector2(0, 0.5f), TextAnchor.MiddleLeft);
+        // Clear of the chosen language's tag at the row's end, also where a right-to-left label takes the right of its box.
+        Words(language, "_language", "Language", 30, UiPalette.Ink, new Vector2(60, 0), new Vector2(300, 44), new Vector2(0, 0.5f), TextAnchor.MiddleLeft);
 
         var languagePanel = UiBuild.Band(r, "LanguagePanel", new Vector2(0, 0), new Vector2(1, 0), new Vector2(30, 26), new Vector2(-30, 250));
         var mask = UiBuild.Stretched(languagePanel, "Mask");
