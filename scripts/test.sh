@@ -25,3 +25,6 @@ fi
 
 dotnet build HorseAtelier.slnx -c Release -warnaserror -nologo -v quiet
 dotnet test HorseAtelier.slnx -c Release --no-build -nologo "$@"
+# Every label of every language fits its rectangle and draws every character, tall and wide.
+dotnet src/HorseAtelier/bin/Release/net10.0/HorseAtelier.dll --check-text
+dotnet src/HorseAtelier/bin/Release/net10.0/HorseAtelier.dll --check-text --size 1280x720

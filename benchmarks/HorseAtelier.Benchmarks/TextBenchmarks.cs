@@ -34,7 +34,10 @@ public class TextBenchmarks
         korean = SystemFonts.ForLanguage("ko")!;
         arabic = SystemFonts.ForLanguage("ar")!;
         chinese = SystemFonts.ForLanguage("zh-cn")!;
+        LanguageManager.UseEngine(host.Engine);
         // Warm both languages once.
+        ChooseLanguage();
+        ChooseLanguage();
         SwitchLanguage();
         SwitchLanguage();
     }
@@ -61,6 +64,22 @@ public class TextBenchmarks
             }
         }
         return quads + list.Count;
+    }
+
+    /// <summary>The player's switch between Korean and Arabic: the language manager reads the file
+    /// and puts its texts and face on every translated label of "Main"; every label is laid out and
+    /// drawn.</summary>
+    [Benchmark]
+    public int ChooseLanguage()
+    {
+        flip = !flip;
+        LanguageManager.Instance!.SetLanguage(flip ? "kor" : "sau");
+        list.Clear();
+        foreach (var l in labels)
+        {
+            l.Emit(list);
+        }
+        return list.Count;
     }
 
     /// <summary>A steady frame's text: every label emits its kept layout.</summary>

@@ -15,7 +15,8 @@ public static class Program
         {
             options = GameOptions.Parse(args, GameOnlyOptions);
             AuthoringLaunch.Prepare(options, args, AppContext.BaseDirectory);
-            if (options.Headless && options.ScriptFile == null && !AuthoringLaunch.SaveTranslations)
+            TextCheckLaunch.Prepare(options);
+            if (options.Headless && options.ScriptFile == null && !AuthoringLaunch.SaveTranslations && !TextCheckLaunch.Requested)
             {
                 throw new ArgumentException("--headless needs --script FILE: without a window only a script can play the game.");
             }
@@ -23,7 +24,7 @@ public static class Program
         catch (ArgumentException e)
         {
             Console.Error.WriteLine(e.Message);
-            Console.Error.WriteLine(GameOptions.Usage + "\n  --empty-window  an empty window (with --frame-times: the floor of the benchmark)" + AuthoringLaunch.Usage);
+            Console.Error.WriteLine(GameOptions.Usage + "\n  --empty-window  an empty window (with --frame-times: the floor of the benchmark)" + AuthoringLaunch.Usage + TextCheckLaunch.Usage);
             return BadCommandLine;
         }
         return Run(options);
@@ -31,7 +32,7 @@ public static class Program
 
     /// <summary>Options of the game itself: "--empty-window" opens the same window with nothing in it
     /// (with --frame-times, the floor of the frame-time benchmark).</summary>
-    private static readonly Dictionary<string, bool> GameOnlyOptions = new(AuthoringLaunch.Options.Append(new("--empty-window", false)), StringComparer.Ordinal);
+    private static readonly Dictionary<string, bool> GameOnlyOptions = new(AuthoringLaunch.Options.Concat(TextCheckLaunch.Options).Append(new("--empty-window", false)), StringComparer.Ordinal);
 
     public static int Run(GameOptions options)
     {
@@ -42,7 +43,8 @@ public static class Program
             {
                 return DesktopHost.Run(game, options);
             }
-            using var host = new HeadlessHost(game, options, log: new Log());
+            // The text check prints its own report; the game's log lines stay in the log file.
+            using var host = new HeadlessHost(game, options, log: new Log { Echo = !TextCheckLaunch.Requested });
             if (options.ScriptFile != null)
             {
                 host.PlayScript(ScriptRunner.FromFile(options.ScriptFile));

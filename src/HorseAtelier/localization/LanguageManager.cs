@@ -44,6 +44,10 @@ public sealed partial class LanguageManager : Component
 
     public Font? jpFont;
 
+    /// <summary>The fallback face as the Arabic labels take it: led by the Arabic face, so that their
+    /// spaces, digits and punctuation match their letters.</summary>
+    public Font? arabicFont;
+
     /// <summary>The scene translated on the last scene load.</summary>
     [RuntimeOnly]
     public string currentLoadedSceneName = "";
@@ -142,7 +146,11 @@ public sealed partial class LanguageManager : Component
     }
 
     /// <summary>The face of a language's labels (null: the device's interface font).</summary>
-    public Font? FontFor(string code) => FontRule.Choose(code, FaceOf, Engine.Graphics);
+    public Font? FontFor(string code)
+    {
+        var face = FontRule.Choose(code, FaceOf, Engine.Graphics);
+        return code == LanguageCodes.Arabic && face == callBackFont && arabicFont != null ? arabicFont : face;
+    }
 
     /// <summary>The manager's face for a group.</summary>
     public Font? FaceOf(FontGroup group) => group switch

@@ -48,7 +48,8 @@ internal static partial class MainInterface
 
         // The pop-up writes its text here; the language files never store it.
         var textObject = UiBuild.Band(window, "_question", Vector2.Zero, Vector2.One, new Vector2(50, 146), new Vector2(-50, -62));
-        var text = UiBuild.Label(textObject, "", 36, UiPalette.Ink);
+        // A long question in a wordy language shrinks rather than running past the buttons.
+        var text = UiBuild.Fit(UiBuild.Label(textObject, "", 36, UiPalette.Ink), 0.75f);
         text.FontStyle = FontStyle.Bold;
         text.RichText = false;
 

@@ -352,7 +352,7 @@ internal static partial class MainInterface
             var button = AddButton(b);
             UiBuild.Bind(button, filters, nameof(FilterManager.ChangeFiler), type);
             var labelObject = UiBuild.Stretched(b, key);
-            var chipText = UiBuild.Label(labelObject, Remember(key, FilterLabel(key)), 28, UiPalette.Ink);
+            var chipText = UiBuild.Fit(UiBuild.Label(labelObject, Remember(key, FilterLabel(key)), 28, UiPalette.Ink));
             marks.buttons.Add(new ChoiceButton(type, backing, chipText));
         }
 
@@ -363,9 +363,10 @@ internal static partial class MainInterface
         Card(UiBuild.Stretched(text, "Box"), UiPalette.CardSolid);
         Words(text, "_shareTextTitle", "Add a message", 34, UiPalette.Ink, new Vector2(0, 100), new Vector2(540, 50)).FontStyle = FontStyle.Bold;
         var messageField = NameField(text, "ShareTextInputField", new Vector2(0, 18), new Vector2(540, 88), "_messagePlaceholder", "Say something nice");
-        var post = PillButton(text, "PostButton", new Vector2(0.5f, 0), new Vector2(70, 62), new Vector2(240, 84), "Send", "_post", "Post", UiPalette.Pink, 30);
+        var post = PillButton(text, "PostButton", new Vector2(0.5f, 0), new Vector2(100, 62), new Vector2(240, 84), "Send", "_post", "Post", UiPalette.Pink, 30);
         UiBuild.Bind(post, share, "SharePost");
-        var closeText = PillButton(text, "CloseMessageButton", new Vector2(0.5f, 0), new Vector2(-160, 62), new Vector2(180, 84), "Close", "_cancel", "Cancel", UiPalette.LilacSoft, 28, UiPalette.Ink);
+        // Wide enough for "Cancel" in the wordier languages ("Abbrechen").
+        var closeText = PillButton(text, "CloseMessageButton", new Vector2(0.5f, 0), new Vector2(-150, 62), new Vector2(220, 84), "Close", "_cancel", "Cancel", UiPalette.LilacSoft, 28, UiPalette.Ink);
         closeText.onClick.AddPersistentCall(menus, nameof(MenuManager.ShowTextShare), false);
 
         return new SaveShareParts(name, filterMenu.GetComponent<Animator>()!, text.GetComponent<Animator>()!, messageField.TextComponent!.GameObject,
@@ -480,7 +481,8 @@ internal static partial class MainInterface
         var badgeObject = UiBuild.Placed(current, "Tag", new Vector2(0, 0.5f), new Vector2(-40, 0), new Vector2(72, 40));
         var badge = UiBuild.Label(badgeObject, "EN", 24, UiPalette.Pink);
         badge.FontStyle = FontStyle.Bold;
-        Words(language, "_language", "Language", 30, UiPalette.Ink, new Vector2(60, 0), new Vector2(400, 44), new Vector2(0, 0.5f), TextAnchor.MiddleLeft);
+        // Clear of the chosen language's tag at the row's end, also where a right-to-left label takes the right of its box.
+        Words(language, "_language", "Language", 30, UiPalette.Ink, new Vector2(60, 0), new Vector2(300, 44), new Vector2(0, 0.5f), TextAnchor.MiddleLeft);
 
         var languagePanel = UiBuild.Band(r, "LanguagePanel", new Vector2(0, 0), new Vector2(1, 0), new Vector2(30, 26), new Vector2(-30, 250));
         var mask = UiBuild.Stretched(languagePanel, "Mask");
@@ -672,7 +674,8 @@ internal static partial class MainInterface
         var i = UiBuild.Placed(o, "Icon", new Vector2(0, 0.5f), new Vector2(size.Y * 0.55f, 0), new Vector2(iconSize, iconSize));
         UiBuild.Art(i, icon, ink ?? UiPalette.OnColour, raycast: false);
         var labelObject = UiBuild.Band(o, key, Vector2.Zero, Vector2.One, new Vector2(size.Y * 0.85f, 0), new Vector2(-size.Y * 0.3f, 0));
-        UiBuild.Label(labelObject, Remember(key, text), fontSize, ink ?? UiPalette.OnColour).FontStyle = FontStyle.Bold;
+        // A longer translation shrinks a little, then takes two lines of the pill.
+        UiBuild.Fit(UiBuild.Label(labelObject, Remember(key, text), fontSize, ink ?? UiPalette.OnColour), 0.66f).FontStyle = FontStyle.Bold;
         return AddButton(o);
     }
 
@@ -699,7 +702,7 @@ internal static partial class MainInterface
         label.Wrap = false;
         label.RichText = false;
         var placeholderObject = UiBuild.Band(o, placeholderKey, Vector2.Zero, Vector2.One, new Vector2(34, 0), new Vector2(-size.Y, 0));
-        var placeholder = UiBuild.Label(placeholderObject, Remember(placeholderKey, placeholderText), 32, UiPalette.InkSoft.WithAlpha(0.7f), TextAnchor.MiddleLeft);
+        var placeholder = UiBuild.Fit(UiBuild.Label(placeholderObject, Remember(placeholderKey, placeholderText), 32, UiPalette.InkSoft.WithAlpha(0.7f), TextAnchor.MiddleLeft));
         placeholder.FontStyle = FontStyle.Italic;
         o.AddComponent<ClickedOnGuiElement>();
         return o.AddComponent<InputField>(f =>
@@ -720,7 +723,7 @@ internal static partial class MainInterface
             // Left-anchored labels grow to the right of their anchor.
             o.GetComponent<RectTransform>()!.Place(a, offset + new Vector2(box.X / 2, 0), box);
         }
-        return UiBuild.Label(o, Remember(key, text), size, color, alignment);
+        return UiBuild.Fit(UiBuild.Label(o, Remember(key, text), size, color, alignment));
     }
 
     private static string Remember(string key, string text)

@@ -50,6 +50,10 @@ internal static class MainScene
         {
             scripts.AddComponent<TranslationsBatch>();
         }
+        if (TextCheckLaunch.Requested)
+        {
+            scripts.AddComponent<TextCheckBatch>();
+        }
         var camera = scripts.GetComponent<CameraManager>()!;
         // The interface binds the zoom buttons to the camera; the camera shows the one that applies,
         // with its glow.

@@ -111,6 +111,17 @@ internal static class UiBuild
     }
 
     /// <summary>
+    /// Lets a translated label fit its rectangle: a text longer than the English one shrinks down to
+    /// <paramref name="floor"/> (a fraction of its size), then wraps onto more lines.
+    /// </summary>
+    public static Text Fit(Text label, float floor = 0.7f)
+    {
+        label.BestFit = true;
+        label.MinFontSize = MathF.Round(label.FontSize * floor);
+        return label;
+    }
+
+    /// <summary>
     /// Binds a press of the button to a method of a target, by name, with one literal argument or none.
     /// A target that does not offer the method stops the scene's build with a message that names both.
     /// </summary>

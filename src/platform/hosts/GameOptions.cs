@@ -42,11 +42,12 @@ public sealed class GameOptions
     public Dictionary<string, string?> Extra { get; } = new(StringComparer.Ordinal);
 
     public const string Usage =
-        "Usage: HorseAtelier [--size WxH] [--data-dir DIR] [--script FILE] [--headless] [--scene NAME] [--deterministic]\n" +
+        "Usage: HorseAtelier [--size WxH] [--data-dir DIR] [--script FILE] [--headless [--system-fonts]] [--scene NAME] [--deterministic]\n" +
         "  --size WxH      window size in pixels (default 720x1280)\n" +
         "  --data-dir DIR  folder for saved designs, settings and the log (default: the XDG data folder)\n" +
         "  --script FILE   play an input script (see docs/scripting.md)\n" +
         "  --headless      run without a window (with --script)\n" +
+        "  --system-fonts  without a window, lay labels out with the installed fonts as the window does\n" +
         "  --scene NAME    open this scene first\n" +
         "  --frame-times N benchmark: no frame cap; at the end print the median and 95th percentile of the last N frames\n" +
         "  --deterministic frames of 1/60 s whatever they took, no particles: a script draws the same frames every run";
@@ -94,6 +95,9 @@ public sealed class GameOptions
                     break;
                 case "--deterministic":
                     o.Deterministic = true;
+                    break;
+                case "--system-fonts":
+                    o.SystemFonts = true;
                     break;
                 case "--scene":
                     o.Scene = Value();

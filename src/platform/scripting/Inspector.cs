@@ -52,7 +52,7 @@ public static class Inspector
             {
                 // What the player reads: the label's text and the family of the face it is drawn in.
                 entry["text"] = label.Value;
-                entry["font"] = (label.Font ?? engine.Graphics.DefaultFont).FamilyName;
+                entry["font"] = label.EffectiveFont.FamilyName;
             }
             objects.Add(entry);
         }

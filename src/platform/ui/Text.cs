@@ -646,7 +646,9 @@ public sealed class Text : Graphic
                 }
                 if (open == null)
                 {
-                    open = new DrawItem { Text = "", X = x, Y = top, Width = 0, Size = p.Size, Style = p.Style, Runs = p.Glyphs != null ? [] : null };
+                    // A shaped layout's draws are glyphs, also one that begins with a space (a trailing
+                    // space of a right-to-left line comes first in visual order).
+                    open = new DrawItem { Text = "", X = x, Y = top, Width = 0, Size = p.Size, Style = p.Style, Runs = layout.Shaped ? [] : null };
                     sb = new System.Text.StringBuilder();
                 }
                 sb!.Append(p.Text);

@@ -276,4 +276,24 @@ public sealed class TextEngineTests : IDisposable
 
         public Picture? ReadFrame() => null;
     }
+
+    [Theory]
+    [InlineData("ar", "هل تبدأ من جديد؟ ")]
+    [InlineData("ar", "مرحبا Pony 2024 ")]
+    [InlineData("en", " Hello pony")]
+    [InlineData("ko", "  처음부터 다시")]
+    public void ALineThatBeginsWithASpaceIsStillDrawnAsShapedGlyphs(string language, string value)
+    {
+        var label = Label(value, FontOf(language));
+        var list = new DrawList();
+
+        label.Emit(list);
+
+        var texts = list.Commands.ToArray().Where(c => c.Kind == DrawKind.Text).ToList();
+        Assert.NotEmpty(texts);
+        // Glyphs (none made on a host that draws nothing, but there): the device never draws these
+        // with its own font, which has no Arabic or Hangul.
+        Assert.All(texts, c => Assert.NotNull(c.Glyphs));
+        Assert.All(label.LaidOutItems, i => Assert.NotNull(i.Runs));
+    }
 }
