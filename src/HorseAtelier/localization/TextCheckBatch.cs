@@ -50,7 +50,9 @@ public sealed class TextCheckBatch : Component
         foreach (var code in GlobalVariables.allLanguages)
         {
             languages.SetLanguage(code);
-            // Layout groups place their children in the frame after a text changed.
+            // Layout groups place their children in the frame after a text changed, and a label
+            // that fits its height to its text measures itself at the end of a frame.
+            yield return Wait.NextFrame;
             yield return Wait.NextFrame;
             var found = TextCheck.FindBelow(canvas, o => popUp != null && o == popUp.GameObject);
             if (popUp != null)

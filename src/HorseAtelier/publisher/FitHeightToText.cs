@@ -5,7 +5,7 @@ namespace HorseAtelier;
 /// <summary>
 /// Makes a label's rectangle as tall as its wrapped text (the content of a scrolling text, such as
 /// the privacy statement). The rectangle must hang from its parent's top edge; it is measured again
-/// only when the text, its size or the width change.
+/// only when the text, its face, its size or the width change.
 /// </summary>
 public sealed class FitHeightToText : Component
 {
@@ -15,6 +15,7 @@ public sealed class FitHeightToText : Component
     private string measuredText = "";
     private float measuredWidth = -1;
     private float measuredSize = -1;
+    private Font? measuredFont;
 
     protected override void LateUpdate()
     {
@@ -24,15 +25,17 @@ public sealed class FitHeightToText : Component
         }
         var width = rt.WindowRect.Width;
         var size = text.PixelSize;
-        if (width <= 0 || size <= 0 || (ReferenceEquals(text.Value, measuredText) && width == measuredWidth && size == measuredSize))
+        var font = text.EffectiveFont;
+        if (width <= 0 || size <= 0 || (ReferenceEquals(text.Value, measuredText) && width == measuredWidth && size == measuredSize && ReferenceEquals(font, measuredFont)))
         {
             return;
         }
         measuredText = text.Value;
         measuredWidth = width;
         measuredSize = size;
-        var lines = text.Layout(text.EffectiveFont, size, width).Count;
-        var height = lines * text.FontSize * text.LineSpacing + bottomMargin;
+        measuredFont = font;
+        // The height as the label lays its lines out, faces and line spacing included.
+        var height = text.HeightFor(width) + bottomMargin;
         var offsetMin = rt.OffsetMin;
         offsetMin.Y = rt.OffsetMax.Y - height;
         rt.OffsetMin = offsetMin;

@@ -4,13 +4,17 @@ namespace HorseAtelier.Platform;
 /// Where a line may break: at spaces everywhere, and between any two ideographs or kana (Chinese
 /// and Japanese put no spaces between words), except before closing punctuation and small kana
 /// and after opening punctuation, which stay with their neighbour (the Japanese line-start and
-/// line-end rules, and the Chinese ones with them).
+/// line-end rules, and the Chinese ones with them); and after a slash, so that a path or a web address
+/// longer than its line wraps.
 /// </summary>
 public static class LineBreaks
 {
     /// <summary>Ideographs, kana, CJK punctuation and fullwidth forms: a line may break between two.</summary>
     public static bool BreaksAnywhere(int cp) =>
         cp is >= 0x2E80 and < 0xA000 or >= 0xF900 and < 0xFB00 or >= 0xFE30 and < 0xFE50 or >= 0xFF00 and < 0xFF61 or >= 0x20000 and < 0x30000;
+
+    /// <summary>A line may break after a slash, so that a long path or web address wraps.</summary>
+    public static bool BreaksAfter(int cp) => cp == '/';
 
     /// <summary>Characters that must not begin a line.</summary>
     public static bool IsClosing(int cp) => cp switch

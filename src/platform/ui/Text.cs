@@ -192,7 +192,7 @@ public sealed class Text : Graphic
     public float ShownPixelSize => CurrentLayout()?.Size ?? PixelSize;
 
     /// <summary>Whether the shown text is wider or taller than the rectangle (half a pixel of
-    /// slack).</summary>
+    /// slack); the content of a vertical scroll view is only too wide, never too tall.</summary>
     public bool Overflows
     {
         get
@@ -203,9 +203,14 @@ public sealed class Text : Graphic
                 return false;
             }
             var r = rt.WindowRect;
-            return layout.MaxLineWidth > r.Width + 0.5f || layout.TotalHeight > r.Height + 0.5f;
+            return layout.MaxLineWidth > r.Width + 0.5f || (!ScrollsVertically(rt) && layout.TotalHeight > r.Height + 0.5f);
         }
     }
+
+    /// <summary>The label is the content of a vertical scroll view: it may be taller than its
+    /// rectangle, because the player scrolls through it.</summary>
+    private static bool ScrollsVertically(RectTransform rt) =>
+        rt.GameObject.Parent?.GetComponent<ScrollRect>() is { Vertical: true } scroll && scroll.Content == rt;
 
     /// <summary>The characters of the text that no face of the font draws (shown as boxes).</summary>
     public IReadOnlyList<int> MissingCharacters => CurrentLayout()?.Missing ?? [];
@@ -292,6 +297,15 @@ public sealed class Text : Graphic
             result.Add(string.Concat(line.Pieces.Select(p => p.Text)));
         }
         return result;
+    }
+
+    /// <summary>The height the text takes, in canvas units, when it is laid out at its size in lines
+    /// of <paramref name="windowWidth"/> window pixels (as it is drawn in a rectangle that wide).</summary>
+    public float HeightFor(float windowWidth)
+    {
+        var canvas = GameObject.GetComponentInParent<Canvas>();
+        var k = canvas?.ScaleFactor ?? 1f;
+        return Compute(EffectiveFont, MathF.Max(1f, PixelSize), windowWidth, wrap).TotalHeight / k;
     }
 
     /// <summary>The width and height the text takes at its size without wrapping, in canvas units.</summary>
@@ -709,6 +723,11 @@ public sealed class Text : Graphic
         {
             return false;
         }
+        if (previous.Kind == PieceKind.Word && next.Kind == PieceKind.Word && previous.Text.Length > 0 && LineBreaks.BreaksAfter(previous.Text[^1]))
+        {
+            // A path or an address breaks after its slashes, but "1/2" stays whole.
+            return !(next.Text.Length > 0 && char.IsAsciiDigit(next.Text[0]) && previous.Text.Length > 1 && char.IsAsciiDigit(previous.Text[^2]));
+        }
         return next.Kind == PieceKind.Ideograph || previous.Kind == PieceKind.Ideograph;
     }
 
@@ -762,6 +781,10 @@ public sealed class Text : Graphic
                     break;
                 }
                 k += n2;
+                if (LineBreaks.BreaksAfter(c2))
+                {
+                    break;
+                }
             }
             var word = s[i..k];
             into.Add(new Piece(word, run.Start + i, k - i, run.Style, PieceKind.Word, size, Measure(f, word, size, run.Style.Bold)));
@@ -811,7 +834,7 @@ public sealed class Text : Graphic
             face ??= chain.Primary;
             var single = LineBreaks.BreaksAnywhere(cp);
             var k = i + n;
-            while (!single && k < s.Length)
+            while (!single && !LineBreaks.BreaksAfter(cp) && k < s.Length)
             {
                 var c2 = Codepoints.At(s, k, out var n2);
                 if (c2 is ' ' or '\t' or '\n' || LineBreaks.BreaksAnywhere(c2) || levels[run.Start + k] != level)
@@ -825,6 +848,10 @@ public sealed class Text : Graphic
                     break;
                 }
                 k += n2;
+                if (LineBreaks.BreaksAfter(c2))
+                {
+                    break;
+                }
             }
             var word = s[i..k];
             var shaped = Shaper.Shape(face, word, level % 2 == 1);

@@ -125,6 +125,48 @@ public sealed class TextEngineTests : IDisposable
         Assert.False(t.Overflows);
     }
 
+    /// <summary>A path or address with no spaces wraps after its slashes (and only there), so it
+    /// stays inside its rectangle; a fraction stays whole.</summary>
+    [Fact]
+    public void APathWrapsAfterItsSlashes()
+    {
+        const string path = "file:///home/a-long-user-name/.local/share/horse-atelier/SAVED_DESIGNS/thumbnails/Horse_12.png";
+        var t = Label(path, FontOf("en"), 240, 400);
+        var lines = t.LaidOutLines;
+        Assert.True(lines.Count >= 3, string.Join(" | ", lines));
+        Assert.Equal(path, string.Concat(lines));
+        Assert.All(lines.SkipLast(1), l => Assert.EndsWith("/", l, StringComparison.Ordinal));
+        Assert.False(t.Overflows);
+
+        var fraction = Label("Mix 1/2 pink", FontOf("en"), 60, 400);
+        Assert.Contains("1/2", fraction.LaidOutLines);
+    }
+
+    /// <summary>The text of a vertical scroll view is taller than its view by design: it is too
+    /// tall only when it is not the scrolling content, and too wide either way.</summary>
+    [Theory]
+    [InlineData(true, 300, false)]
+    [InlineData(false, 300, true)]
+    [InlineData(true, 3000, true)]
+    public void ScrollingTextOverflowsOnlyInWidth(bool scrolls, float lineWidth, bool overflows)
+    {
+        var view = UiRig.Element(rig.Canvas, "View", 50, 50, 300, 60);
+        var o = UiRig.Element(view, "Body", 0, 0, 300, 60);
+        var text = string.Join(" ", Enumerable.Repeat("A pony in a field of flowers.", 12));
+        var t = o.AddComponent<Text>(l =>
+        {
+            l.Value = lineWidth > 1000 ? text.Replace(' ', '_') : text;
+            l.Font = FontOf("en");
+            l.FontSize = 20;
+        });
+        view.AddComponent<ScrollRect>(s =>
+        {
+            s.Content = scrolls ? o.GetComponent<RectTransform>() : null;
+            s.Horizontal = false;
+        });
+        Assert.Equal(overflows, t.Overflows);
+    }
+
     [Fact]
     public void BestFitShrinksToTheFloorThenWraps()
     {

@@ -80,7 +80,8 @@ public sealed class TextCheckTests
             Assert.True(options.Headless);
             Assert.True(options.SystemFonts);
 
-            Assert.Equal(0, Program.Run(options));
+            var code = Program.Run(options);
+            Assert.True(code == 0, "exit code " + code + ":\n" + output);
         }
         finally
         {
