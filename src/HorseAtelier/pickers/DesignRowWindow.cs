@@ -28,6 +28,8 @@ public sealed class DesignRowWindow : Component
     public float rowHeight = PickerViews.DesignRowHeight;
 
     private readonly List<ScrollItem> rows = [];
+    private readonly Dictionary<Horse, ScrollItem> kept = new(ReferenceEqualityComparer.Instance);
+    private readonly Stack<ScrollItem> spare = new();
     private IReadOnlyList<Horse> designs = [];
     private int first;
 
@@ -109,8 +111,8 @@ public sealed class DesignRowWindow : Component
     /// designs that have no row, and the row objects are put in list order.</summary>
     private void Arrange(int from, int count)
     {
-        var kept = new Dictionary<Horse, ScrollItem>(ReferenceEqualityComparer.Instance);
-        var spare = new Stack<ScrollItem>();
+        kept.Clear();
+        spare.Clear();
         foreach (var row in rows)
         {
             var at = row.horse == null ? -1 : IndexInWindow(row.horse, from, count);
@@ -137,6 +139,7 @@ public sealed class DesignRowWindow : Component
         {
             Engine.DestroyImmediate(spare.Pop().GameObject);
         }
+        kept.Clear();
         // Row objects in list order, after the template.
         var index = template!.Parent == GameObject ? template.SiblingIndex + 1 : 0;
         foreach (var row in rows)
