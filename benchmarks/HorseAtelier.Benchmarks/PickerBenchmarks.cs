@@ -120,17 +120,36 @@ internal sealed class DesignListRig : IDisposable
     }
 }
 
-/// <summary>Building the list of saved designs: <see cref="ScrollManager.RefreshLoadScroll"/>.</summary>
+/// <summary>Building the list of saved designs (<see cref="ScrollManager.RefreshLoadScroll"/>), and a
+/// headless frame with the list open, resting and scrolling at about 10 units a frame (a slow drag).</summary>
 [MemoryDiagnoser]
 public class PickerBenchmarks
 {
     private DesignListRig rig = null!;
+    private float position = 1f;
 
     [Params(10, 10_000)]
     public int Designs { get; set; }
 
     [GlobalSetup]
-    public void Setup() => rig = new DesignListRig(Designs, thumbnails: false);
+    public void Setup()
+    {
+        rig = new DesignListRig(Designs, thumbnails: false);
+        rig.Scroll.RefreshLoadScroll();
+        rig.Host.Step(3);
+    }
+
+    [Benchmark]
+    public void FrameWithListOpen() => rig.Host.Step();
+
+    [Benchmark]
+    public void FrameScrolling()
+    {
+        var step = 10f / MathF.Max(1f, Designs * PickerViews.DesignRowHeight - 900f);
+        position = position - step < 0f ? 1f : position - step;
+        rig.Lists.DesignScroll.VerticalNormalizedPosition = position;
+        rig.Host.Step();
+    }
 
     [GlobalCleanup]
     public void Cleanup() => rig.Dispose();

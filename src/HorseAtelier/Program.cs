@@ -24,7 +24,8 @@ public static class Program
         catch (ArgumentException e)
         {
             Console.Error.WriteLine(e.Message);
-            Console.Error.WriteLine(GameOptions.Usage + "\n  --empty-window  an empty window (with --frame-times: the floor of the benchmark)" + AuthoringLaunch.Usage + TextCheckLaunch.Usage);
+            Console.Error.WriteLine(GameOptions.Usage + "\n  --empty-window  an empty window (with --frame-times: the floor of the benchmark)"
+                + "\n  --startup-times write to the log how long after exec the first frame and the answering main menu came" + AuthoringLaunch.Usage + TextCheckLaunch.Usage);
             return BadCommandLine;
         }
         return Run(options);
@@ -32,10 +33,11 @@ public static class Program
 
     /// <summary>Options of the game itself: "--empty-window" opens the same window with nothing in it
     /// (with --frame-times, the floor of the frame-time benchmark).</summary>
-    private static readonly Dictionary<string, bool> GameOnlyOptions = new(AuthoringLaunch.Options.Concat(TextCheckLaunch.Options).Append(new("--empty-window", false)), StringComparer.Ordinal);
+    private static readonly Dictionary<string, bool> GameOnlyOptions = new(AuthoringLaunch.Options.Concat(TextCheckLaunch.Options).Append(new("--empty-window", false)).Append(new(StartupTimes.Option, false)), StringComparer.Ordinal);
 
     public static int Run(GameOptions options)
     {
+        StartupTimes.Requested = options.Extra.ContainsKey(StartupTimes.Option);
         IGame game = options.Extra.ContainsKey("--empty-window") ? new EmptyGame() : new HorseAtelierGame();
         try
         {

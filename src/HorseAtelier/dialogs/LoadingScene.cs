@@ -45,5 +45,9 @@ internal static class LoadingScene
         bar.FillAmount = 0;
 
         b.CreateRoot("SceneLoader").AddComponent<LoadLevelMenager>(l => l.progressBar = bar);
+        if (StartupTimes.Requested && b.Engine.FindComponent<StartupTimes>() == null)
+        {
+            b.CreateRoot("StartupTimes").AddComponent<StartupTimes>();
+        }
     }
 }

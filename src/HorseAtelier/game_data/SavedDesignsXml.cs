@@ -155,27 +155,31 @@ public static class SavedDesignsXml
             // Every character that can stand in XML is written; the rest never gets this far.
             CheckCharacters = true,
         };
-        using var buffer = new MemoryStream();
+        // One buffer about as large as the file, so writing costs the file's size about twice (the
+        // buffer and the bytes returned) and little else.
+        var list = horses as IReadOnlyCollection<Horse> ?? horses.ToList();
+        using var buffer = new MemoryStream(EstimatedSize(list));
+        var number = new char[11];
         using (var writer = XmlWriter.Create(buffer, settings))
         {
             writer.WriteStartDocument();
             writer.WriteStartElement("Horses");
-            foreach (var horse in horses)
+            foreach (var horse in list)
             {
                 writer.WriteStartElement("Horse");
-                writer.WriteAttributeString("id", horse.id.ToString(CultureInfo.InvariantCulture));
+                WriteNumber(writer, "id", horse.id, number);
                 writer.WriteAttributeString("name", CleanName(horse.name));
                 foreach (var part in horse.listOfParts)
                 {
                     writer.WriteStartElement("Part");
-                    writer.WriteAttributeString("id", part.id.ToString(CultureInfo.InvariantCulture));
+                    WriteNumber(writer, "id", part.id, number);
                     writer.WriteAttributeString("category", CleanName(part.category));
                     writer.WriteEndElement();
                 }
                 foreach (var kept in horse.partsNotInCatalogue)
                 {
                     writer.WriteStartElement("Part");
-                    writer.WriteAttributeString("id", kept.Id.ToString(CultureInfo.InvariantCulture));
+                    WriteNumber(writer, "id", kept.Id, number);
                     writer.WriteAttributeString("category", CleanName(kept.Category));
                     writer.WriteEndElement();
                 }
@@ -185,6 +189,35 @@ public static class SavedDesignsXml
             writer.WriteEndDocument();
         }
         return buffer.ToArray();
+    }
+
+    /// <summary>An attribute holding a whole number, formatted into a kept buffer rather than a new string.</summary>
+    private static void WriteNumber(XmlWriter writer, string name, int value, char[] buffer)
+    {
+        value.TryFormat(buffer, out var length, default, CultureInfo.InvariantCulture);
+        writer.WriteStartAttribute(name);
+        writer.WriteChars(buffer, 0, length);
+        writer.WriteEndAttribute();
+    }
+
+    /// <summary>The file's size when names and categories are plain ASCII with nothing to escape, and
+    /// an eighth more: a buffer that the usual file fills without growing.</summary>
+    private static int EstimatedSize(IReadOnlyCollection<Horse> horses)
+    {
+        long size = 64;
+        foreach (var horse in horses)
+        {
+            size += 48 + (horse.name?.Length ?? 0);
+            foreach (var part in horse.listOfParts)
+            {
+                size += 40 + (part.category?.Length ?? 0);
+            }
+            foreach (var kept in horse.partsNotInCatalogue)
+            {
+                size += 40 + (kept.Category?.Length ?? 0);
+            }
+        }
+        return (int)Math.Min(size + size / 8, Array.MaxLength);
     }
 
     /// <summary>
@@ -198,6 +231,12 @@ public static class SavedDesignsXml
         if (string.IsNullOrEmpty(typed))
         {
             return "";
+        }
+        if (typed.Length <= MaxNameLength && AllStorable(typed))
+        {
+            // The usual case: nothing to leave out and too short to cut (a character the player sees
+            // is at least one char), so the name is stored as it is.
+            return typed;
         }
         var clean = new StringBuilder(typed.Length);
         for (var i = 0; i < typed.Length; i++)
@@ -221,5 +260,28 @@ public static class SavedDesignsXml
         var text = clean.ToString();
         var info = new StringInfo(text);
         return info.LengthInTextElements > MaxNameLength ? info.SubstringByTextElements(0, MaxNameLength) : text;
+    }
+
+    /// <summary>True when every character can stand in XML as it is (surrogates in pairs).</summary>
+    private static bool AllStorable(string text)
+    {
+        for (var i = 0; i < text.Length; i++)
+        {
+            var c = text[i];
+            if (char.IsHighSurrogate(c))
+            {
+                if (i + 1 >= text.Length || !char.IsLowSurrogate(text[i + 1]))
+                {
+                    return false;
+                }
+                i++;
+                continue;
+            }
+            if (char.IsLowSurrogate(c) || !XmlConvert.IsXmlChar(c))
+            {
+                return false;
+            }
+        }
+        return true;
     }
 }

@@ -71,6 +71,7 @@ public class LazyLoadMenuLoad : Component
     private GameObject? watchedLast;
     private RectF watchedContent;
     private RectF watchedView;
+    private int watchedArrangement;
 
     /// <summary>The file read in progress, if any.</summary>
     internal WebRequest? PendingRequest => request;
@@ -165,6 +166,15 @@ public class LazyLoadMenuLoad : Component
         }
     }
 
+    /// <summary>Lets the picture go before the button shows another one (a recycled row of a long
+    /// list): a read under way stops, the picture is released, and the next visible frame reads the
+    /// new one.</summary>
+    public void Forget()
+    {
+        Hide();
+        hiddenApplied = false;
+    }
+
     /// <summary>Where the picture comes from: a resources name, or a file (stored as a file URL).</summary>
     public void SetPathForImage(string path, bool fromResources)
     {
@@ -205,18 +215,25 @@ public class LazyLoadMenuLoad : Component
         {
             return;
         }
+        // A long design list holds rows only around the view: its window says which design the first
+        // row shows and how many designs the list has in all.
+        var window = list.GetComponent<DesignRowWindow>();
+        var firstRow = window?.FirstRow ?? 0;
+        var total = Math.Max(window?.TotalRows ?? 0, firstRow + n);
+        watchedArrangement = window?.Arrangement ?? 0;
         var below = p > 0.001f ? (contentHeight - viewHeight) * p : 0f;
-        var h = contentHeight / n;
+        var h = contentHeight / total;
         var top = below + viewHeight;
-        var k = 0;
-        for (var i = list.ChildCount - 1; i >= 0; i--)
+        var j = 0;
+        foreach (var child in list.Children)
         {
-            var child = list.GetChild(i);
             if (!child.ActiveSelf)
             {
                 continue;
             }
-            k++;
+            // Counted from the content's bottom: the last design is 1.
+            var k = total - (firstRow + j);
+            j++;
             var low = (k - 1) * h;
             var high = k * h;
             var outside = (low > top && high > top) || (low < below && high < below);
@@ -235,8 +252,10 @@ public class LazyLoadMenuLoad : Component
         {
             return;
         }
-        var (n, first, last) = ActiveItems(GameObject.GetChild(0));
+        var list = GameObject.GetChild(0);
+        var (n, first, last) = ActiveItems(list);
         if (n != watchedCount || first != watchedFirst || last != watchedLast
+            || (list.GetComponent<DesignRowWindow>()?.Arrangement ?? 0) != watchedArrangement
             || content.LayoutRect != watchedContent || GetComponent<RectTransform>()?.LayoutRect != watchedView)
         {
             ChangedPosition();

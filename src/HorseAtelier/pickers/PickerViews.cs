@@ -409,6 +409,7 @@ public static class PickerViews
         crt.OffsetMin = Vector2.Zero;
         crt.OffsetMax = Vector2.Zero;
         content.AddComponent<DesignRowsLayout>(l => l.RowHeight = DesignRowHeight);
+        var window = content.AddComponent<DesignRowWindow>(w => w.rowHeight = DesignRowHeight);
         var scroll = scrollObject.AddComponent<ScrollRect>(s =>
         {
             s.Content = crt;
@@ -420,6 +421,7 @@ public static class PickerViews
         scrollObject.AddComponent<ClickedOnGuiElement>();
 
         var template = DesignTemplate(content, art);
+        window.template = template;
 
         var hint = Stretched(scrollObject, NoDesignsKey, 0.08f);
         hint.AddComponent<LayoutIgnore>();

@@ -137,8 +137,9 @@ public partial class ScrollManager : Component
         }
     }
 
-    /// <summary>Rebuilds the design list: one button per saved design, in list order. The scroll
-    /// position stays where it was.</summary>
+    /// <summary>Rebuilds the design list: one button per saved design, in list order (a long list
+    /// with a <see cref="DesignRowWindow"/> makes buttons only around the view). The scroll position
+    /// stays where it was.</summary>
     public void RefreshLoadScroll()
     {
         if (ContainerOf(loadHorseBtnForInstantiate, nameof(loadHorseBtnForInstantiate)) is not { } container)
@@ -152,6 +153,12 @@ public partial class ScrollManager : Component
         if (HorseManager.Instance is not { } horses)
         {
             Log.Warning("ScrollManager: there is no horse manager, so no saved designs to list.");
+            return;
+        }
+        if (container.GetComponent<DesignRowWindow>() is { } window)
+        {
+            window.template = loadHorseBtnForInstantiate;
+            window.Show(horses.listOfAllHorses);
             return;
         }
         foreach (var design in horses.listOfAllHorses)

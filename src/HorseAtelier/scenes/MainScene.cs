@@ -7,18 +7,37 @@ namespace HorseAtelier;
 /// <summary>The main scene: the horse in its room, the camera and the game's interface.</summary>
 internal static class MainScene
 {
-    public static SceneDefinition Definition => new(GameScenes.Main, Build, Assets);
+    public static SceneDefinition Definition => SceneDefinition.InSteps(GameScenes.Main, Build, Assets, Preparations);
+
+    /// <summary>The interface art and the horse's geometry are painted and made on worker threads
+    /// while the loading scene shows (each is made once a run and kept), so that the build itself
+    /// only puts objects together.</summary>
+    private static readonly Action[] Preparations =
+    [
+        () => _ = UiArt.Atlas,
+        () => _ = FlagArt.Atlas,
+        () => _ = PickerArt.AtlasPicture,
+        .. PartTable.Categories.Select(c => (Action)(() =>
+        {
+            foreach (var part in c.Parts)
+            {
+                _ = PartTable.GeometryOf(c, part);
+            }
+        })),
+    ];
 
     /// <summary>Everything under Textures is decoded in the background while the scene loads.</summary>
     private static IEnumerable<string> Assets(ResourceFolder resources) => resources.List("Textures");
 
-    private static void Build(SceneBuilder b)
+    /// <summary>Built over a few frames: the stage, the room, the interface, then what ties them.</summary>
+    private static IEnumerable<string> Build(SceneBuilder b)
     {
         GameScenes.AddLongLivedManagers(b);
         b.CreateRoot("Input").AddComponent<Input>();
         b.CreateRoot("EventSystem").AddComponent<EventSystem>();
 
         var rig = StageSet.Horse(b, Color.FromHex(0xF3D9D0));
+        yield return "horse";
         var room = StageSet.Room(b, rig.Stage, "room1");
         var particles = StageSet.Particles(b);
         AddBurst(particles);
@@ -43,8 +62,10 @@ internal static class MainScene
         });
         QuorvelCMS.UseEngine(b.Engine);
         b.CreateRoot("QuorvelCMS").AddComponent<QuorvelCMS>();
+        yield return "room";
 
         var ui = MainInterface.Build(b, scripts, room.Wall.GameObject.Parent!.GetComponent<BackgroundsManager>()!);
+        yield return "interface";
         CaptureScene.Dress(scripts.GetComponent<ScreenShotManager>()!, rig.Camera);
         if (AuthoringLaunch.SaveTranslations)
         {

@@ -41,19 +41,55 @@ public sealed class Scene
 }
 
 /// <summary>What a scene is: its name and the code that builds it. The builder may name resources
-/// to decode in the background before it runs.</summary>
+/// to decode in the background before it runs, and work (painting pictures, making geometry) to do
+/// on worker threads meanwhile; a scene built in steps is built one step a frame, so that a loading
+/// screen keeps moving.</summary>
 public sealed class SceneDefinition
 {
     public SceneDefinition(string name, Action<SceneBuilder> build, Func<ResourceFolder, IEnumerable<string>>? assets = null)
     {
         Name = name;
         Build = build;
+        Steps = b =>
+        {
+            build(b);
+            return [];
+        };
         Assets = assets ?? (_ => []);
     }
 
+    private SceneDefinition(string name, Func<SceneBuilder, IEnumerable<string>> steps, Func<ResourceFolder, IEnumerable<string>>? assets, IReadOnlyList<Action> preparations)
+    {
+        Name = name;
+        Steps = steps;
+        Build = b =>
+        {
+            foreach (var _ in steps(b))
+            {
+            }
+        };
+        Assets = assets ?? (_ => []);
+        Preparations = preparations;
+    }
+
+    /// <summary>A scene whose build code yields after each step (the name of what it just built): a
+    /// load in the background runs one step a frame. The preparations run on worker threads with the
+    /// decodes, before the first step; each must be safe to run beside the others (and to have run
+    /// before, in an earlier load).</summary>
+    public static SceneDefinition InSteps(string name, Func<SceneBuilder, IEnumerable<string>> steps,
+        Func<ResourceFolder, IEnumerable<string>>? assets = null, IReadOnlyList<Action>? preparations = null) =>
+        new(name, steps, assets, preparations ?? []);
+
     public string Name { get; }
 
+    /// <summary>Builds the whole scene at once.</summary>
     public Action<SceneBuilder> Build { get; }
+
+    /// <summary>Builds the scene a step at a time (one step for a scene not built in steps).</summary>
+    public Func<SceneBuilder, IEnumerable<string>> Steps { get; }
+
+    /// <summary>Work done on worker threads while the scene loads, before it is built.</summary>
+    public IReadOnlyList<Action> Preparations { get; } = [];
 
     /// <summary>Picture and text resources (relative names) decoded on worker threads while the scene loads.</summary>
     public Func<ResourceFolder, IEnumerable<string>> Assets { get; }
@@ -110,6 +146,13 @@ public sealed class SceneLoad
     internal List<(string Name, Task Task)> Decodes { get; } = [];
 
     internal Scene? Built { get; set; }
+
+    /// <summary>The scene being built in steps, and the steps still to run.</summary>
+    internal Scene? Building { get; set; }
+
+    internal IEnumerator<string>? Stepper { get; set; }
+
+    internal int Steps { get; set; }
 
     internal bool Immediate { get; set; }
 }

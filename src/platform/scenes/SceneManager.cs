@@ -62,6 +62,11 @@ public sealed class SceneManager
         {
             load.Decodes.Add((name, engine.Resources.PreloadAsync(name)));
         }
+        var preparations = load.Definition.Preparations;
+        for (var i = 0; i < preparations.Count; i++)
+        {
+            load.Decodes.Add(("preparation " + (i + 1) + " of scene \"" + load.Definition.Name + "\"", Task.Run(preparations[i])));
+        }
         current = load;
         UpdateProgress(load);
         return load;
@@ -116,30 +121,56 @@ public sealed class SceneManager
         {
             if (load.Built == null)
             {
-                foreach (var d in load.Decodes)
+                if (load.Stepper == null)
                 {
-                    if (d.Task.IsFaulted)
+                    foreach (var d in load.Decodes)
                     {
-                        engine.Log.Warning("Resource \"" + d.Name + "\" could not be decoded: " + d.Task.Exception?.GetBaseException().Message);
+                        if (d.Task.IsFaulted)
+                        {
+                            engine.Log.Warning("Resource \"" + d.Name + "\" could not be decoded: " + d.Task.Exception?.GetBaseException().Message);
+                        }
                     }
+                    load.Building = new Scene(load.Definition.Name, load.Index);
+                    load.Stepper = load.Definition.Steps(new SceneBuilder(engine, load.Building)).GetEnumerator();
                 }
-                var scene = new Scene(load.Definition.Name, load.Index);
-                load.Definition.Build(new SceneBuilder(engine, scene));
-                load.Built = scene;
-                load.Progress = 0.9f;
+                // One step a frame in the background; all of them at once for an immediate load.
+                var more = load.Stepper.MoveNext();
+                while (more && load.Immediate)
+                {
+                    more = load.Stepper.MoveNext();
+                }
+                if (more)
+                {
+                    load.Steps++;
+                    load.Progress = 0.9f + 0.09f * (1f - 1f / (1 + load.Steps));
+                    return;
+                }
+                load.Stepper.Dispose();
+                load.Stepper = null;
+                load.Built = load.Building;
+                load.Building = null;
+                load.Progress = 0.99f;
+                if (load.Steps > 0 && !load.Immediate)
+                {
+                    // The last step had its frame; the scene comes alive in the next.
+                    return;
+                }
             }
-            if (!load.AllowSceneActivation)
+            if (!load.AllowSceneActivation || load.Built is not { } built)
             {
                 return;
             }
             current = null;
-            Activate(load.Built);
+            Activate(built);
             load.Progress = 1f;
             load.IsDone = true;
         }
         catch (Exception e) when (e is not OutOfMemoryException and not FatalGameException)
         {
             current = null;
+            load.Stepper?.Dispose();
+            load.Stepper = null;
+            load.Building = null;
             load.Error = e;
             load.IsDone = true;
             engine.Log.Error("Scene \"" + load.Definition.Name + "\" failed to load: " + e.Message);
@@ -149,7 +180,7 @@ public sealed class SceneManager
 
     private static void UpdateProgress(SceneLoad load)
     {
-        if (load.Built != null)
+        if (load.Built != null || load.Stepper != null)
         {
             return;
         }
