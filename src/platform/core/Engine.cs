@@ -462,7 +462,7 @@ public sealed class Engine : IDisposable
         AdvanceTime(seconds);
         Input.Poll(this);
         UpdatePhase();
-        renderer?.Render(this);
+        renderer?.Render(this, Routines.WaitsForEndOfFrame);
         EndOfFramePhase();
     }
 

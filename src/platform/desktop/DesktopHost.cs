@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 
@@ -106,6 +107,7 @@ public static class DesktopHost
             {
                 (pass as IDisposable)?.Dispose();
             }
+            renderer?.Dispose();
             graphics?.Dispose();
             engine?.Audio.Dispose();
             RL.CloseWindow();
@@ -118,6 +120,11 @@ public static class DesktopHost
         var appliedFrameRate = int.MinValue;
         var cursor = CursorKind.Arrow;
         var first = true;
+        var clock = Stopwatch.StartNew();
+        var frameStart = 0.0;
+        var seen = WindowState.Now();
+        // Measured frames are all drawn: they measure what drawing costs.
+        renderer.DrawEveryFrame = times != null;
         while (!RL.WindowShouldClose() && !engine.QuitRequested)
         {
             var target = times != null ? 0 : engine.Time.TargetFrameRate;
@@ -137,10 +144,34 @@ public static class DesktopHost
             {
                 engine.Screen.SetDpi(dpi);
             }
-            RL.BeginDrawing();
-            FrameRunner.Frame(engine, first ? 1.0 / 60.0 : RL.GetFrameTime(), script, renderer);
-            RL.EndDrawing();
+            var state = WindowState.Now();
+            if (state != seen)
+            {
+                // Shown again, restored or focused: the picture it had may be gone.
+                seen = state;
+                renderer.Decision.DrawAgain();
+            }
+            var now = clock.Elapsed.TotalSeconds;
+            var delta = first ? 1.0 / 60.0 : now - frameStart;
+            frameStart = now;
+            var drew = FrameRunner.Frame(engine, delta, script, renderer);
             first = false;
+            if (drew)
+            {
+                // Shows the frame, waits for the frame rate's next frame, and reads the window's events.
+                RL.EndDrawing();
+            }
+            else
+            {
+                // Nothing new to show: read the window's events and wait for the next frame without
+                // keeping a core busy.
+                RL.PollInputEvents();
+                var left = frameStart + 1.0 / (target > 0 ? target : 60) - clock.Elapsed.TotalSeconds;
+                if (left > 0)
+                {
+                    RL.WaitTime(left);
+                }
+            }
             if (engine.EventSystems.Cursor != cursor)
             {
                 cursor = engine.EventSystems.Cursor;
@@ -149,6 +180,12 @@ public static class DesktopHost
             keepAwake.Update(engine.Screen.NeverSleep);
             times?.Tick();
         }
+    }
+
+    /// <summary>What the window is showing as: hidden, minimized, focused.</summary>
+    private readonly record struct WindowState(bool Hidden, bool Minimized, bool Focused)
+    {
+        public static WindowState Now() => new(RL.IsWindowHidden(), RL.IsWindowMinimized(), RL.IsWindowFocused());
     }
 
     private static float Dpi() => ScreenInfo.PhoneDensity(RL.GetScreenHeight());

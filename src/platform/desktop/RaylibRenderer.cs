@@ -7,85 +7,136 @@ namespace HorseAtelier.Platform.Desktop;
 
 /// <summary>
 /// Draws a frame into the window: a warm background, the render passes in order (the 3D stage),
-/// then the engine's renderables (canvases and overlays) by sort order.
+/// then the engine's renderables (canvases and overlays) by sort order. A frame whose picture would
+/// not change is not drawn (<see cref="RedrawDecision"/>); the window keeps showing the last one.
+/// An interface that stays the same while the stage moves is drawn once into a texture and laid
+/// over each frame in one quad.
 /// </summary>
-public sealed unsafe class RaylibRenderer : IRenderer
+public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 {
     /// <summary>What shows where nothing else is drawn.</summary>
     public static readonly Color Background = Color.FromHex(0xF4EBE1);
 
+    // OpenGL's blend factors and equation for drawing into the interface's texture with its
+    // colour premultiplied by alpha, so it lays over the stage exactly as if drawn there.
+    private const int GlOne = 1;
+    private const int GlSrcAlpha = 0x0302;
+    private const int GlOneMinusSrcAlpha = 0x0303;
+    private const int GlFuncAdd = 0x8006;
+
     private readonly RaylibGraphics graphics;
-    private readonly DrawList drawList = new();
-    private readonly List<IRenderable> sorted = [];
     private readonly Stack<Rectangle> clips = new();
-    private readonly HashSet<IRenderable> failed = [];
+    private RenderTexture2D interfaceTexture;
+    private bool interfaceKept;
+    private bool interfaceChangedBefore;
+    private bool disposed;
 
     public RaylibRenderer(RaylibGraphics graphics) => this.graphics = graphics;
 
     /// <summary>Passes run in this order between the background and the interface.</summary>
     public List<IRenderPass> Passes { get; } = [];
 
-    /// <summary>The draws of the last frame's interface (for inspection).</summary>
-    public DrawList LastDrawList => drawList;
+    /// <summary>Decides which frames are drawn.</summary>
+    public RedrawDecision Decision { get; } = new();
 
-    public void Render(Engine engine)
+    /// <summary>Every frame is drawn (frame-time measurements).</summary>
+    public bool DrawEveryFrame { get; set; }
+
+    /// <summary>The draws of the last frame's interface (for inspection).</summary>
+    public DrawList LastDrawList => Decision.Interface.List;
+
+    /// <summary>True when the last frame drawn laid the kept interface texture rather than its draws.</summary>
+    public bool InterfaceFromTexture { get; private set; }
+
+    /// <summary>Frames drawn so far.</summary>
+    public long FramesDrawn { get; private set; }
+
+    public bool Render(Engine engine, bool mustDraw)
     {
+        ObjectDisposedException.ThrowIf(disposed, this);
+        if (!Decision.Decide(engine, mustDraw || DrawEveryFrame))
+        {
+            return false;
+        }
+        FramesDrawn++;
+        RL.BeginDrawing();
         RL.ClearBackground(ToRaylib(Background));
         foreach (var pass in Passes)
         {
             pass.Draw(engine);
         }
-        Draw2D(engine);
+        Draw2D();
+        return true;
     }
 
-    private void Draw2D(Engine engine)
+    private void Draw2D()
     {
-        // A stable sort by sort order: equal orders keep the order they were added in.
-        sorted.Clear();
-        foreach (var r in engine.Renderables)
-        {
-            var i = sorted.Count;
-            while (i > 0 && sorted[i - 1].SortOrder > r.SortOrder)
-            {
-                i--;
-            }
-            sorted.Insert(i, r);
-        }
-        drawList.Clear();
-        foreach (var r in sorted)
-        {
-            var before = drawList.Count;
-            try
-            {
-                r.Emit(drawList);
-            }
-            catch (Exception e) when (e is not FatalGameException)
-            {
-                // What it emitted before failing still draws; the fault is told once, not every frame.
-                if (failed.Add(r))
-                {
-                    engine.Log.Error("Drawing " + r + " failed: " + e);
-                }
-                BalanceClips(before);
-            }
-        }
         // Glyphs that labels rasterized while emitting go on the graphics card before they draw.
         GlyphAtlas.UploadPending(graphics);
-        Execute(drawList.Commands);
+        var commands = Decision.Interface.List.Commands;
+        var changed = Decision.InterfaceChanged;
+        var changedBefore = interfaceChangedBefore;
+        interfaceChangedBefore = changed;
+        InterfaceFromTexture = false;
+        if (commands.Length == 0)
+        {
+            return;
+        }
+        var w = RL.GetRenderWidth();
+        var h = RL.GetRenderHeight();
+        // An interface changing frame after frame (a scroll, a tween) is drawn straight into the
+        // window; one that holds still is kept in a texture.
+        if (changed && changedBefore)
+        {
+            interfaceKept = false;
+            Execute(commands);
+            return;
+        }
+        if (interfaceTexture.Id == 0 || interfaceTexture.Texture.Width != w || interfaceTexture.Texture.Height != h)
+        {
+            if (interfaceTexture.Id != 0)
+            {
+                RL.UnloadRenderTexture(interfaceTexture);
+            }
+            interfaceTexture = RL.LoadRenderTexture(w, h);
+            RL.SetTextureFilter(interfaceTexture.Texture, TextureFilter.Point);
+            interfaceKept = false;
+        }
+        if (interfaceTexture.Id == 0)
+        {
+            Execute(commands);
+            return;
+        }
+        if (changed || !interfaceKept)
+        {
+            Rlgl.DrawRenderBatchActive();
+            RL.BeginTextureMode(interfaceTexture);
+            RL.ClearBackground(new RlColor(0, 0, 0, 0));
+            Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
+            RL.BeginBlendMode(BlendMode.CustomSeparate);
+            Execute(commands);
+            RL.EndBlendMode();
+            RL.EndTextureMode();
+            interfaceKept = true;
+        }
+        InterfaceFromTexture = !changed;
+        RL.BeginBlendMode(BlendMode.AlphaPremultiply);
+        // Render textures are stored bottom up.
+        RL.DrawTextureRec(interfaceTexture.Texture, new Rectangle(0, 0, w, -h), Vector2.Zero, RlColor.White);
+        RL.EndBlendMode();
     }
 
-    /// <summary>Closes the clips a failed renderable opened, so they do not cut the ones after it.</summary>
-    private void BalanceClips(int from)
+    /// <summary>Frees the kept interface; call while the window is still open.</summary>
+    public void Dispose()
     {
-        var open = 0;
-        var commands = drawList.Commands;
-        for (var i = from; i < commands.Length; i++)
+        if (disposed)
         {
-            open += commands[i].Kind switch { DrawKind.PushClip => 1, DrawKind.PopClip => -1, _ => 0 };
+            return;
         }
-        for (; open > 0; open--)
+        disposed = true;
+        if (interfaceTexture.Id != 0)
         {
-            drawList.PopClip();
+            RL.UnloadRenderTexture(interfaceTexture);
         }
     }
 

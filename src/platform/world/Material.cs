@@ -73,7 +73,13 @@ public sealed class Material
 
     public string Name { get; set; }
 
-    public ShadingModel Shading { get; set; }
+    public ShadingModel Shading { get => shading; set { shading = value; Version++; } }
+
+    private ShadingModel shading;
+
+    /// <summary>Counts the changes to what the material looks like, so a renderer can tell that a
+    /// frame would come out differently.</summary>
+    public int Version { get; private set; }
 
     /// <summary>The diffuse texture.</summary>
     public Texture? mainTexture
@@ -97,6 +103,7 @@ public sealed class Material
     public void SetTexture(string name, Texture? texture)
     {
         textures[name] = texture;
+        Version++;
         scales.TryAdd(name, Vector2.One);
         offsets.TryAdd(name, Vector2.Zero);
     }
@@ -107,6 +114,7 @@ public sealed class Material
     {
         textures.TryAdd(name, null);
         scales[name] = scale;
+        Version++;
     }
 
     public Vector2 GetTextureOffset(string name) => offsets.TryGetValue(name, out var o) ? o : Vector2.Zero;
@@ -115,15 +123,24 @@ public sealed class Material
     {
         textures.TryAdd(name, null);
         offsets[name] = offset;
+        Version++;
     }
 
     public float GetFloat(string name) => floats.TryGetValue(name, out var f) ? f : 0f;
 
-    public void SetFloat(string name, float value) => floats[name] = value;
+    public void SetFloat(string name, float value)
+    {
+        floats[name] = value;
+        Version++;
+    }
 
     public Color GetColor(string name) => colors.TryGetValue(name, out var c) ? c : Color.Clear;
 
-    public void SetColor(string name, Color value) => colors[name] = value;
+    public void SetColor(string name, Color value)
+    {
+        colors[name] = value;
+        Version++;
+    }
 
     public override string ToString() => Name;
 }
