@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 
@@ -117,10 +116,11 @@ public static class DesktopHost
 
     private static void Loop(Engine engine, ScriptRunner? script, RaylibRenderer renderer, ScreenKeepAwake keepAwake, FrameTimes? times)
     {
-        var appliedFrameRate = int.MinValue;
         var cursor = CursorKind.Arrow;
         var first = true;
-        var clock = Stopwatch.StartNew();
+        var pacer = new FramePacer(engine.WallClock);
+        // The loop keeps its own frame rate (FramePacer): Raylib's wait would spin.
+        RL.SetTargetFPS(0);
         var frameStart = 0.0;
         var seen = WindowState.Now();
         // Measured frames are all drawn: they measure what drawing costs.
@@ -128,11 +128,6 @@ public static class DesktopHost
         while (!RL.WindowShouldClose() && !engine.QuitRequested)
         {
             var target = times != null ? 0 : engine.Time.TargetFrameRate;
-            if (target != appliedFrameRate)
-            {
-                RL.SetTargetFPS(Math.Max(0, target));
-                appliedFrameRate = target;
-            }
             var w = RL.GetScreenWidth();
             var h = RL.GetScreenHeight();
             if (w != engine.Screen.Width || h != engine.Screen.Height)
@@ -151,27 +146,26 @@ public static class DesktopHost
                 seen = state;
                 renderer.Decision.DrawAgain();
             }
-            var now = clock.Elapsed.TotalSeconds;
+            var now = pacer.Now;
             var delta = first ? 1.0 / 60.0 : now - frameStart;
             frameStart = now;
             var drew = FrameRunner.Frame(engine, delta, script, renderer);
             first = false;
             if (drew)
             {
-                // Shows the frame, waits for the frame rate's next frame, and reads the window's events.
-                RL.EndDrawing();
+                // What EndDrawing does, with our wait: show the frame, wait for the next one, then read
+                // the window's events, so the next frame sees the freshest input.
+                Rlgl.DrawRenderBatchActive();
+                RL.SwapScreenBuffer();
+                pacer.Wait(target);
             }
             else
             {
-                // Nothing new to show: read the window's events and wait for the next frame without
-                // keeping a core busy.
-                RL.PollInputEvents();
-                var left = frameStart + 1.0 / (target > 0 ? target : 60) - clock.Elapsed.TotalSeconds;
-                if (left > 0)
-                {
-                    RL.WaitTime(left);
-                }
+                // Nothing new to show: wait for the next frame without keeping a core busy (an
+                // uncapped game too).
+                pacer.Wait(target > 0 ? target : 60);
             }
+            RL.PollInputEvents();
             if (engine.EventSystems.Cursor != cursor)
             {
                 cursor = engine.EventSystems.Cursor;

@@ -44,7 +44,7 @@ public sealed class RedrawDecision
     public double DecorativeFrameRate { get; set; } = 8;
 
     /// <summary>A picture that does not change is drawn again after this many seconds.</summary>
-    public double RefreshSeconds { get; set; } = 2;
+    public double RefreshSeconds { get; set; } = 5;
 
     /// <summary>This frame's interface draws, emitted by <see cref="Decide"/>.</summary>
     public InterfaceDraws Interface { get; } = new();
