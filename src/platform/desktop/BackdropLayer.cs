@@ -115,6 +115,8 @@ internal sealed unsafe class BackdropLayer : IDisposable
         }
         Rlgl.DrawRenderBatchActive();
         RL.BeginTextureMode(target);
+        // A clear leaves the depth alone while depth writes are off.
+        Rlgl.EnableDepthMask();
         RL.ClearBackground(background);
         return true;
     }
@@ -128,13 +130,17 @@ internal sealed unsafe class BackdropLayer : IDisposable
         Recorded++;
     }
 
-    /// <summary>Copies the layer, colour and depth, into the window; the depth test must be on.</summary>
+    /// <summary>Copies the layer, colour and depth, into the window. Leaves the depth test on,
+    /// culling off and blending on.</summary>
     public void CopyIntoWindow(int width, int height)
     {
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
         Rlgl.DisableColorBlend();
+        // The stage's meshes cull the other face than a 2D quad does: a copy right after drawing
+        // into the layer was culled whole.
+        Rlgl.DisableBackfaceCulling();
         RL.BeginShaderMode(copy);
         RL.SetShaderValueTexture(copy, depthLocation, target.Depth);
         // Render textures are stored bottom up.
