@@ -39,9 +39,10 @@ public sealed class WorldSignature
             B = new Vector4(camera.Aspect, camera.Orthographic ? 1 : 0, 0, 0),
             C = new Vector4(bg.R, bg.G, bg.B, bg.A),
         });
-        foreach (var c in camera.GameObject.Components)
+        var components = camera.GameObject.Components;
+        for (var i = 0; i < components.Count; i++)
         {
-            if (c is ScreenEffect { IsActiveAndEnabled: true } effect)
+            if (components[i] is ScreenEffect { IsActiveAndEnabled: true } effect)
             {
                 var g = effect.Grade;
                 Add(new Entry
