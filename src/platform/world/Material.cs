@@ -73,7 +73,18 @@ public sealed class Material
 
     public string Name { get; set; }
 
-    public ShadingModel Shading { get => shading; set { shading = value; Version++; } }
+    public ShadingModel Shading
+    {
+        get => shading;
+        set
+        {
+            if (shading != value)
+            {
+                shading = value;
+                Version++;
+            }
+        }
+    }
 
     private ShadingModel shading;
 
@@ -102,8 +113,11 @@ public sealed class Material
 
     public void SetTexture(string name, Texture? texture)
     {
-        textures[name] = texture;
-        Version++;
+        if (!textures.TryGetValue(name, out var old) || !ReferenceEquals(old, texture))
+        {
+            textures[name] = texture;
+            Version++;
+        }
         scales.TryAdd(name, Vector2.One);
         offsets.TryAdd(name, Vector2.Zero);
     }
@@ -113,8 +127,11 @@ public sealed class Material
     public void SetTextureScale(string name, Vector2 scale)
     {
         textures.TryAdd(name, null);
-        scales[name] = scale;
-        Version++;
+        if (!scales.TryGetValue(name, out var old) || old != scale)
+        {
+            scales[name] = scale;
+            Version++;
+        }
     }
 
     public Vector2 GetTextureOffset(string name) => offsets.TryGetValue(name, out var o) ? o : Vector2.Zero;
@@ -122,24 +139,33 @@ public sealed class Material
     public void SetTextureOffset(string name, Vector2 offset)
     {
         textures.TryAdd(name, null);
-        offsets[name] = offset;
-        Version++;
+        if (!offsets.TryGetValue(name, out var old) || old != offset)
+        {
+            offsets[name] = offset;
+            Version++;
+        }
     }
 
     public float GetFloat(string name) => floats.TryGetValue(name, out var f) ? f : 0f;
 
     public void SetFloat(string name, float value)
     {
-        floats[name] = value;
-        Version++;
+        if (!floats.TryGetValue(name, out var old) || !old.Equals(value))
+        {
+            floats[name] = value;
+            Version++;
+        }
     }
 
     public Color GetColor(string name) => colors.TryGetValue(name, out var c) ? c : Color.Clear;
 
     public void SetColor(string name, Color value)
     {
-        colors[name] = value;
-        Version++;
+        if (!colors.TryGetValue(name, out var old) || old != value)
+        {
+            colors[name] = value;
+            Version++;
+        }
     }
 
     public override string ToString() => Name;

@@ -141,6 +141,9 @@ public sealed class RedrawDecisionTests
         // Set to what they are, moved off and back within the frame, input over nothing.
         rig.Panel.Color = rig.Panel.Color;
         rig.Label.Value = "Hello";
+        rig.Material.color = rig.Material.color;
+        rig.Material.SetFloat("_Specular", rig.Material.GetFloat("_Specular"));
+        rig.Material.mainTexture = rig.Texture;
         rig.Quad.Transform.LocalPosition += Vector3.UnitX;
         rig.Quad.Transform.LocalPosition -= Vector3.UnitX;
         rig.Host.Step(3);
