@@ -26,7 +26,10 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     private readonly RaylibGraphics graphics;
     private readonly Stack<Rectangle> clips = new();
+    private const int BandHeight = 32;
+
     private RenderTexture2D interfaceTexture;
+    private bool[] bands = [];
     private bool interfaceKept;
     private bool interfaceChangedBefore;
     private bool disposed;
@@ -121,9 +124,51 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         }
         InterfaceFromTexture = !changed;
         RL.BeginBlendMode(BlendMode.AlphaPremultiply);
-        // Render textures are stored bottom up.
-        RL.DrawTextureRec(interfaceTexture.Texture, new Rectangle(0, 0, w, -h), Vector2.Zero, RlColor.White);
+        LayInterface(commands, w, h);
         RL.EndBlendMode();
+    }
+
+    /// <summary>Lays the kept interface over the frame, only across the bands of rows its draws
+    /// touch: a light interface (a few buttons) then costs what its own quads would.</summary>
+    private void LayInterface(ReadOnlySpan<DrawCommand> commands, int w, int h)
+    {
+        var count = (h + BandHeight - 1) / BandHeight;
+        if (bands.Length < count)
+        {
+            bands = new bool[count];
+        }
+        Array.Clear(bands, 0, count);
+        foreach (ref readonly var c in commands)
+        {
+            if (c.Kind is DrawKind.PushClip or DrawKind.PopClip)
+            {
+                continue;
+            }
+            // Glyphs may reach a little beyond their line's rectangle.
+            var top = (int)MathF.Floor((c.Rect.Y - BandHeight) / BandHeight);
+            var bottom = (int)MathF.Floor((c.Rect.YMax + BandHeight) / BandHeight);
+            for (var b = Math.Max(0, top); b <= Math.Min(count - 1, bottom); b++)
+            {
+                bands[b] = true;
+            }
+        }
+        for (var b = 0; b < count; b++)
+        {
+            if (!bands[b])
+            {
+                continue;
+            }
+            var end = b;
+            while (end + 1 < count && bands[end + 1])
+            {
+                end++;
+            }
+            var y0 = b * BandHeight;
+            var y1 = Math.Min(h, (end + 1) * BandHeight);
+            // Render textures are stored bottom up: rows h - y1 to h - y0 hold screen rows y0 to y1.
+            RL.DrawTexturePro(interfaceTexture.Texture, new Rectangle(0, h - y1, w, -(y1 - y0)), new Rectangle(0, y0, w, y1 - y0), Vector2.Zero, 0, RlColor.White);
+            b = end;
+        }
     }
 
     /// <summary>Frees the kept interface; call while the window is still open.</summary>
