@@ -7,7 +7,8 @@ namespace HorseAtelier.Benchmarks;
 /// <summary>
 /// One headless frame of the real main scene: the horse standing, and the horse turning under a
 /// finger that sweeps left and right without lifting. The frame runs every component of the scene
-/// (horse manager, camera manager and the rest), so its allocation column is theirs.
+/// (horse manager, camera manager and the rest), so its allocation column is theirs, and the
+/// window's redraw decision (the interface emitted and compared, the world read and compared).
 /// </summary>
 [MemoryDiagnoser]
 public class StageFrameBenchmarks
@@ -20,7 +21,7 @@ public class StageFrameBenchmarks
     public void Setup()
     {
         folder = Path.Combine(Path.GetTempPath(), "horse-stage-bench-" + Guid.NewGuid().ToString("N"));
-        host = new HeadlessHost(new HorseAtelierGame(), new GameOptions { DataDir = folder });
+        host = new HeadlessHost(new HorseAtelierGame(), new GameOptions { DataDir = folder }) { Renderer = new DecidingRenderer() };
         var up = host.StepUntil(() => host.Engine.Scenes.LoadedSceneName == GameScenes.Main, 3000);
         host.Step(10);
         if (up && HorseManager.Instance is { HorseArrived: false } manager)
@@ -70,4 +71,12 @@ public class StageFrameBenchmarks
         }
         host.Step();
     }
+}
+
+/// <summary>Decides each frame whether to draw, as the window does, and draws nothing.</summary>
+internal sealed class DecidingRenderer : IRenderer
+{
+    private readonly RedrawDecision decision = new();
+
+    public bool Render(Engine engine, bool mustDraw) => decision.Decide(engine, mustDraw);
 }

@@ -198,6 +198,23 @@ public sealed class RoutineScheduler
         }
     }
 
+    /// <summary>True when a running routine waits for the end of this frame: it will read what is
+    /// drawn (a capture), so the frame must be drawn.</summary>
+    public bool WaitsForEndOfFrame
+    {
+        get
+        {
+            foreach (var r in running)
+            {
+                if (r.IsRunning && r.Current is Wait.EndOfFrameWait)
+                {
+                    return true;
+                }
+            }
+            return false;
+        }
+    }
+
     /// <summary>Resumes the routines whose wait is over, for the normal phase (after Update) or the
     /// end of the frame (after drawing).</summary>
     internal void Resume(bool endOfFrame)

@@ -22,12 +22,21 @@ public sealed class SteppedClock : IFrameClock
 public interface IWallClock
 {
     DateTime Now { get; }
+
+    /// <summary>Waits on the wall clock: only the window's loop does, between frames, so that a
+    /// game with nothing to draw does not keep a core busy. A clock that is not the machine's
+    /// does not wait.</summary>
+    void Sleep(TimeSpan span)
+    {
+    }
 }
 
 public sealed class SystemWallClock : IWallClock
 {
-#pragma warning disable RS0030 // the one place that reads the machine's clock
+#pragma warning disable RS0030 // the one place that reads the machine's clock, and the one that waits on it
     public DateTime Now => DateTime.Now;
+
+    public void Sleep(TimeSpan span) => Thread.Sleep(span);
 #pragma warning restore RS0030
 }
 

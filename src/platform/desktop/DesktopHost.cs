@@ -107,6 +107,7 @@ public static class DesktopHost
             {
                 (pass as IDisposable)?.Dispose();
             }
+            renderer?.Dispose();
             graphics?.Dispose();
             engine?.Audio.Dispose();
             RL.CloseWindow();
@@ -116,17 +117,18 @@ public static class DesktopHost
 
     private static void Loop(Engine engine, ScriptRunner? script, RaylibRenderer renderer, ScreenKeepAwake keepAwake, FrameTimes? times, bool steppedFrames)
     {
-        var appliedFrameRate = int.MinValue;
         var cursor = CursorKind.Arrow;
         var first = true;
+        var pacer = new FramePacer(engine.WallClock);
+        // The loop keeps its own frame rate (FramePacer): Raylib's wait would spin.
+        RL.SetTargetFPS(0);
+        var frameStart = 0.0;
+        var seen = WindowState.Now();
+        // Measured frames are all drawn: they measure what drawing costs.
+        renderer.DrawEveryFrame = times != null;
         while (!RL.WindowShouldClose() && !engine.QuitRequested)
         {
             var target = times != null ? 0 : engine.Time.TargetFrameRate;
-            if (target != appliedFrameRate)
-            {
-                RL.SetTargetFPS(Math.Max(0, target));
-                appliedFrameRate = target;
-            }
             var w = RL.GetScreenWidth();
             var h = RL.GetScreenHeight();
             if (w != engine.Screen.Width || h != engine.Screen.Height)
@@ -138,10 +140,33 @@ public static class DesktopHost
             {
                 engine.Screen.SetDpi(dpi);
             }
-            RL.BeginDrawing();
-            FrameRunner.Frame(engine, first || steppedFrames ? 1.0 / 60.0 : RL.GetFrameTime(), script, renderer);
-            RL.EndDrawing();
+            var state = WindowState.Now();
+            if (state != seen)
+            {
+                // Shown again, restored or focused: the picture it had may be gone.
+                seen = state;
+                renderer.Decision.DrawAgain();
+            }
+            var now = pacer.Now;
+            var delta = first || steppedFrames ? 1.0 / 60.0 : now - frameStart;
+            frameStart = now;
+            var drew = FrameRunner.Frame(engine, delta, script, renderer);
             first = false;
+            if (drew)
+            {
+                // What EndDrawing does, with our wait: show the frame, wait for the next one, then read
+                // the window's events, so the next frame sees the freshest input.
+                Rlgl.DrawRenderBatchActive();
+                RL.SwapScreenBuffer();
+                pacer.Wait(target);
+            }
+            else
+            {
+                // Nothing new to show: wait for the next frame without keeping a core busy (an
+                // uncapped game too).
+                pacer.Wait(target > 0 ? target : 60);
+            }
+            RL.PollInputEvents();
             if (engine.EventSystems.Cursor != cursor)
             {
                 cursor = engine.EventSystems.Cursor;
@@ -157,6 +182,12 @@ public static class DesktopHost
             engine.Log.Write("The window was closed; the game quits.");
             engine.Quit();
         }
+    }
+
+    /// <summary>What the window is showing as: hidden, minimized, focused.</summary>
+    private readonly record struct WindowState(bool Hidden, bool Minimized, bool Focused)
+    {
+        public static WindowState Now() => new(RL.IsWindowHidden(), RL.IsWindowMinimized(), RL.IsWindowFocused());
     }
 
     private static float Dpi() => ScreenInfo.PhoneDensity(RL.GetScreenHeight());

@@ -3,9 +3,13 @@ using System.Globalization;
 
 namespace HorseAtelier.Platform.Desktop;
 
-/// <summary>Wall time between the ends of consecutive frames, kept for the last frames of a run.</summary>
+/// <summary>Wall time between the ends of consecutive frames, kept for the last frames of a run, and
+/// the process's CPU time per frame after the first hundred (the same words as the reference program).</summary>
 internal sealed class FrameTimes(int keep)
 {
+    private const int WarmUpFrames = 100;
+    private TimeSpan cpuAtWarm;
+    private long ticks;
     private readonly double[] ring = new double[keep];
     private readonly Stopwatch clock = Stopwatch.StartNew();
     private long last = -1;
@@ -13,6 +17,10 @@ internal sealed class FrameTimes(int keep)
 
     public void Tick()
     {
+        if (++ticks == WarmUpFrames)
+        {
+            cpuAtWarm = Process.GetCurrentProcess().TotalProcessorTime;
+        }
         var now = clock.ElapsedTicks;
         if (last >= 0)
         {
@@ -30,8 +38,13 @@ internal sealed class FrameTimes(int keep)
             output.WriteLine("Frame times: no frames were measured.");
             return;
         }
-        var sorted = ring.Take(n).Order().ToArray();
         static string Ms(double v) => v.ToString("0.00", CultureInfo.InvariantCulture);
+        if (ticks > WarmUpFrames)
+        {
+            var cpu = (Process.GetCurrentProcess().TotalProcessorTime - cpuAtWarm).TotalMilliseconds / (ticks - WarmUpFrames);
+            output.WriteLine("CPU " + Ms(cpu) + " ms/frame over " + (ticks - WarmUpFrames));
+        }
+        var sorted = ring.Take(n).Order().ToArray();
         output.WriteLine("Frame times at " + width + "x" + height + " over the last " + n + " frames: median " + Ms(Percentile(sorted, 0.5))
             + " ms, 95th percentile " + Ms(Percentile(sorted, 0.95)) + " ms, worst " + Ms(sorted[^1]) + " ms");
     }

@@ -132,6 +132,7 @@ public sealed unsafe class RaylibGraphics : IGraphicsDevice, IDisposable
         {
             RL.GenTextureMipmaps(ref rl);
         }
+        texture.MarkUpdated();
     }
 
     public void Release(Texture texture)

@@ -7,85 +7,181 @@ namespace HorseAtelier.Platform.Desktop;
 
 /// <summary>
 /// Draws a frame into the window: a warm background, the render passes in order (the 3D stage),
-/// then the engine's renderables (canvases and overlays) by sort order.
+/// then the engine's renderables (canvases and overlays) by sort order. A frame whose picture would
+/// not change is not drawn (<see cref="RedrawDecision"/>); the window keeps showing the last one.
+/// An interface that stays the same while the stage moves is drawn once into a texture and laid
+/// over each frame in one quad.
 /// </summary>
-public sealed unsafe class RaylibRenderer : IRenderer
+public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 {
     /// <summary>What shows where nothing else is drawn.</summary>
     public static readonly Color Background = Color.FromHex(0xF4EBE1);
 
+    // OpenGL's blend factors and equation for drawing into the interface's texture with its
+    // colour premultiplied by alpha, so it lays over the stage exactly as if drawn there.
+    private const int GlOne = 1;
+    private const int GlSrcAlpha = 0x0302;
+    private const int GlOneMinusSrcAlpha = 0x0303;
+    private const int GlFuncAdd = 0x8006;
+
     private readonly RaylibGraphics graphics;
-    private readonly DrawList drawList = new();
-    private readonly List<IRenderable> sorted = [];
     private readonly Stack<Rectangle> clips = new();
-    private readonly HashSet<IRenderable> failed = [];
+    private const int BandHeight = 32;
+
+    private RenderTexture2D interfaceTexture;
+    private bool[] bands = [];
+    private bool interfaceKept;
+    private bool interfaceChangedBefore;
+    private bool disposed;
 
     public RaylibRenderer(RaylibGraphics graphics) => this.graphics = graphics;
 
     /// <summary>Passes run in this order between the background and the interface.</summary>
     public List<IRenderPass> Passes { get; } = [];
 
-    /// <summary>The draws of the last frame's interface (for inspection).</summary>
-    public DrawList LastDrawList => drawList;
+    /// <summary>Decides which frames are drawn.</summary>
+    public RedrawDecision Decision { get; } = new();
 
-    public void Render(Engine engine)
+    /// <summary>Every frame is drawn (frame-time measurements).</summary>
+    public bool DrawEveryFrame { get; set; }
+
+    /// <summary>The draws of the last frame's interface (for inspection).</summary>
+    public DrawList LastDrawList => Decision.Interface.List;
+
+    /// <summary>True when the last frame drawn laid the kept interface texture rather than its draws.</summary>
+    public bool InterfaceFromTexture { get; private set; }
+
+    /// <summary>Frames drawn so far.</summary>
+    public long FramesDrawn { get; private set; }
+
+    public bool Render(Engine engine, bool mustDraw)
     {
+        ObjectDisposedException.ThrowIf(disposed, this);
+        if (!Decision.Decide(engine, mustDraw || DrawEveryFrame))
+        {
+            return false;
+        }
+        FramesDrawn++;
+        RL.BeginDrawing();
         RL.ClearBackground(ToRaylib(Background));
         foreach (var pass in Passes)
         {
             pass.Draw(engine);
         }
-        Draw2D(engine);
+        Draw2D();
+        return true;
     }
 
-    private void Draw2D(Engine engine)
+    private void Draw2D()
     {
-        // A stable sort by sort order: equal orders keep the order they were added in.
-        sorted.Clear();
-        foreach (var r in engine.Renderables)
-        {
-            var i = sorted.Count;
-            while (i > 0 && sorted[i - 1].SortOrder > r.SortOrder)
-            {
-                i--;
-            }
-            sorted.Insert(i, r);
-        }
-        drawList.Clear();
-        foreach (var r in sorted)
-        {
-            var before = drawList.Count;
-            try
-            {
-                r.Emit(drawList);
-            }
-            catch (Exception e) when (e is not FatalGameException)
-            {
-                // What it emitted before failing still draws; the fault is told once, not every frame.
-                if (failed.Add(r))
-                {
-                    engine.Log.Error("Drawing " + r + " failed: " + e);
-                }
-                BalanceClips(before);
-            }
-        }
         // Glyphs that labels rasterized while emitting go on the graphics card before they draw.
         GlyphAtlas.UploadPending(graphics);
-        Execute(drawList.Commands);
+        var commands = Decision.Interface.List.Commands;
+        var changed = Decision.InterfaceChanged;
+        var changedBefore = interfaceChangedBefore;
+        interfaceChangedBefore = changed;
+        InterfaceFromTexture = false;
+        if (commands.Length == 0)
+        {
+            return;
+        }
+        var w = RL.GetRenderWidth();
+        var h = RL.GetRenderHeight();
+        // An interface changing frame after frame (a scroll, a tween) is drawn straight into the
+        // window; one that holds still is kept in a texture.
+        if (changed && changedBefore)
+        {
+            interfaceKept = false;
+            Execute(commands);
+            return;
+        }
+        if (interfaceTexture.Id == 0 || interfaceTexture.Texture.Width != w || interfaceTexture.Texture.Height != h)
+        {
+            if (interfaceTexture.Id != 0)
+            {
+                RL.UnloadRenderTexture(interfaceTexture);
+            }
+            interfaceTexture = RL.LoadRenderTexture(w, h);
+            RL.SetTextureFilter(interfaceTexture.Texture, TextureFilter.Point);
+            interfaceKept = false;
+        }
+        if (interfaceTexture.Id == 0)
+        {
+            Execute(commands);
+            return;
+        }
+        if (changed || !interfaceKept)
+        {
+            Rlgl.DrawRenderBatchActive();
+            RL.BeginTextureMode(interfaceTexture);
+            RL.ClearBackground(new RlColor(0, 0, 0, 0));
+            Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
+            RL.BeginBlendMode(BlendMode.CustomSeparate);
+            Execute(commands);
+            RL.EndBlendMode();
+            RL.EndTextureMode();
+            interfaceKept = true;
+        }
+        InterfaceFromTexture = !changed;
+        RL.BeginBlendMode(BlendMode.AlphaPremultiply);
+        LayInterface(commands, w, h);
+        RL.EndBlendMode();
     }
 
-    /// <summary>Closes the clips a failed renderable opened, so they do not cut the ones after it.</summary>
-    private void BalanceClips(int from)
+    /// <summary>Lays the kept interface over the frame, only across the bands of rows its draws
+    /// touch: a light interface (a few buttons) then costs what its own quads would.</summary>
+    private void LayInterface(ReadOnlySpan<DrawCommand> commands, int w, int h)
     {
-        var open = 0;
-        var commands = drawList.Commands;
-        for (var i = from; i < commands.Length; i++)
+        var count = (h + BandHeight - 1) / BandHeight;
+        if (bands.Length < count)
         {
-            open += commands[i].Kind switch { DrawKind.PushClip => 1, DrawKind.PopClip => -1, _ => 0 };
+            bands = new bool[count];
         }
-        for (; open > 0; open--)
+        Array.Clear(bands, 0, count);
+        foreach (ref readonly var c in commands)
         {
-            drawList.PopClip();
+            if (c.Kind is DrawKind.PushClip or DrawKind.PopClip)
+            {
+                continue;
+            }
+            // Glyphs may reach a little beyond their line's rectangle.
+            var top = (int)MathF.Floor((c.Rect.Y - BandHeight) / BandHeight);
+            var bottom = (int)MathF.Floor((c.Rect.YMax + BandHeight) / BandHeight);
+            for (var b = Math.Max(0, top); b <= Math.Min(count - 1, bottom); b++)
+            {
+                bands[b] = true;
+            }
+        }
+        for (var b = 0; b < count; b++)
+        {
+            if (!bands[b])
+            {
+                continue;
+            }
+            var end = b;
+            while (end + 1 < count && bands[end + 1])
+            {
+                end++;
+            }
+            var y0 = b * BandHeight;
+            var y1 = Math.Min(h, (end + 1) * BandHeight);
+            // Render textures are stored bottom up: rows h - y1 to h - y0 hold screen rows y0 to y1.
+            RL.DrawTexturePro(interfaceTexture.Texture, new Rectangle(0, h - y1, w, -(y1 - y0)), new Rectangle(0, y0, w, y1 - y0), Vector2.Zero, 0, RlColor.White);
+            b = end;
+        }
+    }
+
+    /// <summary>Frees the kept interface; call while the window is still open.</summary>
+    public void Dispose()
+    {
+        if (disposed)
+        {
+            return;
+        }
+        disposed = true;
+        if (interfaceTexture.Id != 0)
+        {
+            RL.UnloadRenderTexture(interfaceTexture);
         }
     }
 

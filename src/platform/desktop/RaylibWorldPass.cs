@@ -29,6 +29,7 @@ public sealed unsafe class RaylibWorldPass : IRenderPass, IDisposable
     private const int DotSize = 64;
 
     private readonly GpuMeshes meshes = new();
+    private readonly BackdropLayer backdrop = new();
     // Made once: sorting with a comparer object would make a delegate every frame.
     private readonly Comparison<DrawItem> opaqueOrder = CompareOpaque;
     private readonly Comparison<DrawItem> transparentOrder = CompareTransparent;
@@ -55,6 +56,12 @@ public sealed unsafe class RaylibWorldPass : IRenderPass, IDisposable
 
     /// <summary>Particles of the last frame.</summary>
     public int Particles { get; private set; }
+
+    /// <summary>The room's unlit backdrop is kept in a layer and drawn again only when it changes.</summary>
+    public bool KeepsBackdrop { get; set; } = true;
+
+    /// <summary>Times the backdrop was drawn into its layer.</summary>
+    public int BackdropRecorded => backdrop.Recorded;
 
     /// <summary>Meshes uploaded to the graphics card now.</summary>
     public int UploadedMeshes => meshes.Count;
@@ -95,17 +102,16 @@ public sealed unsafe class RaylibWorldPass : IRenderPass, IDisposable
         if (opaqueCount + transparentCount > 0)
         {
             var frameState = FrameState.For(cameraPos, cameraForward, KeyLight(engine, out var keyColor), keyColor * KeyWarmth);
-            Rlgl.EnableDepthTest();
-            // Every mesh is closed or built with both sides of its thin sheets, so the faces turned
-            // away are skipped: that halves what the rasterizer bins on a software renderer. Mirroring
-            // Z into OpenGL's eye space turns the winding round, so the faces skipped are GL's "front".
-            Rlgl.EnableBackfaceCulling();
-            Rlgl.SetCullFace(CullFront);
-            Rlgl.ActiveTextureSlot(0);
-            Rlgl.DisableColorBlend();
-            Rlgl.EnableDepthMask();
             StageProgram? current = null;
-            for (var i = 0; i < opaqueCount; i++)
+            // Opaque draws are sorted lit first: the unlit ones after them are the room's backdrop.
+            var lit = 0;
+            while (lit < opaqueCount && (opaque[lit].Variant & UnlitBit) == 0)
+            {
+                lit++;
+            }
+            var drawn = KeepBackdrop(camera, viewProjection, in frameState, lit, ref current) ? lit : opaqueCount;
+            SetOpaqueState();
+            for (var i = 0; i < drawn; i++)
             {
                 DrawMesh(in opaque[i], viewProjection, in frameState, ref current);
             }
@@ -131,6 +137,62 @@ public sealed unsafe class RaylibWorldPass : IRenderPass, IDisposable
         Rlgl.SetBlendMode(BlendMode.Alpha);
         Array.Clear(opaque, 0, opaqueCount);
         Array.Clear(transparent, 0, transparentCount);
+    }
+
+    private const int UnlitBit = 4;
+
+    /// <summary>The depth test on, faces turned away skipped, no blending, depth written.</summary>
+    private static void SetOpaqueState()
+    {
+        Rlgl.EnableDepthTest();
+        // Every mesh is closed or built with both sides of its thin sheets, so the faces turned
+        // away are skipped: that halves what the rasterizer bins on a software renderer. Mirroring
+        // Z into OpenGL's eye space turns the winding round, so the faces skipped are GL's "front".
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(CullFront);
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.DisableColorBlend();
+        Rlgl.EnableDepthMask();
+    }
+
+    /// <summary>Lays the backdrop (opaque draws from <paramref name="from"/> on) from its kept layer,
+    /// drawing it into the layer first when it changed; false when there is none or no layer can be
+    /// made (then it is drawn with the rest).</summary>
+    private bool KeepBackdrop(Camera camera, Matrix4x4 viewProjection, in FrameState frameState, int from, ref StageProgram? current)
+    {
+        if (from == opaqueCount || backdrop.Broken || !KeepsBackdrop)
+        {
+            return false;
+        }
+        var w = RL.GetRenderWidth();
+        var h = RL.GetRenderHeight();
+        var bg = camera.BackgroundColor;
+        backdrop.Begin(viewProjection, new Vector4(bg.R, bg.G, bg.B, bg.A), w, h);
+        for (var i = from; i < opaqueCount; i++)
+        {
+            ref readonly var item = ref opaque[i];
+            backdrop.Add(item.Mesh, item.Mesh.Version, item.Model, item.Material, item.Material.mainTexture?.Version ?? 0, item.TextureId, item.IndexStart, item.IndexCount);
+        }
+        if (!backdrop.Holds())
+        {
+            if (!backdrop.BeginRecording(w, h, RaylibRenderer.ToRaylib(bg)))
+            {
+                return false;
+            }
+            SetOpaqueState();
+            for (var i = from; i < opaqueCount; i++)
+            {
+                DrawMesh(in opaque[i], viewProjection, in frameState, ref current);
+            }
+            Rlgl.DisableVertexArray();
+            Rlgl.DisableTexture();
+            Rlgl.DisableShader();
+            current = null;
+            backdrop.EndRecording();
+        }
+        backdrop.CopyIntoWindow(w, h);
+        current = null;
+        return true;
     }
 
     // ----- matrices -----
@@ -493,6 +555,7 @@ public sealed unsafe class RaylibWorldPass : IRenderPass, IDisposable
         }
         disposed = true;
         meshes.Dispose();
+        backdrop.Dispose();
         foreach (var p in programs)
         {
             p?.Dispose();

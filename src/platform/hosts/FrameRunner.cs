@@ -4,18 +4,25 @@ namespace HorseAtelier.Platform;
 public static class FrameRunner
 {
     /// <summary>Runs a frame: the script feeds its input, time advances, input is polled, the update
-    /// phase runs, the frame is drawn, the end of the frame runs, and the script takes its
-    /// screenshots and dumps.</summary>
-    public static void Frame(Engine engine, double seconds, ScriptRunner? script, IRenderer? renderer)
+    /// phase runs, the frame is drawn if it changed or something reads it, the end of the frame
+    /// runs, and the script takes its screenshots and dumps. True when the renderer drew.</summary>
+    public static bool Frame(Engine engine, double seconds, ScriptRunner? script, IRenderer? renderer)
     {
         script?.BeforeFrame(engine);
         engine.AdvanceTime(seconds);
         engine.Input.Poll(engine);
         engine.UpdatePhase();
-        renderer?.Render(engine);
+        var drew = renderer != null && renderer.Render(engine, MustDraw(engine, script));
         engine.EndOfFramePhase();
         script?.AfterFrame(engine);
+        return drew;
     }
+
+    /// <summary>True when this frame is read once drawn, so it must be drawn even if nothing on it
+    /// changed: a routine waits for the end of the frame (every capture does), or the script takes a
+    /// screenshot after it.</summary>
+    public static bool MustDraw(Engine engine, ScriptRunner? script) =>
+        script?.WantsFrame == true || engine.Routines.WaitsForEndOfFrame;
 
     /// <summary>
     /// The run's data folder (the one asked for, else the game's XDG folder), made when missing and

@@ -35,6 +35,9 @@ public sealed class HeadlessHost : IDisposable
 
     public ScriptRunner? Script { get; private set; }
 
+    /// <summary>What draws the frames; none by default (nothing is drawn).</summary>
+    public IRenderer? Renderer { get; set; }
+
     private bool booted;
 
     /// <summary>Loads the first scene (the named one, else scene 0) at the next frame.</summary>
@@ -59,7 +62,7 @@ public sealed class HeadlessHost : IDisposable
         Boot();
         for (var i = 0; i < frames && !Engine.QuitRequested; i++)
         {
-            FrameRunner.Frame(Engine, Clock.NextFrameSeconds(), Script, null);
+            FrameRunner.Frame(Engine, Clock.NextFrameSeconds(), Script, Renderer);
         }
     }
 

@@ -35,6 +35,13 @@ public sealed class Texture
 
     public void MarkReleased() => IsReleased = true;
 
+    /// <summary>Counts the times new pixels were put into it (<see cref="MarkUpdated"/>), so a frame
+    /// that shows it can tell it would come out differently.</summary>
+    public int Version { get; private set; }
+
+    /// <summary>For backends: the texture took new pixels.</summary>
+    public void MarkUpdated() => Version++;
+
     public override string ToString() => Name + " (" + Width + "x" + Height + ")";
 }
 
@@ -95,10 +102,13 @@ public interface IGraphicsDevice
     Picture? ReadFrame();
 }
 
-/// <summary>Draws one frame of an engine (the desktop backend); the headless host has none.</summary>
+/// <summary>Draws one frame of an engine (the desktop backend); the headless host has none by default.</summary>
 public interface IRenderer
 {
-    void Render(Engine engine);
+    /// <summary>Draws the frame when <paramref name="mustDraw"/> (something reads this frame) or when
+    /// it would look different from the last one drawn; true when it drew. A frame not drawn leaves
+    /// the last drawn picture on the screen.</summary>
+    bool Render(Engine engine, bool mustDraw);
 }
 
 /// <summary>Something that adds 2D drawing to the frame (canvases, overlays).</summary>

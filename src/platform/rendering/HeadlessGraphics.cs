@@ -32,9 +32,7 @@ public sealed class HeadlessGraphics : IGraphicsDevice
         return new Texture(picture.Width, picture.Height, null, name);
     }
 
-    public void UpdateTexture(Texture texture, Picture picture)
-    {
-    }
+    public void UpdateTexture(Texture texture, Picture picture) => texture.MarkUpdated();
 
     public void Release(Texture texture)
     {

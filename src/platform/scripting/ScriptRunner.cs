@@ -31,6 +31,22 @@ public sealed class ScriptRunner
 
     public bool Finished => index >= commands.Count;
 
+    /// <summary>True when a screenshot is to be taken after this frame: the frame must be drawn.</summary>
+    public bool WantsFrame
+    {
+        get
+        {
+            foreach (var (command, _) in afterFrame)
+            {
+                if (command.Op == ScriptOp.Screenshot)
+                {
+                    return true;
+                }
+            }
+            return false;
+        }
+    }
+
     /// <summary>Set when the script stopped the game with an error.</summary>
     public string? Error { get; private set; }
 

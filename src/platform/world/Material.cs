@@ -73,7 +73,24 @@ public sealed class Material
 
     public string Name { get; set; }
 
-    public ShadingModel Shading { get; set; }
+    public ShadingModel Shading
+    {
+        get => shading;
+        set
+        {
+            if (shading != value)
+            {
+                shading = value;
+                Version++;
+            }
+        }
+    }
+
+    private ShadingModel shading;
+
+    /// <summary>Counts the changes to what the material looks like, so a renderer can tell that a
+    /// frame would come out differently.</summary>
+    public int Version { get; private set; }
 
     /// <summary>The diffuse texture.</summary>
     public Texture? mainTexture
@@ -96,7 +113,11 @@ public sealed class Material
 
     public void SetTexture(string name, Texture? texture)
     {
-        textures[name] = texture;
+        if (!textures.TryGetValue(name, out var old) || !ReferenceEquals(old, texture))
+        {
+            textures[name] = texture;
+            Version++;
+        }
         scales.TryAdd(name, Vector2.One);
         offsets.TryAdd(name, Vector2.Zero);
     }
@@ -106,7 +127,11 @@ public sealed class Material
     public void SetTextureScale(string name, Vector2 scale)
     {
         textures.TryAdd(name, null);
-        scales[name] = scale;
+        if (!scales.TryGetValue(name, out var old) || old != scale)
+        {
+            scales[name] = scale;
+            Version++;
+        }
     }
 
     public Vector2 GetTextureOffset(string name) => offsets.TryGetValue(name, out var o) ? o : Vector2.Zero;
@@ -114,16 +139,34 @@ public sealed class Material
     public void SetTextureOffset(string name, Vector2 offset)
     {
         textures.TryAdd(name, null);
-        offsets[name] = offset;
+        if (!offsets.TryGetValue(name, out var old) || old != offset)
+        {
+            offsets[name] = offset;
+            Version++;
+        }
     }
 
     public float GetFloat(string name) => floats.TryGetValue(name, out var f) ? f : 0f;
 
-    public void SetFloat(string name, float value) => floats[name] = value;
+    public void SetFloat(string name, float value)
+    {
+        if (!floats.TryGetValue(name, out var old) || !old.Equals(value))
+        {
+            floats[name] = value;
+            Version++;
+        }
+    }
 
     public Color GetColor(string name) => colors.TryGetValue(name, out var c) ? c : Color.Clear;
 
-    public void SetColor(string name, Color value) => colors[name] = value;
+    public void SetColor(string name, Color value)
+    {
+        if (!colors.TryGetValue(name, out var old) || old != value)
+        {
+            colors[name] = value;
+            Version++;
+        }
+    }
 
     public override string ToString() => Name;
 }

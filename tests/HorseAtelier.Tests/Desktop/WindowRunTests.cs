@@ -88,6 +88,28 @@ public sealed class WindowRunTests : IDisposable
             + (StoredRoom(settings) ?? "nothing") + ").\n" + game.Output);
     }
 
+    [XvfbFact(NeedsXdotool = true)]
+    public void After_a_while_of_nothing_happening_the_window_still_shows_what_a_click_changes()
+    {
+        using var game = new RunningGame(Path.Combine(folder, "data"), display.Display, folder);
+        var window = Xdotool.GameWindow(display.Display);
+        Assert.True(game.WaitFor(() => game.HasLoaded("Main"), Timeout), "The main scene did not load.\n" + game.Output);
+        // Long enough for the main menu to have settled and the game to have stopped drawing.
+        Assert.False(game.Pause(6000), "The game ended.\n" + game.Output);
+        var idle = ScreenGrab.Grid(display.Display, 0, 0, 1280, 2000, 8);
+        Assert.False(game.Pause(1000), "The game ended.\n" + game.Output);
+        var stillIdle = ScreenGrab.Grid(display.Display, 0, 0, 1280, 2000, 8);
+
+        // Play: the main menu goes and the dressing interface comes.
+        Xdotool.ClickAt(display.Display, window, 360, 980, held: true);
+        Assert.False(game.Pause(2000), "The game ended.\n" + game.Output);
+        var played = ScreenGrab.Grid(display.Display, 0, 0, 1280, 2000, 8);
+
+        Assert.True(ScreenGrab.Changed(idle, stillIdle) < 0.02, "The idle main menu kept changing on screen (" + ScreenGrab.Changed(idle, stillIdle) + ").");
+        Assert.True(ScreenGrab.Changed(stillIdle, played) > 0.05,
+            "After Play the screen changed at only " + ScreenGrab.Changed(stillIdle, played).ToString("P1") + " of its points: the window did not draw the change.\n" + game.Output);
+    }
+
     private static string? StoredRoom(string settingsFile)
     {
         try
