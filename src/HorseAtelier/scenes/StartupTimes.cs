@@ -62,7 +62,11 @@ public sealed class StartupTimes : Component
 
     private double SinceExec()
     {
+        // Only this process's own start time is read; nothing is started.
+#pragma warning disable RS0030
         using var self = Process.GetCurrentProcess();
-        return (Engine.WallClock.Now - self.StartTime).TotalSeconds;
+        var started = self.StartTime;
+#pragma warning restore RS0030
+        return (Engine.WallClock.Now - started).TotalSeconds;
     }
 }
