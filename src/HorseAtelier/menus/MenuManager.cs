@@ -66,6 +66,12 @@ public partial class MenuManager : Component
     [RuntimeOnly]
     public Menu? settingsOpenedFrom;
 
+    /// <summary>The panels left open underneath the current one by <see cref="ShowMenuOnTop"/>, the
+    /// lowest first. Showing another panel closes them too; going back to one of them closes only
+    /// what was opened over it.</summary>
+    [RuntimeOnly]
+    public List<Menu> menusUnderneath = [];
+
     /// <summary>The object name of the current panel, or "" before the first panel is shown.</summary>
     public string CurrentMenuName => currentMenu is { IsAlive: true } m ? m.Name : "";
 
@@ -141,11 +147,13 @@ public partial class MenuManager : Component
         {
             currentMenu.IsOpen = false;
         }
+        // A panel that stayed open underneath was never left: nothing of it is put back.
+        var stayedOpen = CloseUnderneath(menu);
         menu.GameObject.SetActive(true);
         currentMenu = menu;
         menu.IsOpen = true;
         categoryScroll?.SetActive(menu.Name is InGameName or SaveShareName);
-        if (menu.rememberPreviousState && allAnimatorsStatesForMenu.ContainsKey(menu))
+        if (!stayedOpen && menu.rememberPreviousState && allAnimatorsStatesForMenu.ContainsKey(menu))
         {
             SetBackAnimatorParametersForMenu(menu);
         }
@@ -159,9 +167,40 @@ public partial class MenuManager : Component
             return;
         }
         RememberWhereSettingsOpened(menu);
+        if (currentMenu is { IsAlive: true } under)
+        {
+            menusUnderneath.Remove(menu);
+            menusUnderneath.Add(under);
+        }
         menu.GameObject.SetActive(true);
         currentMenu = menu;
         menu.IsOpen = true;
+    }
+
+    /// <summary>
+    /// Closes the panels kept open underneath the current one as <paramref name="next"/> is shown:
+    /// those above it when it is one of them (it stays open, and so do the ones below it), else all
+    /// of them. Reports whether <paramref name="next"/> was open underneath.
+    /// </summary>
+    private bool CloseUnderneath(Menu next)
+    {
+        var keep = menusUnderneath.IndexOf(next);
+        var from = keep >= 0 ? keep : 0;
+        for (var i = menusUnderneath.Count - 1; i >= from; i--)
+        {
+            var m = menusUnderneath[i];
+            menusUnderneath.RemoveAt(i);
+            if (m == next || !m.IsAlive)
+            {
+                continue;
+            }
+            if (m.rememberPreviousState)
+            {
+                GetAnimatorsParametersForMenu(m);
+            }
+            m.IsOpen = false;
+        }
+        return keep >= 0;
     }
 
     /// <summary>Goes back along the back table; from a panel without a parent the plug-in's "Exit" runs.</summary>
@@ -188,6 +227,29 @@ public partial class MenuManager : Component
     }
 
     /// <summary>
+    /// Goes back from <paramref name="panel"/>, the panel of a back button: when panels were opened
+    /// over it, they close first (as going back from them would), so the button leaves its own panel.
+    /// </summary>
+    public void ShowPreviousMenuFrom(Menu? panel)
+    {
+        if (panel != null && panel != currentMenu && menusUnderneath.Contains(panel) && currentMenu != null)
+        {
+            if (currentMenu.Name is SaveShareName or RoomPanelName)
+            {
+                SC.scrollManager?.DisableCategorySelection();
+            }
+            if (currentMenu.rememberPreviousState)
+            {
+                GetAnimatorsParametersForMenu(currentMenu);
+            }
+            currentMenu.IsOpen = false;
+            CloseUnderneath(panel);
+            currentMenu = panel;
+        }
+        ShowPreviousMenu();
+    }
+
+    /// <summary>
     /// Closes the topmost shown overlay of the current panel, or of no panel (the privacy panel),
     /// and reports whether there was one. Overlays are drawn in hierarchy order, so the last one found
     /// is on top.
@@ -208,7 +270,7 @@ public partial class MenuManager : Component
     }
 
     /// <summary>The panel that holds an object, or null for an object outside every panel.</summary>
-    private static Menu? PanelOf(GameObject o)
+    internal static Menu? PanelOf(GameObject o)
     {
         for (var p = o; p != null; p = p.Parent)
         {

@@ -2,7 +2,8 @@ using HorseAtelier.Platform;
 
 namespace HorseAtelier;
 
-/// <summary>A panel's back button: sends the player back once each time its object becomes active.</summary>
+/// <summary>A panel's back button: sends the player back from its own panel, once each time its
+/// object becomes active.</summary>
 public sealed class PanelBackButton : Component
 {
     [RuntimeOnly]
@@ -16,7 +17,7 @@ public sealed class PanelBackButton : Component
         {
             return;
         }
-        SC.menuManager?.ShowPreviousMenu();
+        SC.menuManager?.ShowPreviousMenuFrom(MenuManager.PanelOf(GameObject));
         touched = true;
     }
 }

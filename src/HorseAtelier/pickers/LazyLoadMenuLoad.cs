@@ -117,6 +117,7 @@ public class LazyLoadMenuLoad : Component
             }
             hiddenApplied = false;
             ShowButton(true);
+            ShowAllButThePicture();
             if (loadingObj != null)
             {
                 if (loadingObj.GetComponent<Image>() is { } spinner)
@@ -163,6 +164,20 @@ public class LazyLoadMenuLoad : Component
         if (!fromResources)
         {
             ReleaseTexture();
+        }
+    }
+
+    /// <summary>A visible button answers taps at once: its images come on as it is shown, the image
+    /// that takes the taps among them, and only the picture waits for its read.</summary>
+    private void ShowAllButThePicture()
+    {
+        var picture = imageHolder?.GetComponent<Image>();
+        foreach (var image in listOfImagesFroDisable)
+        {
+            if (image.IsAlive && image != picture)
+            {
+                image.Enabled = true;
+            }
         }
     }
 

@@ -154,6 +154,26 @@ public sealed class MenuNavigationTests : IDisposable
     }
 
     [Fact]
+    public void PanelsShownOnTopOfEachOtherCloseOneByOneGoingBackAndAllTogetherOnAnotherPanel()
+    {
+        rig.Menus.ShowMenu(rig.Panel("InGame"));
+        rig.Menus.ShowMenuOnTop(rig.Panel("RoomPanel"));
+        rig.Menus.ShowMenuOnTop(rig.Panel("Settings"));
+        rig.Step(20);
+
+        rig.Menus.ShowMenu(rig.Panel("RoomPanel"));
+        Assert.Equal("RoomPanel", rig.Current);
+        Assert.True(rig.Panel("InGame").IsOpen);
+        Assert.True(rig.Panel("RoomPanel").IsOpen);
+        Assert.False(rig.Panel("Settings").IsOpen);
+
+        rig.Menus.ShowMenu(rig.Panel("SaveShare"));
+        Assert.Equal("SaveShare", rig.Current);
+        Assert.True(rig.Panel("SaveShare").IsOpen);
+        Assert.All(new[] { "InGame", "RoomPanel", "Settings" }, n => Assert.False(rig.Panel(n).IsOpen, n + " is still open"));
+    }
+
+    [Fact]
     public void ShowMenuOnTopWithNoPanelOrTheCurrentOneChangesNothing()
     {
         rig.Menus.ShowMenuOnTop(null);

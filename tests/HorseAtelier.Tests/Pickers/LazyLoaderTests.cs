@@ -164,6 +164,32 @@ public sealed class ThumbnailLoadingTests : IDisposable
     }
 
     [Fact]
+    public void A_design_row_takes_a_tap_while_its_thumbnail_is_still_being_read_and_only_the_picture_waits()
+    {
+        var saved = s.AddDesigns(1, ("Hair", "Hair02"))[0];
+        s.WriteThumbnail(saved);
+        s.Scroll.RefreshLoadScroll();
+        var row = s.Item(s.DesignContainer, "Horse_" + saved.id);
+        var loader = row.GetComponent<LazyLoadMenuLoad>()!;
+        for (var i = 0; i < 10 && !loader.imageLoading; i++)
+        {
+            s.Step();
+        }
+        // The read has started and its picture is not there yet (a read is taken in a later frame).
+        Assert.True(loader.imageLoading);
+        Assert.False(loader.IsShown);
+        Assert.False(loader.imageHolder!.GetComponent<Image>()!.Enabled);
+        Assert.Null(loader.imageHolder.GetComponent<Image>()!.Sprite);
+        var hit = s.Engine.EventSystems.Current!.RaycastTopmost(row.GetComponent<RectTransform>()!.ScreenRect.Center);
+        Assert.True(hit == row || hit?.IsDescendantOf(row) == true, "The row is not under the pointer: " + hit?.Path);
+
+        s.Tap(row);
+
+        Assert.Same(s.Menus.inGameMenu, s.Menus.currentMenu);
+        Assert.Contains("Hair/Hair02", s.Stage.Worn());
+    }
+
+    [Fact]
     public void Closing_the_list_releases_every_picture()
     {
         var baseline = s.Graphics.LiveTextures;
