@@ -60,9 +60,5 @@ public sealed class StartupTimes : Component
         return play is { ActiveInHierarchy: true } && play.GetComponent<Button>() is { } button && button.IsInteractable();
     }
 
-    private double SinceExec()
-    {
-        using var self = Process.GetCurrentProcess();
-        return (Engine.WallClock.Now - self.StartTime).TotalSeconds;
-    }
+    private double SinceExec() => (Engine.WallClock.Now - ProcessStart.Time).TotalSeconds;
 }
