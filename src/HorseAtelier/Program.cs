@@ -10,6 +10,10 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        // The methods that start-up needed last time are compiled on other cores while this run
+        // gets going (the profile is kept beside the program; where that is read-only, nothing happens).
+        System.Runtime.ProfileOptimization.SetProfileRoot(AppContext.BaseDirectory);
+        System.Runtime.ProfileOptimization.StartProfile("startup.jitprofile");
         GameOptions options;
         try
         {
@@ -43,6 +47,11 @@ public static class Program
         {
             if (!options.Headless)
             {
+                if (game is HorseAtelierGame)
+                {
+                    // The art and the horse's shapes are made while the window opens.
+                    MainScene.StartPreparations();
+                }
                 return DesktopHost.Run(game, options);
             }
             // The text check prints its own report; the game's log lines stay in the log file.

@@ -26,6 +26,17 @@ internal static class MainScene
         })),
     ];
 
+    /// <summary>Sets the preparations going on worker threads at once, while the window opens and the
+    /// loading scene shows; the load's own run of each then finds it made, or waits for it on its
+    /// worker (a failure comes out there again and is reported by the load).</summary>
+    public static void StartPreparations()
+    {
+        foreach (var preparation in Preparations)
+        {
+            _ = Task.Run(preparation);
+        }
+    }
+
     /// <summary>Everything under Textures is decoded in the background while the scene loads.</summary>
     private static IEnumerable<string> Assets(ResourceFolder resources) => resources.List("Textures");
 
@@ -64,8 +75,16 @@ internal static class MainScene
         b.CreateRoot("QuorvelCMS").AddComponent<QuorvelCMS>();
         yield return "room";
 
-        var ui = MainInterface.Build(b, scripts, room.Wall.GameObject.Parent!.GetComponent<BackgroundsManager>()!);
-        yield return "interface";
+        MainInterface.Built? ui = null;
+        foreach (var step in MainInterface.Build(b, scripts, room.Wall.GameObject.Parent!.GetComponent<BackgroundsManager>()!, built => ui = built))
+        {
+            yield return "interface: " + step;
+        }
+        yield return "interface: lists";
+        if (ui == null)
+        {
+            throw new InvalidOperationException("The interface was not finished.");
+        }
         CaptureScene.Dress(scripts.GetComponent<ScreenShotManager>()!, rig.Camera);
         if (AuthoringLaunch.SaveTranslations)
         {
