@@ -42,6 +42,11 @@ public static class Program
     public static int Run(GameOptions options)
     {
         StartupTimes.Requested = options.Extra.ContainsKey(StartupTimes.Option);
+        if (!options.Headless || options.SystemFonts)
+        {
+            // The fonts are found while the window opens.
+            SystemFonts.FindInBackground();
+        }
         IGame game = options.Extra.ContainsKey("--empty-window") ? new EmptyGame() : new HorseAtelierGame();
         try
         {

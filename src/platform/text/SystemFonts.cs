@@ -6,7 +6,8 @@ namespace HorseAtelier.Platform;
 /// The installed fonts, found through fontconfig: the interface font (DejaVu Sans leads, as the
 /// Latin, Greek and Cyrillic texts have always looked; then faces for Arabic, Hebrew and the CJK
 /// scripts), and a font per language whose face fontconfig picks for that language (faces inside
-/// .ttc collections by their index). Faces load once and are shared. Main thread only.
+/// .ttc collections by their index). Faces load once and are shared. The interface font may be
+/// looked for ahead, on a worker thread (<see cref="FindInBackground"/>); the rest is main thread only.
 /// </summary>
 public static class SystemFonts
 {
@@ -33,27 +34,28 @@ public static class SystemFonts
     private static readonly Dictionary<string, Font> ByLanguage = new(StringComparer.OrdinalIgnoreCase);
     private static readonly Dictionary<int, FontFace?> ByCodepoint = [];
     private static readonly Dictionary<string, FontFace?> Specialists = [];
-    private static Font? interfaceFont;
-    private static bool interfaceLooked;
+    private static readonly Lock LoadGate = new();
+    private static readonly Lazy<Font?> InterfaceFont = new(FindInterface, LazyThreadSafetyMode.ExecutionAndPublication);
 
-    /// <summary>The interface font, or null when fontconfig finds no usable face at all.</summary>
-    public static Font? Interface
+    /// <summary>The interface font, or null when fontconfig finds no usable face at all. The first
+    /// use waits for a search that <see cref="FindInBackground"/> began.</summary>
+    public static Font? Interface => InterfaceFont.Value;
+
+    /// <summary>Begins looking for the interface font on a worker thread (each fontconfig question
+    /// is a process of its own, and the faces are read from their files), so that the window can
+    /// open meanwhile.</summary>
+    public static void FindInBackground() => _ = Task.Run(() => InterfaceFont.Value);
+
+    private static Font? FindInterface()
     {
-        get
+        var lead = Load(FontConfig.Match("DejaVu Sans:style=Book")) ?? Load(FontConfig.Match("sans-serif"));
+        if (lead == null)
         {
-            if (!interfaceLooked)
-            {
-                interfaceLooked = true;
-                var lead = Load(FontConfig.Match("DejaVu Sans:style=Book")) ?? Load(FontConfig.Match("sans-serif"));
-                if (lead != null)
-                {
-                    var faces = new List<FontFace> { lead };
-                    faces.AddRange(FallbackLanguages.Select(LeadFaceOf).OfType<FontFace>());
-                    interfaceFont = new Font(lead.FamilyName, new FaceChain(faces, ForCodepoint, SpecialistFor));
-                }
-            }
-            return interfaceFont;
+            return null;
         }
+        var faces = new List<FontFace> { lead };
+        faces.AddRange(FallbackLanguages.Select(LeadFaceOf).OfType<FontFace>());
+        return new Font(lead.FamilyName, new FaceChain(faces, ForCodepoint, SpecialistFor));
     }
 
     /// <summary>The font for a language by its fontconfig name ("ko", "ja", "zh-cn", "ar", "de"): the
@@ -146,18 +148,21 @@ public static class SystemFonts
         {
             return null;
         }
-        if (!Loaded.TryGetValue((n.Path, n.Index), out var face))
+        lock (LoadGate)
         {
-            try
+            if (!Loaded.TryGetValue((n.Path, n.Index), out var face))
             {
-                face = new FontFace(n.Path, n.Index, n.Family);
+                try
+                {
+                    face = new FontFace(n.Path, n.Index, n.Family);
+                }
+                catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
+                {
+                    face = null;
+                }
+                Loaded[(n.Path, n.Index)] = face;
             }
-            catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
-            {
-                face = null;
-            }
-            Loaded[(n.Path, n.Index)] = face;
+            return face;
         }
-        return face;
     }
 }
