@@ -47,8 +47,21 @@ internal static class MainScene
         b.CreateRoot("Input").AddComponent<Input>();
         b.CreateRoot("EventSystem").AddComponent<EventSystem>();
 
-        var rig = StageSet.Horse(b, Color.FromHex(0xF3D9D0));
-        yield return "horse";
+        var rig = StageSet.Horse(b, Color.FromHex(0xF3D9D0), withParts: false);
+        yield return "stage";
+        // The horse's parts over a few frames, a dozen parts or so in each (a part is its mesh, its
+        // renderer and, the first time one is used, its materials).
+        var copied = 0;
+        foreach (var category in HorseModelBuilder.AddParts(rig.Model))
+        {
+            copied += PartsOf(category);
+            if (copied >= PartsPerStep)
+            {
+                yield return "horse: up to " + category + " (" + copied + " parts)";
+                copied = 0;
+            }
+        }
+        yield return "horse: the rest (" + copied + " parts)";
         var room = StageSet.Room(b, rig.Stage, "room1");
         var particles = StageSet.Particles(b);
         AddBurst(particles);
@@ -99,6 +112,15 @@ internal static class MainScene
         // with its glow.
         camera.zoomInBtns = ui.ZoomIn;
         camera.zoomOutBtns = ui.ZoomOut;
+    }
+
+    /// <summary>How many of the horse's parts one step of the build adds, at least.</summary>
+    private const int PartsPerStep = 12;
+
+    private static int PartsOf(string categoryName)
+    {
+        var category = PartTable.Categories.First(c => c.Name == categoryName);
+        return category.Parts.Count;
     }
 
     /// <summary>The touch burst: a puff of pastel sparkles that floats up and fades.</summary>
