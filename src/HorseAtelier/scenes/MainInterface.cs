@@ -394,6 +394,9 @@ internal static partial class MainInterface
 
     // ----- rooms -----
 
+    /// <summary>The wall pictures the room panel's tiles show, room 1 to 3.</summary>
+    public static readonly string[] RoomPictures = [.. new[] { "room1", "room2", "room3" }.Select(r => StageSet.BackgroundsFolder + r + "_1")];
+
     private static void BuildRoomPanel(Menu panel, BackgroundsManager backgrounds)
     {
         var o = panel.GameObject;
@@ -409,7 +412,7 @@ internal static partial class MainInterface
         ];
         var selectors = new Image[3];
         // The pictures come from one small texture, rounded to sit evenly inside their tiles.
-        var previews = RoomPreviews.Create(o, [.. rooms.Select(r => StageSet.BackgroundsFolder + r.Room + "_1")]);
+        var previews = RoomPreviews.Create(o, RoomPictures);
         for (var i = 0; i < rooms.Length; i++)
         {
             var (room, key, label, tint) = rooms[i];

@@ -47,6 +47,9 @@ internal static class MainScene
         b.CreateRoot("Input").AddComponent<Input>();
         b.CreateRoot("EventSystem").AddComponent<EventSystem>();
 
+        // The room panel's pictures are painted on a worker while the stage and the horse are built.
+        var engine = b.Engine;
+        _ = Task.Run(() => RoomPreviews.Prepare(engine, MainInterface.RoomPictures));
         var rig = StageSet.Horse(b, Color.FromHex(0xF3D9D0), withParts: false);
         yield return "stage";
         // The horse's parts over a few frames, a dozen parts or so in each (a part is its mesh, its
