@@ -47,7 +47,8 @@ public static class Program
             // The fonts are found while the window opens.
             SystemFonts.FindInBackground();
         }
-        IGame game = options.Extra.ContainsKey("--empty-window") ? new EmptyGame() : new HorseAtelierGame();
+        IGame game = !options.Extra.ContainsKey("--empty-window") ? new HorseAtelierGame()
+            : StartupTimes.Requested ? new TimedEmptyWindow() : new EmptyGame();
         try
         {
             if (!options.Headless)
