@@ -45,7 +45,7 @@ public static class Program
         if (!options.Headless || options.SystemFonts)
         {
             // The fonts are found while the window opens.
-            SystemFonts.FindInBackground();
+            SystemFonts.FindInBackground(LanguageFaces.FontLanguages.Values.Distinct());
         }
         IGame game = !options.Extra.ContainsKey("--empty-window") ? new HorseAtelierGame()
             : StartupTimes.Requested ? new TimedEmptyWindow() : new EmptyGame();

@@ -35,16 +35,28 @@ public static class SystemFonts
     private static readonly Dictionary<int, FontFace?> ByCodepoint = [];
     private static readonly Dictionary<string, FontFace?> Specialists = [];
     private static readonly Lock LoadGate = new();
+    private static readonly Lock LanguageGate = new();
     private static readonly Lazy<Font?> InterfaceFont = new(FindInterface, LazyThreadSafetyMode.ExecutionAndPublication);
 
     /// <summary>The interface font, or null when fontconfig finds no usable face at all. The first
     /// use waits for a search that <see cref="FindInBackground"/> began.</summary>
     public static Font? Interface => InterfaceFont.Value;
 
-    /// <summary>Begins looking for the interface font on a worker thread (each fontconfig question
-    /// is a process of its own, and the faces are read from their files), so that the window can
-    /// open meanwhile.</summary>
-    public static void FindInBackground() => _ = Task.Run(() => InterfaceFont.Value);
+    /// <summary>Begins looking for the interface font, then the fonts of these languages, on a worker
+    /// thread (each fontconfig question is a process of its own, and the faces are read from their
+    /// files), so that the window can open meanwhile.</summary>
+    public static void FindInBackground(IEnumerable<string>? languages = null)
+    {
+        var wanted = languages?.ToArray() ?? [];
+        _ = Task.Run(() =>
+        {
+            _ = InterfaceFont.Value;
+            foreach (var language in wanted)
+            {
+                _ = ForLanguage(language);
+            }
+        });
+    }
 
     private static Font? FindInterface()
     {
@@ -63,25 +75,29 @@ public static class SystemFonts
     /// keep it, so every Latin, Greek and Cyrillic language looks alike. Null without fonts.</summary>
     public static Font? ForLanguage(string language)
     {
-        if (ByLanguage.TryGetValue(language, out var known))
+        // The background search may be answering the same question.
+        lock (LanguageGate)
         {
-            return known;
+            if (ByLanguage.TryGetValue(language, out var known))
+            {
+                return known;
+            }
+            var shared = Interface;
+            if (shared?.Faces is not { } chain)
+            {
+                return null;
+            }
+            var lead = Preferred.ContainsKey(language) ? LeadFaceOf(language) : null;
+            if (lead == null && !InterfaceFaceWrites(chain.Primary, language))
+            {
+                lead = LeadFaceOf(language);
+            }
+            var font = lead == null || lead == chain.Primary
+                ? shared
+                : new Font(lead.FamilyName, new FaceChain([lead, .. chain.Faces], ForCodepoint, SpecialistFor));
+            ByLanguage[language] = font;
+            return font;
         }
-        var shared = Interface;
-        if (shared?.Faces is not { } chain)
-        {
-            return null;
-        }
-        var lead = Preferred.ContainsKey(language) ? LeadFaceOf(language) : null;
-        if (lead == null && !InterfaceFaceWrites(chain.Primary, language))
-        {
-            lead = LeadFaceOf(language);
-        }
-        var font = lead == null || lead == chain.Primary
-            ? shared
-            : new Font(lead.FamilyName, new FaceChain([lead, .. chain.Faces], ForCodepoint, SpecialistFor));
-        ByLanguage[language] = font;
-        return font;
     }
 
     /// <summary>The face made for a character's script where the interface face would draw it
