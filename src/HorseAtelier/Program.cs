@@ -10,10 +10,6 @@ public static class Program
 
     public static int Main(string[] args)
     {
-        // The methods that start-up needed last time are compiled on other cores while this run
-        // gets going (the profile is kept beside the program; where that is read-only, nothing happens).
-        System.Runtime.ProfileOptimization.SetProfileRoot(AppContext.BaseDirectory);
-        System.Runtime.ProfileOptimization.StartProfile("startup.jitprofile");
         GameOptions options;
         try
         {
@@ -32,7 +28,22 @@ public static class Program
                 + "\n  --startup-times write to the log how long after exec the first frame and the answering main menu came" + AuthoringLaunch.Usage + TextCheckLaunch.Usage);
             return BadCommandLine;
         }
+        StartCompileProfile(options);
         return Run(options);
+    }
+
+    /// <summary>The methods that the window's start-up needed last time are compiled on other cores
+    /// while this run gets going. The profile is kept beside the program (where that is read-only,
+    /// nothing happens), one for the game and one for the empty window, so that neither spoils the
+    /// other's; runs without a window keep none.</summary>
+    private static void StartCompileProfile(GameOptions options)
+    {
+        if (options.Headless || TextCheckLaunch.Requested || AuthoringLaunch.SaveTranslations)
+        {
+            return;
+        }
+        System.Runtime.ProfileOptimization.SetProfileRoot(AppContext.BaseDirectory);
+        System.Runtime.ProfileOptimization.StartProfile(options.Extra.ContainsKey("--empty-window") ? "startup-empty.jitprofile" : "startup.jitprofile");
     }
 
     /// <summary>Options of the game itself: "--empty-window" opens the same window with nothing in it
