@@ -28,7 +28,22 @@ public static class Program
                 + "\n  --startup-times write to the log how long after exec the first frame and the answering main menu came" + AuthoringLaunch.Usage + TextCheckLaunch.Usage);
             return BadCommandLine;
         }
+        StartCompileProfile(options);
         return Run(options);
+    }
+
+    /// <summary>The methods that the window's start-up needed last time are compiled on other cores
+    /// while this run gets going. The profile is kept beside the program (where that is read-only,
+    /// nothing happens), one for the game and one for the empty window, so that neither spoils the
+    /// other's; runs without a window keep none.</summary>
+    private static void StartCompileProfile(GameOptions options)
+    {
+        if (options.Headless || TextCheckLaunch.Requested || AuthoringLaunch.SaveTranslations)
+        {
+            return;
+        }
+        System.Runtime.ProfileOptimization.SetProfileRoot(AppContext.BaseDirectory);
+        System.Runtime.ProfileOptimization.StartProfile(options.Extra.ContainsKey("--empty-window") ? "startup-empty.jitprofile" : "startup.jitprofile");
     }
 
     /// <summary>Options of the game itself: "--empty-window" opens the same window with nothing in it
@@ -38,11 +53,22 @@ public static class Program
     public static int Run(GameOptions options)
     {
         StartupTimes.Requested = options.Extra.ContainsKey(StartupTimes.Option);
-        IGame game = options.Extra.ContainsKey("--empty-window") ? new EmptyGame() : new HorseAtelierGame();
+        if (!options.Headless || options.SystemFonts)
+        {
+            // The fonts are found while the window opens.
+            SystemFonts.FindInBackground(LanguageFaces.FontLanguages.Values.Distinct());
+        }
+        IGame game = !options.Extra.ContainsKey("--empty-window") ? new HorseAtelierGame()
+            : StartupTimes.Requested ? new TimedEmptyWindow() : new EmptyGame();
         try
         {
             if (!options.Headless)
             {
+                if (game is HorseAtelierGame)
+                {
+                    // The art and the horse's shapes are made while the window opens.
+                    MainScene.StartPreparations();
+                }
                 return DesktopHost.Run(game, options);
             }
             // The text check prints its own report; the game's log lines stay in the log file.

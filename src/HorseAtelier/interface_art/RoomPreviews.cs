@@ -51,6 +51,22 @@ public static class RoomPreviews
         return sprites;
     }
 
+    /// <summary>Paints the sheet for these resources ahead, on any thread (the resources are read
+    /// through the engine's folder, which allows that); <see cref="Create"/> then finds it painted.</summary>
+    public static void Prepare(Engine engine, IReadOnlyList<string> resources)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        ArgumentNullException.ThrowIfNull(resources);
+        var key = string.Join("|", resources);
+        lock (Gate)
+        {
+            if (!Painted.ContainsKey(key))
+            {
+                Painted[key] = Paint(engine, resources);
+            }
+        }
+    }
+
     private static Picture Paint(Engine engine, IReadOnlyList<string> resources)
     {
         var sheet = new Picture(Math.Max(1, resources.Count) * Side, Side, PixelFormat.Rgba32);

@@ -33,7 +33,10 @@ internal static partial class MainInterface
 
     internal sealed record Built(GameObject Canvas, MenuManager Menus, SoundManager Sound, GameObject[] ZoomIn, GameObject[] ZoomOut);
 
-    public static Built Build(SceneBuilder b, GameObject scripts, BackgroundsManager backgrounds)
+    /// <summary>Builds the interface a panel or two at a time, yielding after each (the name of what
+    /// it just built), so that a load in the background spreads it over frames; <paramref name="done"/>
+    /// receives the result after the last.</summary>
+    public static IEnumerable<string> Build(SceneBuilder b, GameObject scripts, BackgroundsManager backgrounds, Action<Built> done)
     {
         var canvas = UiBuild.Canvas(b);
         var canvasComponent = canvas.GetComponent<Canvas>()!;
@@ -61,14 +64,19 @@ internal static partial class MainInterface
 
         var particles = MainMenuParticles(b);
         BuildMainMenu(mainMenu, menus, settings, load, scroll);
+        yield return "main menu";
         var zoom = BuildInGame(inGame, menus, saveShare, roomPanel, settings, scripts.GetComponent<CameraManager>(), popUps);
         BuildLoad(load);
         var saveParts = BuildSaveShare(saveShare, menus, screenShots, share, filters);
+        yield return "in game, load, save and share";
         BuildRoomPanel(roomPanel, backgrounds);
+        yield return "room panel";
         var (sound, privacyButton) = BuildSettings(settings, menus, scripts, b.Engine);
+        yield return "settings";
         BuildPrivacyPanel(canvas, privacyButton);
         BuildRatingDialog(canvas, scripts, saveShare);
         BuildPopUp(canvas, popUps, menus, scripts);
+        yield return "privacy, rating and pop-up";
 
         // The category list, the part panel and the design list.
         var lists = PickerViews.Build(inGame.GameObject, load.GameObject, scroll);
@@ -92,7 +100,7 @@ internal static partial class MainInterface
         screenShots.hand = saveParts.Hand;
 
         sound.canvasRoot = canvas;
-        return new Built(canvas, menus, sound, zoom.In, zoom.Out);
+        done(new Built(canvas, menus, sound, zoom.In, zoom.Out));
     }
 
     // ----- panels -----
@@ -386,6 +394,9 @@ internal static partial class MainInterface
 
     // ----- rooms -----
 
+    /// <summary>The wall pictures the room panel's tiles show, room 1 to 3.</summary>
+    public static readonly string[] RoomPictures = [.. new[] { "room1", "room2", "room3" }.Select(r => StageSet.BackgroundsFolder + r + "_1")];
+
     private static void BuildRoomPanel(Menu panel, BackgroundsManager backgrounds)
     {
         var o = panel.GameObject;
@@ -401,7 +412,7 @@ internal static partial class MainInterface
         ];
         var selectors = new Image[3];
         // The pictures come from one small texture, rounded to sit evenly inside their tiles.
-        var previews = RoomPreviews.Create(o, [.. rooms.Select(r => StageSet.BackgroundsFolder + r.Room + "_1")]);
+        var previews = RoomPreviews.Create(o, RoomPictures);
         for (var i = 0; i < rooms.Length; i++)
         {
             var (room, key, label, tint) = rooms[i];

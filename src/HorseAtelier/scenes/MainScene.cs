@@ -26,6 +26,17 @@ internal static class MainScene
         })),
     ];
 
+    /// <summary>Sets the preparations going on worker threads at once, while the window opens and the
+    /// loading scene shows; the load's own run of each then finds it made, or waits for it on its
+    /// worker (a failure comes out there again and is reported by the load).</summary>
+    public static void StartPreparations()
+    {
+        foreach (var preparation in Preparations)
+        {
+            _ = Task.Run(preparation);
+        }
+    }
+
     /// <summary>Everything under Textures is decoded in the background while the scene loads.</summary>
     private static IEnumerable<string> Assets(ResourceFolder resources) => resources.List("Textures");
 
@@ -36,8 +47,24 @@ internal static class MainScene
         b.CreateRoot("Input").AddComponent<Input>();
         b.CreateRoot("EventSystem").AddComponent<EventSystem>();
 
-        var rig = StageSet.Horse(b, Color.FromHex(0xF3D9D0));
-        yield return "horse";
+        // The room panel's pictures are painted on a worker while the stage and the horse are built.
+        var engine = b.Engine;
+        _ = Task.Run(() => RoomPreviews.Prepare(engine, MainInterface.RoomPictures));
+        var rig = StageSet.Horse(b, Color.FromHex(0xF3D9D0), withParts: false);
+        yield return "stage";
+        // The horse's parts over a few frames, a dozen parts or so in each (a part is its mesh, its
+        // renderer and, the first time one is used, its materials).
+        var copied = 0;
+        foreach (var category in HorseModelBuilder.AddParts(rig.Model))
+        {
+            copied += PartsOf(category);
+            if (copied >= PartsPerStep)
+            {
+                yield return "horse: up to " + category + " (" + copied + " parts)";
+                copied = 0;
+            }
+        }
+        yield return "horse: the rest (" + copied + " parts)";
         var room = StageSet.Room(b, rig.Stage, "room1");
         var particles = StageSet.Particles(b);
         AddBurst(particles);
@@ -64,8 +91,16 @@ internal static class MainScene
         b.CreateRoot("QuorvelCMS").AddComponent<QuorvelCMS>();
         yield return "room";
 
-        var ui = MainInterface.Build(b, scripts, room.Wall.GameObject.Parent!.GetComponent<BackgroundsManager>()!);
-        yield return "interface";
+        MainInterface.Built? ui = null;
+        foreach (var step in MainInterface.Build(b, scripts, room.Wall.GameObject.Parent!.GetComponent<BackgroundsManager>()!, built => ui = built))
+        {
+            yield return "interface: " + step;
+        }
+        yield return "interface: lists";
+        if (ui == null)
+        {
+            throw new InvalidOperationException("The interface was not finished.");
+        }
         CaptureScene.Dress(scripts.GetComponent<ScreenShotManager>()!, rig.Camera);
         if (AuthoringLaunch.SaveTranslations)
         {
@@ -80,6 +115,15 @@ internal static class MainScene
         // with its glow.
         camera.zoomInBtns = ui.ZoomIn;
         camera.zoomOutBtns = ui.ZoomOut;
+    }
+
+    /// <summary>How many of the horse's parts one step of the build adds, at least.</summary>
+    private const int PartsPerStep = 12;
+
+    private static int PartsOf(string categoryName)
+    {
+        var category = PartTable.Categories.First(c => c.Name == categoryName);
+        return category.Parts.Count;
     }
 
     /// <summary>The touch burst: a puff of pastel sparkles that floats up and fades.</summary>

@@ -28,12 +28,14 @@ internal static class StageSet
 
     internal sealed record RoomParts(MeshRenderer Wall, MeshRenderer Floor, MeshRenderer Shadow, GameObject Door);
 
-    /// <summary>"3DScene" with the horse and its model, the camera rig and the light.</summary>
-    public static Rig Horse(SceneBuilder b, Color background)
+    /// <summary>"3DScene" with the horse and its model, the camera rig and the light. Without
+    /// <paramref name="withParts"/> the model comes bare, for the caller to add its parts
+    /// (<see cref="HorseModelBuilder.AddParts"/>).</summary>
+    public static Rig Horse(SceneBuilder b, Color background, bool withParts = true)
     {
         var stage = b.CreateRoot(StageName);
         var horse = stage.CreateChild(HorseName);
-        var model = HorseModelBuilder.Build(horse);
+        var model = withParts ? HorseModelBuilder.Build(horse) : HorseModelBuilder.BuildModel(horse);
 
         var lookAt = b.CreateRoot("LookAt");
         lookAt.Transform.LocalPosition = RoomLayout.LookAt;

@@ -18,6 +18,10 @@ public sealed class StartupTimes : Component
     /// <summary>Set from the command line before the first scene is built.</summary>
     public static bool Requested { get; set; }
 
+    /// <summary>Where there is no main menu (the empty window): the line says when the first frame
+    /// came and nothing more.</summary>
+    public bool FirstFrameOnly { get; set; }
+
     /// <summary>The line written, once the main menu answered.</summary>
     public string? Report { get; private set; }
 
@@ -29,6 +33,12 @@ public sealed class StartupTimes : Component
     {
         yield return Wait.EndOfFrame;
         var firstFrame = SinceExec();
+        if (FirstFrameOnly)
+        {
+            Report = LinePrefix + string.Create(CultureInfo.InvariantCulture, $"first frame {firstFrame:F3} s after exec");
+            Log.Write(Report);
+            yield break;
+        }
         var clock = Stopwatch.StartNew();
         var previous = 0.0;
         var longest = 0.0;
@@ -60,5 +70,5 @@ public sealed class StartupTimes : Component
         return play is { ActiveInHierarchy: true } && play.GetComponent<Button>() is { } button && button.IsInteractable();
     }
 
-    private double SinceExec() => (Engine.WallClock.Now - DeviceInfo.ProcessStartTime()).TotalSeconds;
+    private double SinceExec() => (Engine.WallClock.Now - ProcessStart.Time).TotalSeconds;
 }

@@ -1,5 +1,3 @@
-using System.Diagnostics;
-
 namespace HorseAtelier.Platform;
 
 /// <summary>Facts about the machine the game runs on.</summary>
@@ -8,11 +6,4 @@ public static class DeviceInfo
     /// <summary>The memory the process may use, in megabytes (the machine's memory, or a container's
     /// limit when it is lower).</summary>
     public static long MemoryMegabytes() => GC.GetGCMemoryInfo().TotalAvailableMemoryBytes / (1024 * 1024);
-
-    /// <summary>When the system started this process (local time, as the wall clock gives it).</summary>
-    public static DateTime ProcessStartTime()
-    {
-        using var self = Process.GetCurrentProcess();
-        return self.StartTime;
-    }
 }

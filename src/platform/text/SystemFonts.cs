@@ -6,7 +6,8 @@ namespace HorseAtelier.Platform;
 /// The installed fonts, found through fontconfig: the interface font (DejaVu Sans leads, as the
 /// Latin, Greek and Cyrillic texts have always looked; then faces for Arabic, Hebrew and the CJK
 /// scripts), and a font per language whose face fontconfig picks for that language (faces inside
-/// .ttc collections by their index). Faces load once and are shared. Main thread only.
+/// .ttc collections by their index). Faces load once and are shared. The interface font may be
+/// looked for ahead, on a worker thread (<see cref="FindInBackground"/>); the rest is main thread only.
 /// </summary>
 public static class SystemFonts
 {
@@ -33,27 +34,40 @@ public static class SystemFonts
     private static readonly Dictionary<string, Font> ByLanguage = new(StringComparer.OrdinalIgnoreCase);
     private static readonly Dictionary<int, FontFace?> ByCodepoint = [];
     private static readonly Dictionary<string, FontFace?> Specialists = [];
-    private static Font? interfaceFont;
-    private static bool interfaceLooked;
+    private static readonly Lock LoadGate = new();
+    private static readonly Lock LanguageGate = new();
+    private static readonly Lazy<Font?> InterfaceFont = new(FindInterface, LazyThreadSafetyMode.ExecutionAndPublication);
 
-    /// <summary>The interface font, or null when fontconfig finds no usable face at all.</summary>
-    public static Font? Interface
+    /// <summary>The interface font, or null when fontconfig finds no usable face at all. The first
+    /// use waits for a search that <see cref="FindInBackground"/> began.</summary>
+    public static Font? Interface => InterfaceFont.Value;
+
+    /// <summary>Begins looking for the interface font, then the fonts of these languages, on a worker
+    /// thread (each fontconfig question is a process of its own, and the faces are read from their
+    /// files), so that the window can open meanwhile.</summary>
+    public static void FindInBackground(IEnumerable<string>? languages = null)
     {
-        get
+        var wanted = languages?.ToArray() ?? [];
+        _ = Task.Run(() =>
         {
-            if (!interfaceLooked)
+            _ = InterfaceFont.Value;
+            foreach (var language in wanted)
             {
-                interfaceLooked = true;
-                var lead = Load(FontConfig.Match("DejaVu Sans:style=Book")) ?? Load(FontConfig.Match("sans-serif"));
-                if (lead != null)
-                {
-                    var faces = new List<FontFace> { lead };
-                    faces.AddRange(FallbackLanguages.Select(LeadFaceOf).OfType<FontFace>());
-                    interfaceFont = new Font(lead.FamilyName, new FaceChain(faces, ForCodepoint, SpecialistFor));
-                }
+                _ = ForLanguage(language);
             }
-            return interfaceFont;
+        });
+    }
+
+    private static Font? FindInterface()
+    {
+        var lead = Load(FontConfig.Match("DejaVu Sans:style=Book")) ?? Load(FontConfig.Match("sans-serif"));
+        if (lead == null)
+        {
+            return null;
         }
+        var faces = new List<FontFace> { lead };
+        faces.AddRange(FallbackLanguages.Select(LeadFaceOf).OfType<FontFace>());
+        return new Font(lead.FamilyName, new FaceChain(faces, ForCodepoint, SpecialistFor));
     }
 
     /// <summary>The font for a language by its fontconfig name ("ko", "ja", "zh-cn", "ar", "de"): the
@@ -61,25 +75,29 @@ public static class SystemFonts
     /// keep it, so every Latin, Greek and Cyrillic language looks alike. Null without fonts.</summary>
     public static Font? ForLanguage(string language)
     {
-        if (ByLanguage.TryGetValue(language, out var known))
+        // The background search may be answering the same question.
+        lock (LanguageGate)
         {
-            return known;
+            if (ByLanguage.TryGetValue(language, out var known))
+            {
+                return known;
+            }
+            var shared = Interface;
+            if (shared?.Faces is not { } chain)
+            {
+                return null;
+            }
+            var lead = Preferred.ContainsKey(language) ? LeadFaceOf(language) : null;
+            if (lead == null && !InterfaceFaceWrites(chain.Primary, language))
+            {
+                lead = LeadFaceOf(language);
+            }
+            var font = lead == null || lead == chain.Primary
+                ? shared
+                : new Font(lead.FamilyName, new FaceChain([lead, .. chain.Faces], ForCodepoint, SpecialistFor));
+            ByLanguage[language] = font;
+            return font;
         }
-        var shared = Interface;
-        if (shared?.Faces is not { } chain)
-        {
-            return null;
-        }
-        var lead = Preferred.ContainsKey(language) ? LeadFaceOf(language) : null;
-        if (lead == null && !InterfaceFaceWrites(chain.Primary, language))
-        {
-            lead = LeadFaceOf(language);
-        }
-        var font = lead == null || lead == chain.Primary
-            ? shared
-            : new Font(lead.FamilyName, new FaceChain([lead, .. chain.Faces], ForCodepoint, SpecialistFor));
-        ByLanguage[language] = font;
-        return font;
     }
 
     /// <summary>The face made for a character's script where the interface face would draw it
@@ -146,18 +164,21 @@ public static class SystemFonts
         {
             return null;
         }
-        if (!Loaded.TryGetValue((n.Path, n.Index), out var face))
+        lock (LoadGate)
         {
-            try
+            if (!Loaded.TryGetValue((n.Path, n.Index), out var face))
             {
-                face = new FontFace(n.Path, n.Index, n.Family);
+                try
+                {
+                    face = new FontFace(n.Path, n.Index, n.Family);
+                }
+                catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
+                {
+                    face = null;
+                }
+                Loaded[(n.Path, n.Index)] = face;
             }
-            catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
-            {
-                face = null;
-            }
-            Loaded[(n.Path, n.Index)] = face;
+            return face;
         }
-        return face;
     }
 }

@@ -35,6 +35,29 @@ public sealed class LoadingSceneTests : GameTestBase
         Assert.NotEmpty(GlobalVariables.listOfCategories!);
         Assert.Null(Engine.Find("SceneLoader"));
     }
+
+    [Fact]
+    public void MainIsPutTogetherOverManyFramesWhileTheBarMoves()
+    {
+        Host.Step();
+        var loader = Engine.FindComponent<LoadLevelMenager>()!;
+        // Past the decodes the bar goes up once for every step of the build that had its frame.
+        var building = new List<float>();
+        Host.StepUntil(() =>
+        {
+            if (loader.IsAlive && loader.async is { Progress: >= 0.9f and < 0.99f } load && !building.Contains(load.Progress))
+            {
+                building.Add(load.Progress);
+            }
+            return Engine.Scenes.LoadedSceneName == GameScenes.Main;
+        });
+
+        // The stage, the horse's parts in a few frames, the room, the interface a panel or two at a
+        // time and its lists: no frame builds the horse and the interface, nor the whole interface.
+        Assert.True(building.Count >= 12, "Main was built in " + building.Count + " frames.");
+        Assert.Equal(GameScenes.Main, Engine.Scenes.LoadedSceneName);
+        Assert.NotNull(Engine.Find("Canvas/MainMenu/PlayButton"));
+    }
 }
 
 public sealed class ProgressBarTests

@@ -24,7 +24,17 @@ internal static class HorseModelBuilder
 
     public static GameObject Build(GameObject horse)
     {
-        var engine = horse.Engine;
+        var model = BuildModel(horse);
+        foreach (var _ in AddParts(model))
+        {
+        }
+        return model;
+    }
+
+    /// <summary>The model object alone, turned and scaled, with its animator; its parts come with
+    /// <see cref="AddParts"/>.</summary>
+    public static GameObject BuildModel(GameObject horse)
+    {
         var model = horse.CreateChild(ModelName);
         model.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, ModelYaw * MathF.PI / 180f);
         model.Transform.LocalScale = new Vector3(ModelScale);
@@ -35,7 +45,14 @@ internal static class HorseModelBuilder
             a.Controller = ArrivalAnimation.Controller(Vector3.Zero, new Vector3(ModelScale));
             a.Enabled = false;
         });
+        return model;
+    }
 
+    /// <summary>Adds every category's parts to the model, yielding after each category (its name), so
+    /// that a scene built in steps spreads them over frames.</summary>
+    public static IEnumerable<string> AddParts(GameObject model)
+    {
+        var engine = model.Engine;
         var layer = Layers.NameToLayer(PartLayerName);
         var materials = new Dictionary<string, Material>(StringComparer.Ordinal);
         foreach (var category in PartTable.Categories)
@@ -50,8 +67,8 @@ internal static class HorseModelBuilder
                 renderer.SharedMaterials = def.Slots.Select(s => SharedMaterial(engine, materials, s)).ToArray<Material?>();
                 part.SetActive(false);
             }
+            yield return category.Name;
         }
-        return model;
     }
 
     /// <summary>The scene's one material of that name, made on first use from the slot that asked
