@@ -3,6 +3,7 @@
 # tests need when it is missing (Xvfb, xdotool and libXi for the window tests, fonts), then builds and tests.
 set -euo pipefail
 cd "$(dirname "$0")/.."
+. scripts/install-missing.sh
 
 need=()
 command -v Xvfb >/dev/null 2>&1 || need+=(xvfb)
@@ -14,14 +15,7 @@ ldconfig -p 2>/dev/null | grep 'libXi\.so\.6' >/dev/null || need+=(libxi6)
 # Labels in every script: Noto for Arabic, Hebrew and the rest, Noto CJK for Chinese, Japanese, Korean.
 [ -e /usr/share/fonts/truetype/noto/NotoSansArabic-Regular.ttf ] || need+=(fonts-noto-core)
 [ -e /usr/share/fonts/opentype/noto/NotoSansCJK-Regular.ttc ] || need+=(fonts-noto-cjk)
-if [ ${#need[@]} -gt 0 ]; then
-  echo "Installing: ${need[*]}"
-  SUDO=""
-  if [ "$(id -u)" -ne 0 ]; then SUDO="sudo"; fi
-  export DEBIAN_FRONTEND=noninteractive
-  $SUDO apt-get update -q >/dev/null
-  $SUDO apt-get install -y -q --no-install-recommends "${need[@]}" >/dev/null
-fi
+install_missing ${need[@]+"${need[@]}"}
 
 dotnet build HorseAtelier.slnx -c Release -warnaserror -nologo -v quiet
 dotnet test HorseAtelier.slnx -c Release --no-build -nologo "$@"

@@ -180,22 +180,26 @@ public sealed class XvfbDisplay : IDisposable
     }
 }
 
-/// <summary>A test that needs Xvfb (and xdotool, when it says so); skipped, saying why, where they
-/// are not installed.</summary>
-public sealed class XvfbFactAttribute : FactAttribute
+/// <summary>Why a window test cannot run here (Xvfb, or xdotool when it needs it, not installed), or
+/// null when it can.</summary>
+internal static class XvfbSkip
 {
     public const string NoXdotoolMessage =
         "xdotool is not installed, so the window cannot be driven from outside (apt-get install -y xdotool).";
 
+    public static string? Reason(bool needsXdotool) =>
+        !XvfbDisplay.IsInstalled ? XvfbDisplay.NotInstalledMessage
+        : needsXdotool && XvfbDisplay.FindOnPath("xdotool") == null ? NoXdotoolMessage
+        : null;
+}
+
+/// <summary>A test that needs Xvfb (and xdotool, when it says so); skipped, saying why, where they
+/// are not installed.</summary>
+public sealed class XvfbFactAttribute : FactAttribute
+{
     private bool needsXdotool;
 
-    public XvfbFactAttribute()
-    {
-        if (!XvfbDisplay.IsInstalled)
-        {
-            Skip = XvfbDisplay.NotInstalledMessage;
-        }
-    }
+    public XvfbFactAttribute() => Skip = XvfbSkip.Reason(false);
 
     public bool NeedsXdotool
     {
@@ -203,10 +207,7 @@ public sealed class XvfbFactAttribute : FactAttribute
         set
         {
             needsXdotool = value;
-            if (value && Skip == null && XvfbDisplay.FindOnPath("xdotool") == null)
-            {
-                Skip = NoXdotoolMessage;
-            }
+            Skip = XvfbSkip.Reason(value);
         }
     }
 }
@@ -217,13 +218,7 @@ public sealed class XvfbTheoryAttribute : TheoryAttribute
 {
     private bool needsXdotool;
 
-    public XvfbTheoryAttribute()
-    {
-        if (!XvfbDisplay.IsInstalled)
-        {
-            Skip = XvfbDisplay.NotInstalledMessage;
-        }
-    }
+    public XvfbTheoryAttribute() => Skip = XvfbSkip.Reason(false);
 
     public bool NeedsXdotool
     {
@@ -231,10 +226,7 @@ public sealed class XvfbTheoryAttribute : TheoryAttribute
         set
         {
             needsXdotool = value;
-            if (value && Skip == null && XvfbDisplay.FindOnPath("xdotool") == null)
-            {
-                Skip = XvfbFactAttribute.NoXdotoolMessage;
-            }
+            Skip = XvfbSkip.Reason(value);
         }
     }
 }
