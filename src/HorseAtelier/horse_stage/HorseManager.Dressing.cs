@@ -132,10 +132,6 @@ public partial class HorseManager
     /// </summary>
     public void ClearCurrentCategory()
     {
-        if (SC.scrollManager is { } scroll)
-        {
-            scroll.currentSelectedCat = "";
-        }
         if (SC.cameraManager is { } camera)
         {
             camera.Zoom(false);
@@ -144,7 +140,11 @@ public partial class HorseManager
         {
             Log.Warning("HorseManager: there is no camera manager to zoom out.");
         }
-        SC.scrollManager?.RefreshPartScroll();
+        if (SC.scrollManager is { } scroll)
+        {
+            scroll.currentSelectedCat = "";
+            scroll.RefreshPartScroll();
+        }
     }
 
     /// <summary>The part's object in the model: the child named as the part below the child named as

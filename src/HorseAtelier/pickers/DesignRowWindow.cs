@@ -55,8 +55,9 @@ public sealed class DesignRowWindow : Component
         }
         rows.Clear();
         designs = list;
-        first = DesiredFirst(WindowSize());
-        var size = Math.Min(WindowSize(), designs.Count - first);
+        var window = WindowSize();
+        first = DesiredFirst(window);
+        var size = Math.Min(window, designs.Count - first);
         for (var j = 0; j < size; j++)
         {
             rows.Add(MakeRow(designs[first + j]));

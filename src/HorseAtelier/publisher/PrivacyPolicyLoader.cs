@@ -49,6 +49,7 @@ public sealed class PrivacyPolicyLoader : Component, IBackKeyOverlay
         if (instance is { IsAlive: true } earlier && earlier != this)
         {
             Engine.Destroy(GameObject);
+            return;
         }
         instance = this;
         linkPrivacyPolicy = DefaultLink(Engine.Resources);

@@ -34,9 +34,7 @@ internal static partial class MainInterface
 
         var heading = Words(card, "_privacyTitle", "Privacy policy", 40, UiPalette.Ink, new Vector2(0, -92), new Vector2(540, 56), new Vector2(0.5f, 1));
         heading.FontStyle = FontStyle.Bold;
-        var summary = Words(card, "_privacyText", "Your designs and pictures stay on this computer. The game sends nothing anywhere and shows no advertising.", 25, UiPalette.InkSoft, new Vector2(0, -172), new Vector2(548, 96), new Vector2(0.5f, 1));
-        summary.BestFit = true;
-        summary.MinFontSize = 18;
+        Words(card, "_privacyText", "Your designs and pictures stay on this computer. The game sends nothing anywhere and shows no advertising.", 25, UiPalette.InkSoft, new Vector2(0, -172), new Vector2(548, 96), new Vector2(0.5f, 1));
 
         // The statement: its title, then the text, scrolling inside a soft sheet.
         var sheet = UiBuild.Band(card, "Statement", Vector2.Zero, Vector2.One, new Vector2(30, 286), new Vector2(-30, -232));

@@ -52,14 +52,11 @@ public sealed class NoReviewService : IReviewService
 
     private sealed class Client : IReviewClient
     {
-        public ReviewOperation RequestReviewFlow()
-        {
-            var op = new ReviewOperation();
-            op.Finish(Unavailable);
-            return op;
-        }
+        public ReviewOperation RequestReviewFlow() => Failed();
 
-        public ReviewOperation LaunchReviewFlow(ReviewInfo info)
+        public ReviewOperation LaunchReviewFlow(ReviewInfo info) => Failed();
+
+        private static ReviewOperation Failed()
         {
             var op = new ReviewOperation();
             op.Finish(Unavailable);

@@ -54,9 +54,6 @@ internal sealed unsafe class BackdropLayer : IDisposable
     /// with the rest every frame.</summary>
     public bool Broken { get; private set; }
 
-    /// <summary>Times the backdrop was drawn into the layer.</summary>
-    public int Recorded { get; private set; }
-
     /// <summary>Starts the description of this frame's backdrop: the view and background.</summary>
     public void Begin(Matrix4x4 viewProjection, Vector4 background, int width, int height)
     {
@@ -127,7 +124,6 @@ internal sealed unsafe class BackdropLayer : IDisposable
         RL.EndTextureMode();
         (kept, next) = (next, kept);
         keptCount = nextCount;
-        Recorded++;
     }
 
     /// <summary>Copies the layer, colour and depth, into the window. Leaves the depth test on,

@@ -19,7 +19,7 @@ internal sealed class FrameTimes(int keep)
     {
         if (++ticks == WarmUpFrames)
         {
-            cpuAtWarm = Process.GetCurrentProcess().TotalProcessorTime;
+            cpuAtWarm = ProcessorTime();
         }
         var now = clock.ElapsedTicks;
         if (last >= 0)
@@ -41,7 +41,7 @@ internal sealed class FrameTimes(int keep)
         static string Ms(double v) => v.ToString("0.00", CultureInfo.InvariantCulture);
         if (ticks > WarmUpFrames)
         {
-            var cpu = (Process.GetCurrentProcess().TotalProcessorTime - cpuAtWarm).TotalMilliseconds / (ticks - WarmUpFrames);
+            var cpu = (ProcessorTime() - cpuAtWarm).TotalMilliseconds / (ticks - WarmUpFrames);
             output.WriteLine("CPU " + Ms(cpu) + " ms/frame over " + (ticks - WarmUpFrames));
         }
         var sorted = ring.Take(n).Order().ToArray();
@@ -50,4 +50,10 @@ internal sealed class FrameTimes(int keep)
     }
 
     private static double Percentile(double[] sorted, double p) => sorted[Math.Clamp((int)Math.Ceiling(p * sorted.Length) - 1, 0, sorted.Length - 1)];
+
+    private static TimeSpan ProcessorTime()
+    {
+        using var self = Process.GetCurrentProcess();
+        return self.TotalProcessorTime;
+    }
 }

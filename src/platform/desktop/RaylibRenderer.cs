@@ -48,12 +48,6 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     /// <summary>The draws of the last frame's interface (for inspection).</summary>
     public DrawList LastDrawList => Decision.Interface.List;
 
-    /// <summary>True when the last frame drawn laid the kept interface texture rather than its draws.</summary>
-    public bool InterfaceFromTexture { get; private set; }
-
-    /// <summary>Frames drawn so far.</summary>
-    public long FramesDrawn { get; private set; }
-
     public bool Render(Engine engine, bool mustDraw)
     {
         ObjectDisposedException.ThrowIf(disposed, this);
@@ -61,7 +55,6 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         {
             return false;
         }
-        FramesDrawn++;
         RL.BeginDrawing();
         RL.ClearBackground(ToRaylib(Background));
         foreach (var pass in Passes)
@@ -80,7 +73,6 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         var changed = Decision.InterfaceChanged;
         var changedBefore = interfaceChangedBefore;
         interfaceChangedBefore = changed;
-        InterfaceFromTexture = false;
         if (commands.Length == 0)
         {
             return;
@@ -122,7 +114,6 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             RL.EndTextureMode();
             interfaceKept = true;
         }
-        InterfaceFromTexture = !changed;
         RL.BeginBlendMode(BlendMode.AlphaPremultiply);
         LayInterface(commands, w, h);
         RL.EndBlendMode();

@@ -57,12 +57,6 @@ public sealed unsafe class RaylibWorldPass : IRenderPass, IDisposable
     /// <summary>Particles of the last frame.</summary>
     public int Particles { get; private set; }
 
-    /// <summary>The room's unlit backdrop is kept in a layer and drawn again only when it changes.</summary>
-    public bool KeepsBackdrop { get; set; } = true;
-
-    /// <summary>Times the backdrop was drawn into its layer.</summary>
-    public int BackdropRecorded => backdrop.Recorded;
-
     /// <summary>Meshes uploaded to the graphics card now.</summary>
     public int UploadedMeshes => meshes.Count;
 
@@ -160,7 +154,7 @@ public sealed unsafe class RaylibWorldPass : IRenderPass, IDisposable
     /// made (then it is drawn with the rest).</summary>
     private bool KeepBackdrop(Camera camera, Matrix4x4 viewProjection, in FrameState frameState, int from, ref StageProgram? current)
     {
-        if (from == opaqueCount || backdrop.Broken || !KeepsBackdrop)
+        if (from == opaqueCount || backdrop.Broken)
         {
             return false;
         }
@@ -187,7 +181,6 @@ public sealed unsafe class RaylibWorldPass : IRenderPass, IDisposable
             Rlgl.DisableVertexArray();
             Rlgl.DisableTexture();
             Rlgl.DisableShader();
-            current = null;
             backdrop.EndRecording();
         }
         backdrop.CopyIntoWindow(w, h);

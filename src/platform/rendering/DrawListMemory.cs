@@ -11,9 +11,6 @@ public sealed class DrawListMemory
     private int[] textureVersions = new int[256];
     private int count = -1;
 
-    /// <summary>True when nothing has been remembered yet or <see cref="Forget"/> was called.</summary>
-    public bool IsEmpty => count < 0;
-
     public void Remember(DrawList list)
     {
         var source = list.Commands;
@@ -33,8 +30,6 @@ public sealed class DrawListMemory
         }
         count = source.Length;
     }
-
-    public void Forget() => count = -1;
 
     /// <summary>True when <paramref name="list"/> paints what the remembered draws painted.</summary>
     public bool Matches(DrawList list)

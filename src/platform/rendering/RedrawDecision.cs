@@ -74,7 +74,7 @@ public sealed class RedrawDecision
         SecondsWithoutInput = now - lastInputAt;
         Interface.Emit(engine);
         World.Take(engine);
-        InterfaceChanged = drawn.IsEmpty || !drawn.Matches(Interface.List);
+        InterfaceChanged = !drawn.Matches(Interface.List);
         var sized = engine.Screen.Width != width || engine.Screen.Height != height;
         Reason = mustDraw ? RedrawReason.Asked
             : again || sized ? RedrawReason.Window

@@ -120,8 +120,6 @@ public sealed class WorldSignature
         rememberedCount = currentCount;
     }
 
-    public void Forget() => rememberedCount = -1;
-
     private void Add(in Entry e)
     {
         if (currentCount == current.Length)

@@ -49,7 +49,6 @@ public sealed class SceneDefinition
     public SceneDefinition(string name, Action<SceneBuilder> build, Func<ResourceFolder, IEnumerable<string>>? assets = null)
     {
         Name = name;
-        Build = build;
         Steps = b =>
         {
             build(b);
@@ -62,12 +61,6 @@ public sealed class SceneDefinition
     {
         Name = name;
         Steps = steps;
-        Build = b =>
-        {
-            foreach (var _ in steps(b))
-            {
-            }
-        };
         Assets = assets ?? (_ => []);
         Preparations = preparations;
     }
@@ -81,9 +74,6 @@ public sealed class SceneDefinition
         new(name, steps, assets, preparations ?? []);
 
     public string Name { get; }
-
-    /// <summary>Builds the whole scene at once.</summary>
-    public Action<SceneBuilder> Build { get; }
 
     /// <summary>Builds the scene a step at a time (one step for a scene not built in steps).</summary>
     public Func<SceneBuilder, IEnumerable<string>> Steps { get; }

@@ -96,9 +96,6 @@ public static class FontCoverage
         >= 0x2000 and < 0x2C00 => "Symbols",
         _ => "U+" + (cp >> 8).ToString("X2", CultureInfo.InvariantCulture) + "xx",
     };
-
-    /// <summary>Ideographs and kana, which break a line between any two characters.</summary>
-    internal static bool BreaksAnywhere(int cp) => LineBreaks.BreaksAnywhere(cp);
 }
 
 /// <summary>
@@ -473,7 +470,7 @@ public sealed class Text : Graphic
 
     private LayoutResult LayoutFor(float size, float width, float height)
     {
-        var f = font ?? Engine.Graphics.DefaultFont;
+        var f = EffectiveFont;
         var c = cached;
         if (c != null && ReferenceEquals(c.Source, text) && c.Font == f && c.RequestedSize == size && c.Width == width
             && c.Rich == richText && c.Wrapping == wrap && c.Style == fontStyle && c.Alignment == alignment && c.Spacing == lineSpacing
