@@ -1,5 +1,8 @@
 using System.IO.Compression;
 using BenchmarkDotNet.Attributes;
+using HorseAtelier.Capture.Art;
+using HorseAtelier.Capture;
+using HorseAtelier.GameData;
 using HorseAtelier.Platform;
 
 namespace HorseAtelier.Benchmarks;

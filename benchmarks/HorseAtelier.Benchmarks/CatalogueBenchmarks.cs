@@ -1,4 +1,5 @@
 using BenchmarkDotNet.Attributes;
+using HorseAtelier.GameData;
 using HorseAtelier.Platform;
 
 namespace HorseAtelier.Benchmarks;

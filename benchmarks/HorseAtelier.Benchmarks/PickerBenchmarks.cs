@@ -2,7 +2,12 @@ using System.Diagnostics;
 using System.Globalization;
 using System.IO.Compression;
 using BenchmarkDotNet.Attributes;
+using HorseAtelier.GameData;
+using HorseAtelier.HorseStage;
+using HorseAtelier.Menus;
+using HorseAtelier.Pickers;
 using HorseAtelier.Platform;
+using HorseAtelier.Scenes;
 
 namespace HorseAtelier.Benchmarks;
 

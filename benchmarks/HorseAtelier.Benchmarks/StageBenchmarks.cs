@@ -1,6 +1,10 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
+using HorseAtelier.GameData;
+using HorseAtelier.HorseStage;
 using HorseAtelier.Platform;
+using HorseAtelier.Publisher;
+using HorseAtelier.Scenes;
 
 namespace HorseAtelier.Benchmarks;
 

@@ -1,4 +1,5 @@
 using BenchmarkDotNet.Attributes;
+using HorseAtelier.Localization;
 using HorseAtelier.Platform;
 
 namespace HorseAtelier.Benchmarks;

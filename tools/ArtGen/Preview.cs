@@ -1,4 +1,6 @@
 using System.Numerics;
+using HorseAtelier.GameData;
+using HorseAtelier.HorseStage;
 using HorseAtelier.Platform;
 
 namespace HorseAtelier.Tools;

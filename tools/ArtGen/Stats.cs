@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using HorseAtelier.HorseStage.Model;
 using HorseAtelier.Platform;
 
 namespace HorseAtelier.Tools;

@@ -1,6 +1,10 @@
 using System.Globalization;
 using System.Xml.Linq;
+using HorseAtelier.Authoring;
+using HorseAtelier.GameData;
+using HorseAtelier.Pickers;
 using HorseAtelier.Platform;
+using HorseAtelier.Scenes;
 using HorseAtelier.Tests.Engine;
 using HorseAtelier.Tests.Stage;
 

@@ -1,4 +1,6 @@
+using HorseAtelier.Authoring;
 using HorseAtelier.Platform;
+using HorseAtelier.Scenes;
 using HorseAtelier.Tests.Engine;
 
 namespace HorseAtelier.Tests.Authoring;

@@ -1,5 +1,10 @@
 using System.Numerics;
+using HorseAtelier.Authoring;
+using HorseAtelier.GameData;
 using HorseAtelier.Platform;
+using HorseAtelier.Publisher;
+using HorseAtelier.SceneView;
+using HorseAtelier.Scenes;
 using HorseAtelier.Tests.Engine;
 using HorseAtelier.Tests.Stage;
 
@@ -29,7 +34,7 @@ public sealed class ViewingControlsTests : IDisposable
 
     private void Build(SceneBuilder b)
     {
-        b.CreateRoot("Input").AddComponent<HorseAtelier.Input>();
+        b.CreateRoot("Input").AddComponent<HorseAtelier.Publisher.Input>();
         holder = b.CreateRoot("CameraHolder");
         holder.Transform.LocalPosition = new Vector3(0, 1, 0);
         pivot = holder.CreateChild("MainCameraHolder");

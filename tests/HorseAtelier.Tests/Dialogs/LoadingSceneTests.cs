@@ -1,4 +1,8 @@
+using HorseAtelier.Dialogs;
+using HorseAtelier.GameData;
+using HorseAtelier.HorseStage;
 using HorseAtelier.Platform;
+using HorseAtelier.Scenes;
 using HorseAtelier.Tests.Engine;
 using HorseAtelier.Tests.Flow;
 

@@ -1,3 +1,4 @@
+using HorseAtelier.Dialogs;
 using HorseAtelier.Platform;
 using HorseAtelier.Tests.GameData;
 

@@ -1,4 +1,10 @@
+using HorseAtelier.Dialogs;
+using HorseAtelier.GameData;
+using HorseAtelier.HorseStage;
+using HorseAtelier.Localization;
+using HorseAtelier.Menus;
 using HorseAtelier.Platform;
+using HorseAtelier.Publisher;
 using HorseAtelier.Tests.Engine;
 using HorseAtelier.Tests.Menus;
 

@@ -1,3 +1,5 @@
+using HorseAtelier.Dialogs;
+using HorseAtelier.GameData;
 using HorseAtelier.Platform;
 
 namespace HorseAtelier.Tests.Dialogs;

@@ -1,5 +1,6 @@
 using System.Text.RegularExpressions;
 using HorseAtelier.Platform;
+using HorseAtelier.Scenes;
 using HorseAtelier.Tests.Engine;
 
 namespace HorseAtelier.Tests.Dialogs;

@@ -1,4 +1,6 @@
 using HorseAtelier.Platform;
+using HorseAtelier.Publisher;
+using HorseAtelier.Scenes;
 using HorseAtelier.Tests.Engine;
 
 namespace HorseAtelier.Tests.Flow;

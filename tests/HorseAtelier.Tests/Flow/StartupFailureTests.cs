@@ -1,3 +1,4 @@
+using HorseAtelier.GameData;
 using HorseAtelier.Platform;
 using HorseAtelier.Tests.Engine;
 

@@ -1,3 +1,5 @@
+using HorseAtelier.GameData;
+using HorseAtelier.HorseStage;
 namespace HorseAtelier.Tests.GameData;
 
 public sealed class DataPathTests

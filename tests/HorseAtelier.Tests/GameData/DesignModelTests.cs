@@ -1,3 +1,4 @@
+using HorseAtelier.GameData;
 using HorseAtelier.Platform;
 
 namespace HorseAtelier.Tests.GameData;

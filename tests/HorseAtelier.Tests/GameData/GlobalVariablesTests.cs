@@ -1,3 +1,4 @@
+using HorseAtelier.GameData;
 namespace HorseAtelier.Tests.GameData;
 
 public sealed class GlobalVariablesTests

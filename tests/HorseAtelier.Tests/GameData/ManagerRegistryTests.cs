@@ -1,4 +1,9 @@
+using HorseAtelier.Authoring;
+using HorseAtelier.GameData;
+using HorseAtelier.Menus;
+using HorseAtelier.Pickers;
 using HorseAtelier.Platform;
+using HorseAtelier.SceneView;
 
 namespace HorseAtelier.Tests.GameData;
 
@@ -26,11 +31,4 @@ public sealed class ManagerRegistryTests
         Assert.True(log.Contains("Scene \"" + scene + "\" has no active object \"ScriptsHolder\""));
         SC.materialGenerator = null;
     }
-}
-
-[CollectionDefinition(Name)]
-public sealed class SharedGameStateCollection
-{
-    /// <summary>Tests that change the game's static holders run one at a time.</summary>
-    public const string Name = "Shared game state";
 }

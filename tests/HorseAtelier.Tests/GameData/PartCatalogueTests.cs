@@ -1,4 +1,5 @@
 using System.Xml.Linq;
+using HorseAtelier.GameData;
 using HorseAtelier.Platform;
 
 namespace HorseAtelier.Tests.GameData;

@@ -1,3 +1,4 @@
+using HorseAtelier.GameData;
 namespace HorseAtelier.Tests.GameData;
 
 /// <summary>The player reads why a file could not be written in plain words, never the system's text.</summary>

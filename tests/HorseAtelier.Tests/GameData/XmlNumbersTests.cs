@@ -1,4 +1,5 @@
 using System.Globalization;
+using HorseAtelier.GameData;
 
 namespace HorseAtelier.Tests.GameData;
 

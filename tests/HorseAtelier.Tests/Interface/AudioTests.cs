@@ -1,5 +1,4 @@
 using HorseAtelier.Platform;
-using HorseAtelier.Platform.Desktop;
 
 namespace HorseAtelier.Tests.Interface;
 
@@ -115,21 +114,5 @@ public sealed class AudioTests : IDisposable
         Assert.InRange(peak, 0.1f, 1f);
         Assert.True(MathF.Abs(s[0]) < 0.01f);
         Assert.True(MathF.Abs(s[^1]) < 0.01f);
-    }
-
-    [Fact]
-    public void TheDesktopDeviceWithoutASoundCardSaysSoOnceAndPlaysNothing()
-    {
-        var log = new Log { Echo = false };
-        using var device = new RaylibAudio(log);
-        var voice = device.Play(Synth.Click(), 1f);
-        if (device.IsReady)
-        {
-            Assert.NotNull(voice);
-            Assert.DoesNotContain(log.RecentLines, l => l.Contains("No sound device", StringComparison.Ordinal));
-            return;
-        }
-        Assert.Null(voice);
-        Assert.Single(log.RecentLines, l => l == "No sound device: the game runs silently.");
     }
 }

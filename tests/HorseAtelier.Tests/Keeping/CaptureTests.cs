@@ -1,3 +1,5 @@
+using HorseAtelier.Capture;
+using HorseAtelier.GameData;
 using HorseAtelier.Platform;
 using HorseAtelier.Tests.GameData;
 

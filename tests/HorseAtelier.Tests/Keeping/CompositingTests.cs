@@ -1,3 +1,5 @@
+using HorseAtelier.Capture.Art;
+using HorseAtelier.Capture;
 using HorseAtelier.Platform;
 using HorseAtelier.Tests.Engine;
 using HorseAtelier.Tests.GameData;

@@ -1,4 +1,5 @@
 using System.Text;
+using HorseAtelier.GameData;
 
 namespace HorseAtelier.Tests.Keeping;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using HorseAtelier.Platform;
+using HorseAtelier.SceneView;
 using HorseAtelier.Tests.GameData;
 
 namespace HorseAtelier.Tests.Keeping;

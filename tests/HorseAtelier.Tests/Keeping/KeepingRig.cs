@@ -1,4 +1,10 @@
+using HorseAtelier.Capture;
+using HorseAtelier.GameData;
+using HorseAtelier.HorseStage;
+using HorseAtelier.Menus;
 using HorseAtelier.Platform;
+using HorseAtelier.Publisher;
+using HorseAtelier.SceneView;
 using HorseAtelier.Tests.Stage;
 
 namespace HorseAtelier.Tests.Keeping;

@@ -1,5 +1,10 @@
 using System.Text;
+using HorseAtelier.Capture;
+using HorseAtelier.GameData;
+using HorseAtelier.HorseStage;
+using HorseAtelier.Pickers;
 using HorseAtelier.Platform;
+using HorseAtelier.Scenes;
 using HorseAtelier.Tests.GameData;
 
 namespace HorseAtelier.Tests.Keeping;

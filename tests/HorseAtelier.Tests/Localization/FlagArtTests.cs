@@ -1,3 +1,5 @@
+using HorseAtelier.GameData;
+using HorseAtelier.InterfaceArt;
 using HorseAtelier.Platform;
 
 namespace HorseAtelier.Tests.Localization;

@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using HorseAtelier.Dialogs;
 using HorseAtelier.Platform;
 using HorseAtelier.Tests.Engine;
 
@@ -19,7 +20,7 @@ public sealed class LanguageChoiceScriptTests : IDisposable
         var file = Path.Combine(folder.Path, name + ".txt");
         File.WriteAllText(file, script.Replace("DUMP", Path.Combine(folder.Path, name), StringComparison.Ordinal));
         var options = new GameOptions { Headless = true, ScriptFile = file, DataDir = Path.Combine(folder.Path, "data") };
-        Assert.Equal(0, Program.Run(options));
+        Assert.Equal(0, GameStart.Run(options));
         return JsonNode.Parse(File.ReadAllText(Path.Combine(folder.Path, name + ".json")))!.AsObject();
     }
 

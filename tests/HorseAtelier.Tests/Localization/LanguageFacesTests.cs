@@ -1,3 +1,4 @@
+using HorseAtelier.Localization;
 using HorseAtelier.Platform;
 
 namespace HorseAtelier.Tests.Localization;

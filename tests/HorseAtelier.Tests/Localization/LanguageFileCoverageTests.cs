@@ -1,4 +1,6 @@
 using System.Xml.Linq;
+using HorseAtelier.Dialogs;
+using HorseAtelier.GameData;
 using HorseAtelier.Platform;
 using HorseAtelier.Tests.Flow;
 

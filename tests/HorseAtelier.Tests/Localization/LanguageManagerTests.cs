@@ -1,3 +1,5 @@
+using HorseAtelier.GameData;
+using HorseAtelier.Localization;
 using HorseAtelier.Platform;
 
 namespace HorseAtelier.Tests.Localization;

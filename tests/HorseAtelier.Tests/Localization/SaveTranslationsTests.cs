@@ -1,5 +1,9 @@
 using System.Xml.Linq;
+using HorseAtelier.Authoring;
+using HorseAtelier.GameData;
+using HorseAtelier.Localization;
 using HorseAtelier.Platform;
+using HorseAtelier.Scenes;
 using HorseAtelier.Tests.Engine;
 
 namespace HorseAtelier.Tests.Localization;
@@ -135,7 +139,7 @@ public sealed class SaveTranslationsTests : IDisposable
             Assert.Equal(Path.GetFullPath(Resources), options.ResourcesRoot);
             Assert.NotNull(options.DataDir);
 
-            Assert.Equal(0, Program.Run(options));
+            Assert.Equal(0, GameStart.Run(options));
 
             Assert.True(File.Exists(FileOf("fr")));
             Assert.Equal("Play", SafeXml.Load(FileOf("fr")).Root!.Element("_play")!.Value);

@@ -1,4 +1,6 @@
+using HorseAtelier.Localization;
 using HorseAtelier.Platform;
+using HorseAtelier.Scenes;
 using HorseAtelier.Tests.Engine;
 
 namespace HorseAtelier.Tests.Localization;

@@ -1,4 +1,7 @@
 using System.Numerics;
+using HorseAtelier.Authoring;
+using HorseAtelier.GameData;
+using HorseAtelier.Localization;
 using HorseAtelier.Platform;
 using HorseAtelier.Tests.Engine;
 
@@ -80,7 +83,7 @@ public sealed class TextCheckTests
             Assert.True(options.Headless);
             Assert.True(options.SystemFonts);
 
-            var code = Program.Run(options);
+            var code = GameStart.Run(options);
             Assert.True(code == 0, "exit code " + code + ":\n" + output);
         }
         finally

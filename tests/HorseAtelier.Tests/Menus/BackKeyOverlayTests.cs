@@ -1,4 +1,10 @@
+using HorseAtelier.Dialogs;
+using HorseAtelier.GameData;
+using HorseAtelier.HorseStage;
+using HorseAtelier.Menus;
+using HorseAtelier.Pickers;
 using HorseAtelier.Platform;
+using HorseAtelier.Publisher;
 using HorseAtelier.Tests.Flow;
 
 namespace HorseAtelier.Tests.Menus;

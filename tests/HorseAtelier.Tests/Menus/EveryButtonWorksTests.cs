@@ -1,5 +1,15 @@
 using System.Text;
+using HorseAtelier.Capture;
+using HorseAtelier.Dialogs;
+using HorseAtelier.GameData;
+using HorseAtelier.HorseStage;
+using HorseAtelier.Localization;
+using HorseAtelier.Menus;
+using HorseAtelier.Pickers;
 using HorseAtelier.Platform;
+using HorseAtelier.Publisher;
+using HorseAtelier.SceneView;
+using HorseAtelier.Scenes;
 using HorseAtelier.Tests.Engine;
 
 namespace HorseAtelier.Tests.Menus;

@@ -1,3 +1,5 @@
+using HorseAtelier.GameData;
+using HorseAtelier.Menus;
 using HorseAtelier.Platform;
 using HorseAtelier.Tests.Flow;
 

@@ -1,6 +1,11 @@
 using System.Numerics;
 using System.Xml.Linq;
+using HorseAtelier.GameData;
+using HorseAtelier.InterfaceArt;
+using HorseAtelier.Menus;
 using HorseAtelier.Platform;
+using HorseAtelier.SceneView;
+using HorseAtelier.Scenes;
 using HorseAtelier.Tests.Engine;
 
 namespace HorseAtelier.Tests.Menus;

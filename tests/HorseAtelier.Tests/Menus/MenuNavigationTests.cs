@@ -1,4 +1,6 @@
+using HorseAtelier.GameData;
 using HorseAtelier.Platform;
+using HorseAtelier.Publisher;
 
 namespace HorseAtelier.Tests.Menus;
 

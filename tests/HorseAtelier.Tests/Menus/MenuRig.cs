@@ -1,5 +1,10 @@
 using System.Numerics;
+using HorseAtelier.GameData;
+using HorseAtelier.HorseStage;
+using HorseAtelier.Menus;
+using HorseAtelier.Pickers;
 using HorseAtelier.Platform;
+using HorseAtelier.Publisher;
 using HorseAtelier.Tests.Engine;
 
 namespace HorseAtelier.Tests.Menus;

@@ -1,4 +1,7 @@
+using HorseAtelier.GameData;
+using HorseAtelier.Menus;
 using HorseAtelier.Platform;
+using HorseAtelier.Publisher;
 using HorseAtelier.Tests.Flow;
 
 namespace HorseAtelier.Tests.Menus;

@@ -1,3 +1,4 @@
+using HorseAtelier.Menus;
 using HorseAtelier.Platform;
 
 namespace HorseAtelier.Tests.Menus;

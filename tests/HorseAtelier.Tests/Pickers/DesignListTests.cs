@@ -1,3 +1,5 @@
+using HorseAtelier.GameData;
+using HorseAtelier.Pickers;
 using HorseAtelier.Platform;
 using HorseAtelier.Tests.Stage;
 

@@ -1,4 +1,6 @@
 using System.Numerics;
+using HorseAtelier.GameData;
+using HorseAtelier.Pickers;
 using HorseAtelier.Platform;
 using HorseAtelier.Tests.Interface;
 

@@ -1,4 +1,5 @@
 using HorseAtelier.Platform;
+using HorseAtelier.Publisher;
 using HorseAtelier.Tests.Engine;
 
 namespace HorseAtelier.Tests.Publisher;

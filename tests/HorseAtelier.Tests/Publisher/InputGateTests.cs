@@ -1,5 +1,6 @@
 using System.Numerics;
 using HorseAtelier.Platform;
+using HorseAtelier.Publisher;
 using HorseAtelier.Tests.Engine;
 
 namespace HorseAtelier.Tests.Publisher;

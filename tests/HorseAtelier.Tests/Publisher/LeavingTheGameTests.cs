@@ -1,4 +1,8 @@
+using HorseAtelier.GameData;
+using HorseAtelier.HorseStage;
+using HorseAtelier.Menus;
 using HorseAtelier.Platform;
+using HorseAtelier.Publisher;
 using HorseAtelier.Tests.Flow;
 
 namespace HorseAtelier.Tests.Publisher;

@@ -1,4 +1,6 @@
+using HorseAtelier.GameData;
 using HorseAtelier.Platform;
+using HorseAtelier.Publisher;
 using HorseAtelier.Tests.Engine;
 
 namespace HorseAtelier.Tests.Publisher;

@@ -1,5 +1,10 @@
 using System.Numerics;
+using HorseAtelier.GameData;
+using HorseAtelier.Pickers;
 using HorseAtelier.Platform;
+using HorseAtelier.Publisher;
+using HorseAtelier.SceneView;
+using HorseAtelier.Scenes;
 using HorseAtelier.Tests.GameData;
 
 namespace HorseAtelier.Tests.Stage;
@@ -343,7 +348,7 @@ public sealed class CameraControlTests : IDisposable
         stage.MoveTo(300, 350);
         var glideStart = LookAt.Y;
 
-        HorseAtelier.Input.TurnOffUserInteraction();
+        HorseAtelier.Publisher.Input.TurnOffUserInteraction();
         stage.Step();
         Assert.True(LookAt.Y > glideStart, "the glide runs on");
         stage.Step(40);

@@ -1,6 +1,9 @@
 using System.Numerics;
-using HorseAtelier.Model;
+using HorseAtelier.GameData;
+using HorseAtelier.HorseStage.Model;
+using HorseAtelier.HorseStage;
 using HorseAtelier.Platform;
+using HorseAtelier.Scenes;
 using HorseAtelier.Tests.Flow;
 using HorseAtelier.Tests.GameData;
 

@@ -1,3 +1,5 @@
+using HorseAtelier.GameData;
+using HorseAtelier.HorseStage;
 using HorseAtelier.Tests.GameData;
 
 namespace HorseAtelier.Tests.Stage;

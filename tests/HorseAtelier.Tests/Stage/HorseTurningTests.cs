@@ -1,6 +1,10 @@
 using System.Numerics;
 using System.Reflection;
+using HorseAtelier.GameData;
+using HorseAtelier.HorseStage;
 using HorseAtelier.Platform;
+using HorseAtelier.Publisher;
+using HorseAtelier.SceneView;
 using HorseAtelier.Tests.GameData;
 
 namespace HorseAtelier.Tests.Stage;
@@ -151,10 +155,10 @@ public sealed class HorseTurningTests : IDisposable
         for (var i = 0; i < 8; i++)
         {
             stage.Step();
-            sawTwo |= HorseAtelier.Input.touchCount == 2;
+            sawTwo |= HorseAtelier.Publisher.Input.touchCount == 2;
         }
         Assert.True(sawTwo);
-        Assert.Equal(1, HorseAtelier.Input.touchCount);
+        Assert.Equal(1, HorseAtelier.Publisher.Input.touchCount);
         Assert.True(stage.HorseYaw() > yaw, "the turn kept coasting while two fingers were down");
         Assert.Equal(StageScene.ViewSize, stage.Camera.OrthographicSize);
 

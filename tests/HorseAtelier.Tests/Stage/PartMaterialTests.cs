@@ -1,4 +1,5 @@
 using System.Numerics;
+using HorseAtelier.GameData;
 using HorseAtelier.Platform;
 using HorseAtelier.Tests.GameData;
 

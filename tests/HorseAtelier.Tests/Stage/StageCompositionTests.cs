@@ -1,6 +1,9 @@
 using System.Globalization;
 using System.Numerics;
+using HorseAtelier.GameData;
+using HorseAtelier.HorseStage;
 using HorseAtelier.Platform;
+using HorseAtelier.Scenes;
 using HorseAtelier.Tests.Engine;
 using HorseAtelier.Tests.GameData;
 using Xunit.Abstractions;

@@ -1,7 +1,12 @@
 using System.Globalization;
 using System.Numerics;
 using System.Text;
+using HorseAtelier.GameData;
+using HorseAtelier.HorseStage;
+using HorseAtelier.Pickers;
 using HorseAtelier.Platform;
+using HorseAtelier.Publisher;
+using HorseAtelier.SceneView;
 using HorseAtelier.Tests.Engine;
 
 namespace HorseAtelier.Tests.Stage;
@@ -182,7 +187,7 @@ internal sealed class StageScene : IDisposable
 
     public static void ResetSharedState()
     {
-        HorseAtelier.Input.ResetForNewRun();
+        HorseAtelier.Publisher.Input.ResetForNewRun();
         SC.Clear();
         HorseManager.ResetForNewRun();
         GlobalVariables.clickedOnGUI = false;
@@ -232,7 +237,7 @@ internal sealed class StageScene : IDisposable
 
     private void Build(SceneBuilder b, StageOptions options)
     {
-        b.CreateRoot("Input").AddComponent<HorseAtelier.Input>();
+        b.CreateRoot("Input").AddComponent<HorseAtelier.Publisher.Input>();
         if (options.WithEventSystem)
         {
             b.CreateRoot("EventSystem").AddComponent<EventSystem>();

@@ -1,4 +1,7 @@
+using HorseAtelier.GameData;
+using HorseAtelier.HorseStage;
 using HorseAtelier.Platform;
+using HorseAtelier.Scenes;
 using HorseAtelier.Tests.Flow;
 using HorseAtelier.Tests.GameData;
 

@@ -1,4 +1,8 @@
+using HorseAtelier.GameData;
+using HorseAtelier.Menus;
 using HorseAtelier.Platform;
+using HorseAtelier.Publisher;
+using HorseAtelier.SceneView;
 using HorseAtelier.Tests.Flow;
 using HorseAtelier.Tests.GameData;
 

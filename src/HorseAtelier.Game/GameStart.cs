@@ -1,0 +1,118 @@
+using HorseAtelier.Authoring;
+using HorseAtelier.Localization;
+using HorseAtelier.Platform;
+using HorseAtelier.Scenes;
+
+namespace HorseAtelier;
+
+/// <summary>How the game starts: the command line read, the window or the headless host chosen, and
+/// the ways a start can fail turned into exit codes. The launcher hands in the window.</summary>
+public static class GameStart
+{
+    public const int BadCommandLine = 2;
+    public const int CannotStart = 3;
+
+    public static int Main(string[] args, Func<IGame, GameOptions, int>? runInWindow)
+    {
+        GameOptions options;
+        try
+        {
+            options = GameOptions.Parse(args, GameOnlyOptions);
+            AuthoringLaunch.Prepare(options, args, AppContext.BaseDirectory);
+            TextCheckLaunch.Prepare(options);
+            if (options.Headless && options.ScriptFile == null && !AuthoringLaunch.SaveTranslations && !TextCheckLaunch.Requested)
+            {
+                throw new ArgumentException("--headless needs --script FILE: without a window only a script can play the game.");
+            }
+        }
+        catch (ArgumentException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            Console.Error.WriteLine(GameOptions.Usage + "\n  --empty-window  an empty window (with --frame-times: the floor of the benchmark)"
+                + "\n  --startup-times write to the log how long after exec the first frame and the answering main menu came" + AuthoringLaunch.Usage + TextCheckLaunch.Usage);
+            return BadCommandLine;
+        }
+        StartCompileProfile(options);
+        return Run(options, runInWindow);
+    }
+
+    /// <summary>The methods that the window's start-up needed last time are compiled on other cores
+    /// while this run gets going. The profile is kept beside the program (where that is read-only,
+    /// nothing happens), one for the game and one for the empty window, so that neither spoils the
+    /// other's; runs without a window keep none.</summary>
+    private static void StartCompileProfile(GameOptions options)
+    {
+        if (options.Headless || TextCheckLaunch.Requested || AuthoringLaunch.SaveTranslations)
+        {
+            return;
+        }
+        System.Runtime.ProfileOptimization.SetProfileRoot(AppContext.BaseDirectory);
+        System.Runtime.ProfileOptimization.StartProfile(options.Extra.ContainsKey("--empty-window") ? "startup-empty.jitprofile" : "startup.jitprofile");
+    }
+
+    /// <summary>Options of the game itself: "--empty-window" opens the same window with nothing in it
+    /// (with --frame-times, the floor of the frame-time benchmark).</summary>
+    private static readonly Dictionary<string, bool> GameOnlyOptions = new(AuthoringLaunch.Options.Concat(TextCheckLaunch.Options).Append(new("--empty-window", false)).Append(new(StartupTimes.Option, false)), StringComparer.Ordinal);
+
+    /// <summary>Runs the game with these options: in the window <paramref name="runInWindow"/> opens,
+    /// or without one when the options say headless (tests start it so).</summary>
+    public static int Run(GameOptions options, Func<IGame, GameOptions, int>? runInWindow = null)
+    {
+        StartupTimes.Requested = options.Extra.ContainsKey(StartupTimes.Option);
+        if (!options.Headless || options.SystemFonts)
+        {
+            // The fonts are found while the window opens.
+            SystemFonts.FindInBackground(LanguageFaces.FontLanguages.Values.Distinct());
+        }
+        IGame game = !options.Extra.ContainsKey("--empty-window") ? new HorseAtelierGame()
+            : StartupTimes.Requested ? new TimedEmptyWindow() : new EmptyGame();
+        try
+        {
+            if (!options.Headless)
+            {
+                if (game is HorseAtelierGame)
+                {
+                    // The art and the horse's shapes are made while the window opens.
+                    MainScene.StartPreparations();
+                }
+                if (runInWindow == null)
+                {
+                    throw new ArgumentException("This build of the game has no window: run it with --headless --script FILE.");
+                }
+                return runInWindow(game, options);
+            }
+            // The text check prints its own report; the game's log lines stay in the log file.
+            using var host = new HeadlessHost(game, options, log: new Log { Echo = !TextCheckLaunch.Requested });
+            if (options.ScriptFile != null)
+            {
+                host.PlayScript(ScriptRunner.FromFile(options.ScriptFile));
+            }
+            return host.Run();
+        }
+        catch (DataFolderInUseException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            return DataFolderInUseException.ExitCode;
+        }
+        catch (ScriptException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            return ScriptRunner.ScriptErrorExitCode;
+        }
+        catch (FatalGameException e)
+        {
+            Console.Error.WriteLine("Horse Atelier cannot start: " + e.Message);
+            return CannotStart;
+        }
+        catch (SceneLoadException e)
+        {
+            Console.Error.WriteLine("Horse Atelier cannot go on: " + e.Message);
+            return CannotStart;
+        }
+        catch (ArgumentException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            return BadCommandLine;
+        }
+    }
+}

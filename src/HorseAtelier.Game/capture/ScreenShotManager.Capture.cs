@@ -1,0 +1,196 @@
+using System.Globalization;
+using System.Numerics;
+using HorseAtelier.GameData;
+using HorseAtelier.Platform;
+
+namespace HorseAtelier.Capture;
+
+// The capture routine: hide the interface, read the frame, scale, frame and logo, preview, write.
+public partial class ScreenShotManager
+{
+    /// <summary>The logo is left out on devices with at most this much memory (MB) ...</summary>
+    public const long LowMemoryMegabytes = 1499;
+
+    /// <summary>... whose screen is wider than this (pixels).</summary>
+    public const int LowMemoryScreenWidth = 2000;
+
+    /// <summary>The device memory query, in megabytes; a test may put a small device in its place.</summary>
+    [RuntimeOnly]
+    public Func<long> deviceMemory = DeviceInfo.MemoryMegabytes;
+
+    /// <summary>Writes the encoded picture; a test may put a failing disk in its place.</summary>
+    [RuntimeOnly]
+    public Action<string, byte[]> writeFile = static (path, bytes) => AtomicFile.WriteAllBytes(path, bytes);
+
+    /// <summary>The texture the preview image shows now; released when a new preview replaces it.</summary>
+    [RuntimeOnly]
+    public Texture? previewTexture;
+
+    /// <summary>The capture in progress, or the last one.</summary>
+    [RuntimeOnly]
+    public Capture? currentCapture;
+
+    /// <summary>The arguments of one capture and what it measured.</summary>
+    public sealed record Capture(string path, float apectX, float aspectY, int maxResolution, Image? setToImage, bool showPaspartu, bool disableFlter, bool applyLogo)
+    {
+        /// <summary>The rectangle read from the screen (floats, before dropping fractions).</summary>
+        public float width;
+        public float height;
+        public Vector2 origin;
+
+        /// <summary>The capture is of the widest view (the whole pony), not of the player's.</summary>
+        public bool widestView;
+    }
+
+    /// <summary>The capture rectangle of the aspect <paramref name="apectX"/> : <paramref name="aspectY"/>
+    /// whose longer side equals the screen's shorter side, centred: its lower-left corner and size.</summary>
+    public static (Vector2 Origin, float Width, float Height) CaptureRect(int screenWidth, int screenHeight, float apectX, float aspectY)
+    {
+        float m = Math.Min(screenWidth, screenHeight);
+        var k = apectX > aspectY ? m / apectX : m / aspectY;
+        var w = k * apectX;
+        var h = k * aspectY;
+        return (new Vector2((screenWidth - w) * 0.5f, (screenHeight - h) * 0.5f), w, h);
+    }
+
+    /// <summary>The size a capture is scaled to: the longer side of the aspect becomes
+    /// <paramref name="maxResolution"/>, the other follows, rounded half to even.</summary>
+    public static (int Width, int Height) ScaledSize(float apectX, float aspectY, int maxResolution) =>
+        apectX > aspectY
+            ? (maxResolution, Math.Max(1, (int)MathF.Round(aspectY / apectX * maxResolution, MidpointRounding.ToEven)))
+            : (Math.Max(1, (int)MathF.Round(apectX / aspectY * maxResolution, MidpointRounding.ToEven)), maxResolution);
+
+    private IEnumerable<Wait?> SaveFrame(Capture c)
+    {
+        // Step 0, at once.
+        saving = true;
+        makingScreenShoot = true;
+        lastCaptureWritten = false;
+        currentCapture = c;
+        var sw = Engine.Screen.Width;
+        var sh = Engine.Screen.Height;
+        var (origin, w, h) = CaptureRect(sw, sh, c.apectX, c.aspectY);
+        c.width = w;
+        c.height = h;
+        c.origin = origin;
+        texture = null;
+        var uiHidden = false;
+        try
+        {
+            if (canvasToEbable != null && paspartu != null)
+            {
+                var a = (sw - w) * 0.5f / sw;
+                var b = (sh - h) * 0.5f / sh;
+                paspartu.AnchorMin = new Vector2(a, b);
+                paspartu.AnchorMax = new Vector2(1 - a, 1 - b);
+                paspartu.SizeDelta = Vector2.One;
+                Log.Write("ANCHOT MAX " + Format(paspartu.AnchorMax));
+                Log.Write("ANCHOT MIN " + Format(paspartu.AnchorMin));
+            }
+            if (c.widestView)
+            {
+                SC.cameraManager?.ShowWidestView();
+            }
+            DisableUI(true, c.showPaspartu);
+            uiHidden = true;
+            yield return Wait.EndOfFrame;
+
+            // Step 1: the frame has been drawn without the interface.
+            var tw = Math.Max(1, (int)w);
+            var th = Math.Max(1, (int)h);
+            texture = FrameReader.ReadScreenRect(Engine, (int)origin.X, (int)origin.Y, tw, th);
+            if (texture == null)
+            {
+                Fail(c, "the screen could not be read", "The picture could not be saved: the screen could not be read. Try again.");
+                yield break;
+            }
+            yield return Wait.NextFrame;
+
+            // Step 2: scale, frame, logo.
+            var (rw, rh) = ScaledSize(c.apectX, c.aspectY, c.maxResolution);
+            texture = PictureOps.ResizeBilinear(texture, rw, rh);
+            if (paspartuSprite != null)
+            {
+                ApplyPaspartuOnTexture(paspartuSprite, texture);
+            }
+            var applyLogo = c.applyLogo && !(deviceMemory() <= LowMemoryMegabytes && sw > LowMemoryScreenWidth);
+            if (applyLogo)
+            {
+                if (logoSprite != null && tmpLogoTex == null)
+                {
+                    InitializeTmpLogoTex(logoSprite);
+                }
+                if (tmpLogoTex != null)
+                {
+                    ApplyLogoToTexture(texture, null);
+                }
+            }
+            yield return Wait.NextFrame;
+
+            // Step 3: preview, encode, write.
+            GC.Collect(2, GCCollectionMode.Optimized, blocking: false);
+            if (c.setToImage is { IsAlive: true } image)
+            {
+                var shown = Engine.Graphics.CreateTexture(texture, "capture " + Path.GetFileName(c.path));
+                image.Sprite = new Sprite(shown, name: "capture");
+                if (previewTexture != null)
+                {
+                    Engine.Graphics.Release(previewTexture);
+                }
+                previewTexture = shown;
+            }
+            try
+            {
+                writeFile(c.path, Png.Encode(texture));
+                lastCaptureWritten = true;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            {
+                Fail(c, e.Message, PlayerMessages.PictureNotSaved(e));
+            }
+            yield return Wait.EndOfFrame;
+        }
+        finally
+        {
+            // Step 4, also when a step failed or the routine was stopped: the interface comes back
+            // and the flags clear, so the player can go on.
+            if (uiHidden)
+            {
+                DisableUI(false, c.showPaspartu);
+            }
+            if (c.disableFlter)
+            {
+                SC.filterManager?.DisableCurrentFilter();
+            }
+            if (paspartu != null)
+            {
+                paspartu.AnchorMin = Vector2.Zero;
+                paspartu.AnchorMax = Vector2.One;
+                paspartu.SizeDelta = Vector2.One;
+            }
+            makingScreenShoot = false;
+            saving = false;
+        }
+    }
+
+    /// <summary>The capture wrote nothing: the log keeps <paramref name="detail"/>, the player is told
+    /// <paramref name="told"/> in plain words.</summary>
+    private void Fail(Capture c, string detail, string told)
+    {
+        lastCaptureWritten = false;
+        Log.Error("ScreenShotManager: the picture " + c.path + " was not written: " + detail);
+        Toast.Show(Engine, told);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (previewTexture != null)
+        {
+            Engine.Graphics.Release(previewTexture);
+            previewTexture = null;
+        }
+    }
+
+    private static string Format(Vector2 v) =>
+        "(" + v.X.ToString("0.00", CultureInfo.InvariantCulture) + ", " + v.Y.ToString("0.00", CultureInfo.InvariantCulture) + ")";
+}

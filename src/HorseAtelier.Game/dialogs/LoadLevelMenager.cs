@@ -1,0 +1,48 @@
+using HorseAtelier.Platform;
+
+namespace HorseAtelier.Dialogs;
+
+/// <summary>
+/// The loading scene's loader: waits one frame, then loads a scene in the background while the
+/// progress bar follows the load. When the load completes the loaded scene replaces this one.
+/// </summary>
+public sealed class LoadLevelMenager : Component
+{
+    /// <summary>The load under way; none before it starts.</summary>
+    [RuntimeOnly]
+    public SceneLoad? async;
+
+    /// <summary>The bar, an image in fill mode; set in the scene.</summary>
+    public Image? progressBar;
+
+    protected override void Start() => StartRoutine(LoadALevel(1));
+
+    /// <summary>The load routine for a scene chosen by index.</summary>
+    public IEnumerable<Wait?> LoadALevel(int index)
+    {
+        yield return Wait.NextFrame;
+        async = Engine.Scenes.LoadAsync(index);
+    }
+
+    /// <summary>The same routine for a scene chosen by name.</summary>
+    public IEnumerable<Wait?> LoadALevel(string sceneName)
+    {
+        yield return Wait.NextFrame;
+        async = Engine.Scenes.LoadAsync(sceneName);
+    }
+
+    protected override void LateUpdate()
+    {
+        if (async == null || progressBar == null || !progressBar.IsAlive)
+        {
+            return;
+        }
+        var p = Math.Clamp(async.Progress, 0f, 1f);
+        // Steps of 0.01 are intermediate only: the bar ends every frame exactly on the progress.
+        while (progressBar.FillAmount != p)
+        {
+            var f = progressBar.FillAmount;
+            progressBar.FillAmount = p - f > 0.01f ? f + 0.01f : p;
+        }
+    }
+}

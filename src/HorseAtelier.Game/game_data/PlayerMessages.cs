@@ -1,0 +1,87 @@
+using System.Globalization;
+
+namespace HorseAtelier.GameData;
+
+/// <summary>
+/// What the player is told when keeping designs goes wrong, in plain words, all in one place (the
+/// languages will be given these texts). The system's own wording of a fault goes to the log, never
+/// to the player.
+/// </summary>
+public static class PlayerMessages
+{
+    public const string DiskFull = "the disk is full. Free some space and try again.";
+
+    public const string FolderNotWritable = "the game's data folder cannot be written to (it is read-only, or the game may not write there).";
+
+    public const string NotWritten = "the file could not be written. The details are in the game's log.";
+
+    public const string DesignsFileLockedOnSave = "Your designs cannot be saved in this run: your designs file could not be read, and it is left untouched so that nothing in it is lost.";
+
+    /// <summary>"Your designs could not be saved: " and why, in plain words.</summary>
+    public static string DesignsNotSaved(Exception fault) => "Your designs could not be saved: " + Why(fault);
+
+    /// <summary>The thumbnail of a saved design could not be made.</summary>
+    public static string ThumbnailNotSaved(Exception fault) => "The picture of your design could not be saved: " + Why(fault);
+
+    /// <summary>The designs file could not be read; it was set aside under <paramref name="keptAs"/>
+    /// (a file name). <paramref name="unread"/> designs in it could not be read (0: unknown).</summary>
+    public static string DesignsFileSetAside(int unread, string keptAs) =>
+        unread switch
+        {
+            1 => "1 saved design could not be read. Your designs file was kept as " + keptAs + ".",
+            > 1 => unread.ToString(CultureInfo.InvariantCulture) + " saved designs could not be read. Your designs file was kept as " + keptAs + ".",
+            _ => "Your saved designs could not be read. Your designs file was kept as " + keptAs + ".",
+        };
+
+    /// <summary>A capture (a design's picture or the share picture) could not be written.</summary>
+    public static string PictureNotSaved(Exception fault) => "The picture could not be saved: " + Why(fault);
+
+    /// <summary>The share picture could not be handed over or copied into the pictures folder.</summary>
+    public static string PictureNotShared(Exception fault) =>
+        "The picture could not be shared: " + (Why(fault) switch
+        {
+            FolderNotWritable => PicturesFolderNotWritable,
+            NotWritten when fault is FileNotFoundException => PictureMissing,
+            var why => why,
+        });
+
+    public const string PicturesFolderNotWritable = "your pictures folder cannot be written to.";
+
+    public const string PictureMissing = "the picture was not made. Take it again and share once more.";
+
+    /// <summary>The designs file could be neither read nor set aside.</summary>
+    public const string DesignsFileLocked = "Your saved designs could not be read. Your designs file is left untouched, and new designs cannot be saved in this run.";
+
+    /// <summary>Why a file could not be written, as the player can act on it: a full disk, a folder
+    /// that cannot be written, or else a plain "could not be written".</summary>
+    public static string Why(Exception fault)
+    {
+        ArgumentNullException.ThrowIfNull(fault);
+        if (fault is UnauthorizedAccessException)
+        {
+            return FolderNotWritable;
+        }
+        if (fault is not IOException)
+        {
+            return NotWritten;
+        }
+        var code = fault.HResult;
+        if (OperatingSystem.IsWindows())
+        {
+            // ERROR_HANDLE_DISK_FULL, ERROR_DISK_FULL; ERROR_ACCESS_DENIED, ERROR_WRITE_PROTECT.
+            return (code & 0xFFFF) switch
+            {
+                0x27 or 0x70 => DiskFull,
+                0x05 or 0x13 => FolderNotWritable,
+                _ => NotWritten,
+            };
+        }
+        // The system's error numbers: ENOSPC, EDQUOT (the disk quota); EROFS, EACCES, EPERM.
+        return code switch
+        {
+            28 or 122 => DiskFull,
+            30 or 13 or 1 => FolderNotWritable,
+            _ => NotWritten,
+        };
+    }
+}

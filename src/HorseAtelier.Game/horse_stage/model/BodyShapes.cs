@@ -1,0 +1,288 @@
+using System.Numerics;
+
+namespace HorseAtelier.HorseStage.Model;
+
+/// <summary>Markings a coat may have besides its pattern; each is drawn with the coat's extra slot.</summary>
+internal enum Marking
+{
+    None,
+
+    /// <summary>Pale lower legs.</summary>
+    Socks,
+
+    /// <summary>A pale stripe down the face.</summary>
+    Blaze,
+
+    /// <summary>Fluffy tufts over the hooves.</summary>
+    Feathers,
+}
+
+/// <summary>The body (head, neck, legs and hooves) and the eyes.</summary>
+internal static class BodyShapes
+{
+    // Slots of every coat, in this order; a marking adds slot 6.
+    public const int Coat = 0;
+    public const int Muzzle = 1;
+    public const int Hoof = 2;
+    public const int InnerEar = 3;
+    public const int Face = 4;
+    public const int Blush = 5;
+    public const int Extra = 6;
+
+    public static Geometry Body(Marking marking)
+    {
+        var b = new MeshBuilder(marking == Marking.None ? 6 : 7);
+
+        // One smooth barrel: fuller at the chest and over the hindquarters, a soft dip behind the
+        // withers and a round rump.
+        Prim.Blob(b, Coat, Anatomy.BarrelCenter, Anatomy.BarrelRadii, Quaternion.Identity, 32, 20,
+            deform: Anatomy.BarrelDeform, uvDensity: 1f);
+
+        // Neck, a little narrower across than deep.
+        Prim.Tube(b, Coat, Anatomy.NeckPath,
+            Prim.Ellipse(t => Anatomy.NeckRadius(t) * Anatomy.NeckFlatness * Shape.Domed(t, 0.1f, 0.12f), t => Anatomy.NeckRadius(t) * Shape.Domed(t, 0.1f, 0.12f)),
+            around: 22, along: 14, up: _ => Vector3.UnitZ);
+
+        Head(b, marking);
+        Ears(b);
+        Legs(b, marking);
+        FaceDetails(b);
+        return b.ToGeometry();
+    }
+
+    private static void Head(MeshBuilder b, Marking marking)
+    {
+        new Surface
+        {
+            SegmentsU = 34,
+            SegmentsV = 28,
+            WrapU = true,
+            Position = (u, v) => Anatomy.HeadPoint(v, u * Shape.Tau),
+            Slot = (u, v) =>
+            {
+                var a = u * Shape.Tau;
+                if (v > Anatomy.MuzzleStart + 0.04f * MathF.Cos(a))
+                {
+                    return Muzzle;
+                }
+                var fromTop = MathF.Min(a, Shape.Tau - a);
+                if (marking == Marking.Blaze && v > 0.24f && fromTop < 0.26f + 0.2f * Shape.Smooth(0.3f, 0.66f, v))
+                {
+                    return Extra;
+                }
+                return Coat;
+            },
+        }.AddTo(b, Coat);
+    }
+
+    private static void Ears(MeshBuilder b)
+    {
+        var first = b.VertexCount;
+        var root = Anatomy.EarBase;
+        var dir = Anatomy.EarDirection;
+        // The opening faces straight ahead (square to the ear's own line), so that from the usual
+        // three-quarter view the far ear shows its pink inside as well as the near one.
+        var front = Vector3.Normalize(Vector3.UnitX - dir * dir.X);
+        var path = new Spline(root - dir * 0.04f, root + dir * 0.11f + front * 0.02f, root + dir * 0.27f - front * 0.005f);
+        // A rounded leaf: full from the base to past the middle, then a round tip, not a point.
+        Func<float, float> width = t =>
+        {
+            var w = t < 0.45f ? Shape.Lerp(0.8f, 1f, Shape.Smooth(0f, 0.45f, t)) : MathF.Sqrt(MathF.Max(0, 1 - MathF.Pow((t - 0.45f) / 0.55f, 2)));
+            return 0.118f * w + 0.006f;
+        };
+        Prim.Tube(b, Coat, path, Prim.Ellipse(t => width(t) * 0.42f, width), around: 14, along: 10, up: _ => front);
+        // The pink inside: a shallow oval over most of the front face, with a rim of coat round it.
+        var inner = new Spline(root + dir * 0.015f + front * 0.036f, root + dir * 0.12f + front * 0.05f, root + dir * 0.235f + front * 0.022f);
+        Func<float, float> innerWidth = t => width(Shape.Lerp(0.18f, 0.88f, t));
+        Prim.Tube(b, InnerEar, inner, Prim.Ellipse(t => innerWidth(t) * 0.2f, t => innerWidth(t) * 0.7f), around: 10, along: 7, up: _ => front);
+        b.MirrorCopy(first, b.VertexCount);
+    }
+
+    private static void Legs(MeshBuilder b, Marking marking)
+    {
+        foreach (var foot in Anatomy.LegFeet)
+        {
+            var x = foot.X;
+            var z = foot.Y;
+            var hind = x < 0;
+            var path = new Spline(
+                new Vector3(x, Anatomy.LegTop, z),
+                new Vector3(x + (hind ? -0.025f : 0.015f), 0.5f, z),
+                new Vector3(x, Anatomy.HoofHeight - 0.01f, z));
+            var thigh = hind ? 1.14f : 1.04f;
+            Prim.Tube(b, Coat, path,
+                Prim.Round(t => Anatomy.LegRadius(t) * Shape.Lerp(thigh, 1f, Shape.Smooth(0.1f, 0.6f, t)) * Shape.Domed(t, 0.08f, 0f)),
+                around: 14, along: 11,
+                slots: marking == Marking.Socks ? (_, v) => v > 0.6f ? Extra : Coat : null);
+
+            // The shoulder or the thigh, rounding the top of the leg into the body.
+            var muscle = hind ? new Vector3(0.2f, 0.27f, 0.15f) : new Vector3(0.17f, 0.25f, 0.14f);
+            var tilt = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, hind ? -0.25f : 0.2f);
+            Prim.Blob(b, Coat, new Vector3(x + (hind ? 0.01f : 0f), hind ? 0.74f : 0.72f, z * 1.05f), muscle, tilt, 16, 10,
+                slots: marking == Marking.Socks ? (_, _) => Coat : null);
+
+            Prim.Lathe(b, Hoof,
+                [new(0f, 0f), new(0.115f, 0f), new(Anatomy.HoofRadius, 0.03f), new(0.122f, 0.09f), new(0.108f, Anatomy.HoofHeight), new(0.06f, Anatomy.HoofHeight + 0.02f), new(0f, Anatomy.HoofHeight + 0.02f)],
+                new Vector3(x, 0, z), Quaternion.Identity, Vector3.One, around: 16, along: 7, uvDensity: 3f);
+
+            if (marking == Marking.Feathers)
+            {
+                Prim.Blob(b, Extra, new Vector3(x, 0.2f, z), new Vector3(0.1f, 0.155f, 0.155f), Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2), 16, 8,
+                    deform: (d, p) =>
+                    {
+                        var lump = 1f + 0.16f * MathF.Sin(7 * MathF.Atan2(d.Z, d.Y)) * MathF.Max(0, 1 - d.X * d.X);
+                        var droop = d.X < 0 ? 1.15f : 1f;
+                        return new Vector3(p.X * droop, p.Y * lump, p.Z * lump);
+                    }, uvDensity: 2f);
+            }
+        }
+    }
+
+    private static void FaceDetails(MeshBuilder b)
+    {
+        var first = b.VertexCount;
+        // Nostrils.
+        var nt = 0.94f;
+        var na = 0.62f;
+        var nostril = Anatomy.HeadPoint(nt, na, -0.012f);
+        var nn = Anatomy.HeadNormal(nt, na);
+        Prim.Blob(b, Face, nostril, new Vector3(0.018f, 0.036f, 0.022f), Orient(nn, Anatomy.HeadAxis), 12, 6);
+        // Rosy cheeks.
+        var ct = 0.6f;
+        var ca = 1.62f;
+        Prim.Blob(b, Blush, Anatomy.HeadPoint(ct, ca, -0.004f), new Vector3(0.01f, 0.05f, 0.075f), Orient(Anatomy.HeadNormal(ct, ca), Anatomy.HeadAxis), 14, 6);
+        b.MirrorCopy(first, b.VertexCount);
+
+        // A small smile across the front of the muzzle.
+        var points = new List<Vector3>();
+        for (var i = 0; i <= 8; i++)
+        {
+            var a = MathF.PI + Shape.Lerp(-1.05f, 1.05f, i / 8f);
+            var t = 0.935f - 0.025f * MathF.Cos((i / 8f - 0.5f) * MathF.PI);
+            points.Add(Anatomy.HeadPoint(t, a, 0.002f));
+        }
+        Prim.Tube(b, Face, new Spline(points.ToArray()), Prim.Round(t => 0.0095f * Shape.Domed(t, 0.15f, 0.15f) + 0.002f), around: 6, along: 16);
+    }
+
+    /// <summary>A turn that takes the blob's own x axis onto <paramref name="x"/> and its y axis as
+    /// near as possible onto <paramref name="yHint"/>.</summary>
+    public static Quaternion Orient(Vector3 x, Vector3 yHint)
+    {
+        x = Vector3.Normalize(x);
+        var y = yHint - x * Vector3.Dot(yHint, x);
+        y = y.LengthSquared() > 1e-8f ? Vector3.Normalize(y) : Shape.Perpendiculars(x, Vector3.UnitY).N;
+        var z = Vector3.Cross(x, y);
+        var m = new Matrix4x4(x.X, x.Y, x.Z, 0, y.X, y.Y, y.Z, 0, z.X, z.Y, z.Z, 0, 0, 0, 0, 1);
+        return Quaternion.Normalize(Quaternion.CreateFromRotationMatrix(m));
+    }
+
+    // ----- eyes -----
+
+    public const int EyeLens = 0;
+    public const int EyeLine = 1;
+
+    /// <summary>How a pair of eyes looks.</summary>
+    internal sealed record EyeStyle(float Width = 0.112f, float Height = 0.132f, int Lashes = 3, float LashLength = 0.075f, bool ClosedLeft = false, bool ClosedRight = false);
+
+    /// <summary>The eye's own axes: out of the head, up, and towards its outer corner (the ear side).</summary>
+    private static (Vector3 Center, Vector3 Out, Vector3 Up, Vector3 Outer) EyeFrame()
+    {
+        var c = Anatomy.EyeCenter;
+        var n = Anatomy.EyeNormal;
+        var up = Vector3.Normalize(Vector3.UnitY - n * Vector3.Dot(Vector3.UnitY, n));
+        var outer = Vector3.Normalize(Vector3.Cross(up, n));
+        if (Vector3.Dot(outer, Anatomy.HeadAxis) > 0)
+        {
+            outer = -outer;
+        }
+        return (c, n, up, outer);
+    }
+
+    /// <summary>The eyes; a pair that are both closed has no eye slot, only lines.</summary>
+    public static Geometry Eyes(EyeStyle style)
+    {
+        var anyOpen = !style.ClosedLeft || !style.ClosedRight;
+        var b = new MeshBuilder(anyOpen ? 2 : 1);
+        var line = anyOpen ? EyeLine : 0;
+        var (c, n, up, outer) = EyeFrame();
+        var w = style.Width;
+        var h = style.Height;
+
+        Vector3 Rim(float phi, float lift) => c + n * lift + up * (MathF.Sin(phi) * h) + outer * (MathF.Cos(phi) * w);
+
+        void OpenEye()
+        {
+            var rot = Orient(n, up);
+            // Texture laid flat over the eye: its own right is towards the nose, so both eyes read
+            // the same way once the right one is mirrored.
+            Prim.Blob(b, EyeLens, c - n * 0.012f, new Vector3(0.05f, h, w), rot, 20, 12,
+                uv: (_, _, p) =>
+                {
+                    var d = p - c;
+                    return new Vector2(0.5f - Vector3.Dot(d, outer) / (2 * w), 0.5f + Vector3.Dot(d, up) / (2 * h));
+                });
+            // Upper lid line and lashes at the outer top.
+            var lid = new List<Vector3>();
+            for (var i = 0; i <= 10; i++)
+            {
+                var phi = Shape.Lerp(0.1f, 2.9f, i / 10f);
+                lid.Add(Rim(phi, 0.022f) + up * 0.004f);
+            }
+            Prim.Tube(b, line, new Spline(lid.ToArray()), Prim.Round(t => (0.008f + 0.009f * Shape.Smooth(0.7f, 0.1f, t)) * Shape.Domed(t, 0.1f, 0.1f) + 0.002f), around: 6, along: 18);
+            for (var k = 0; k < style.Lashes; k++)
+            {
+                var phi = 0.22f + k * 0.42f;
+                var root = Rim(phi, 0.018f);
+                var radial = Vector3.Normalize(up * MathF.Sin(phi) * 0.8f + outer * (MathF.Cos(phi) + 0.6f));
+                var len = style.LashLength * (1 - k * 0.18f);
+                var lash = new Spline(root, root + radial * len * 0.5f + n * 0.012f, root + radial * len + up * (len * 0.35f) + n * 0.004f);
+                Prim.Tube(b, line, lash, Prim.Round(t => 0.0085f * (1 - t) + 0.0012f), around: 5, along: 6);
+            }
+        }
+
+        void ClosedEye()
+        {
+            // A happy arc, the curve of a smiling closed eye.
+            var arc = new List<Vector3>();
+            for (var i = 0; i <= 12; i++)
+            {
+                var phi = Shape.Lerp(0.15f, MathF.PI - 0.15f, i / 12f);
+                arc.Add(c + n * 0.012f + up * (MathF.Sin(phi) * h * 0.45f - h * 0.1f) + outer * (MathF.Cos(phi) * w * 0.95f));
+            }
+            Prim.Tube(b, line, new Spline(arc.ToArray()), Prim.Round(t => 0.016f * Shape.Domed(t, 0.12f, 0.12f) + 0.002f), around: 8, along: 20);
+            var root = c + n * 0.012f + up * (h * 0.3f) + outer * (w * 0.62f);
+            var lash = new Spline(root, root + outer * 0.035f + up * 0.02f, root + outer * 0.06f + up * 0.05f);
+            Prim.Tube(b, line, lash, Prim.Round(t => 0.008f * (1 - t) + 0.0012f), around: 5, along: 6);
+        }
+
+        var first = b.VertexCount;
+        if (style.ClosedLeft)
+        {
+            ClosedEye();
+        }
+        else
+        {
+            OpenEye();
+        }
+        var end = b.VertexCount;
+        if (style.ClosedLeft == style.ClosedRight)
+        {
+            b.MirrorCopy(first, end);
+        }
+        else
+        {
+            // A wink: build the other eye on the left side and mirror only that one across.
+            var other = b.VertexCount;
+            if (style.ClosedRight)
+            {
+                ClosedEye();
+            }
+            else
+            {
+                OpenEye();
+            }
+            b.MirrorInPlace(other, b.VertexCount);
+        }
+        return b.ToGeometry();
+    }
+}

@@ -1,0 +1,47 @@
+using HorseAtelier.GameData;
+namespace HorseAtelier.Localization;
+
+/// <summary>
+/// The codes of the interface languages and what each stands for. Only a code of
+/// <see cref="GlobalVariables.allLanguages"/> ever becomes part of a resource name; anything else
+/// (a damaged setting, a stray button argument) is read as the default language.
+/// </summary>
+public static class LanguageCodes
+{
+    /// <summary>The language of a first start, and of any code the game does not know.</summary>
+    public const string Default = "uk";
+
+    /// <summary>The right-to-left language whose texts are shaped when they are read.</summary>
+    public const string Arabic = "sau";
+
+    /// <summary>What each code stands for, for people reading settings and files.</summary>
+    public static readonly IReadOnlyDictionary<string, string> LanguageNames = new Dictionary<string, string>(StringComparer.Ordinal)
+    {
+        ["fr"] = "French",
+        ["ger"] = "German",
+        ["ita"] = "Italian",
+        ["kor"] = "Korean",
+        ["por"] = "Portuguese (Portugal)",
+        ["spa"] = "Spanish (Spain)",
+        ["swe"] = "Swedish",
+        ["uk"] = "English (United Kingdom)",
+        ["usa"] = "English (United States)",
+        ["sau"] = "Arabic",
+        ["rus"] = "Russian",
+        ["zh"] = "Chinese (Traditional)",
+        ["szh"] = "Chinese (Simplified)",
+        ["jp"] = "Japanese",
+        ["gre"] = "Greek",
+        ["pol"] = "Polish",
+        ["tur"] = "Turkish",
+        ["srb"] = "Serbian (Cyrillic)",
+    };
+
+    public static bool IsKnown(string? code) => code != null && GlobalVariables.allLanguages.Contains(code);
+
+    /// <summary>The code itself when it is one of the game's, else <see cref="Default"/>.</summary>
+    public static string Known(string? code) => IsKnown(code) ? code! : Default;
+
+    /// <summary>Whether texts of this language are shaped right to left when read.</summary>
+    public static bool IsShaped(string code) => code == Arabic;
+}

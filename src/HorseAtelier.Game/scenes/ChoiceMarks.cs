@@ -1,0 +1,120 @@
+using System.Numerics;
+using HorseAtelier.Localization;
+using HorseAtelier.Platform;
+using HorseAtelier.SceneView;
+
+namespace HorseAtelier.Scenes;
+
+/// <summary>One button of a row of choices: its backing image and its label.</summary>
+public sealed record ChoiceButton(string Value, Image Backing, Text Label);
+
+/// <summary>
+/// Shows which of a row of choices is the current one: the chosen button takes the "on" colours,
+/// the others the "off" colours. Repaints only when the choice changes.
+/// </summary>
+public abstract class ChoiceMarks : Component
+{
+    public List<ChoiceButton> buttons = [];
+    public Color onBacking = UiPalette.Pink;
+    public Color onInk = UiPalette.OnColour;
+    public Color offBacking = UiPalette.CardSolid;
+    public Color offInk = UiPalette.Ink;
+
+    private string? shown;
+    private bool painted;
+
+    /// <summary>The value of the current choice, or "" when there is none.</summary>
+    protected abstract string Current { get; }
+
+    protected override void OnEnable() => Refresh();
+
+    protected override void Update() => Refresh();
+
+    /// <summary>Repaints the buttons if the choice changed since they were painted last.</summary>
+    public void Refresh()
+    {
+        var now = Current;
+        if (painted && now == shown)
+        {
+            return;
+        }
+        painted = true;
+        shown = now;
+        foreach (var b in buttons)
+        {
+            var on = b.Value == now;
+            b.Backing.Color = on ? onBacking : offBacking;
+            b.Label.Color = on ? onInk : offInk;
+        }
+        Shown(now);
+    }
+
+    /// <summary>Called after a repaint with the new choice.</summary>
+    protected virtual void Shown(string value)
+    {
+    }
+}
+
+/// <summary>Marks the chosen language among the settings panel's language buttons, and shows its
+/// tag on the badge next to the "Language" heading.</summary>
+public sealed class LanguageChoiceMarks : ChoiceMarks
+{
+    /// <summary>The badge's label: the short tag of the chosen language.</summary>
+    public Text? badge;
+
+    public Dictionary<string, string> tags = new(StringComparer.Ordinal);
+
+    protected override string Current => LanguageManager.Instance?.chosenLanguage ?? Engine.Settings.GetString(LanguageManager.ChosenLanguageKey, "uk");
+
+    protected override void Shown(string value)
+    {
+        if (badge != null)
+        {
+            badge.Value = tags.TryGetValue(value, out var tag) ? tag : value.ToUpperInvariant();
+        }
+    }
+}
+
+/// <summary>Marks the filter chosen last among the filter menu's buttons.</summary>
+public sealed class FilterChoiceMarks : ChoiceMarks
+{
+    public FilterManager? filters;
+
+    protected override string Current => filters?.currentFilterName ?? "";
+}
+
+/// <summary>
+/// Sizes its element to the window's shape, as large as fits inside its parent: the mat of the share
+/// picture's preview, which is a picture of the whole window.
+/// </summary>
+public sealed class ScreenAspectFit : Component
+{
+    private Vector2 lastParent = new(-1);
+    private float lastAspect = -1;
+
+    protected override void OnEnable() => Fit();
+
+    protected override void Update() => Fit();
+
+    private void Fit()
+    {
+        var rt = GameObject.GetComponent<RectTransform>();
+        var parent = GameObject.Parent?.GetComponent<RectTransform>();
+        if (rt == null || parent == null || Engine.Screen.Height <= 0)
+        {
+            return;
+        }
+        var area = parent.LayoutRect;
+        var size = new Vector2(area.Width, area.Height);
+        var aspect = Engine.Screen.Width / (float)Engine.Screen.Height;
+        if (size == lastParent && aspect == lastAspect)
+        {
+            return;
+        }
+        lastParent = size;
+        lastAspect = aspect;
+        var w = MathF.Min(size.X, size.Y * aspect);
+        var h = w / aspect;
+        rt.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(MathF.Max(0, w), MathF.Max(0, h)));
+    }
+}
