@@ -1,7 +1,7 @@
 using System.IO.Compression;
 using BenchmarkDotNet.Attributes;
-using HorseAtelier.Capture.Art;
 using HorseAtelier.Capture;
+using HorseAtelier.Capture.Art;
 using HorseAtelier.GameData;
 using HorseAtelier.Platform;
 

@@ -1,7 +1,7 @@
 using System.Globalization;
+using HorseAtelier;
 using HorseAtelier.HorseStage.Model;
 using HorseAtelier.Platform;
-using HorseAtelier;
 
 namespace HorseAtelier.Tools;
 

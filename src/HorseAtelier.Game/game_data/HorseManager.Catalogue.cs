@@ -1,8 +1,7 @@
 using System.Xml.Linq;
+using HorseAtelier.GameData;
 using HorseAtelier.HorseStage;
 using HorseAtelier.Platform;
-
-using HorseAtelier.GameData;
 
 namespace HorseAtelier.HorseStage;
 

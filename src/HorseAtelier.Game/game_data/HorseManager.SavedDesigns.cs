@@ -1,10 +1,9 @@
 using System.Globalization;
 using HorseAtelier.Capture;
+using HorseAtelier.GameData;
 using HorseAtelier.HorseStage;
 using HorseAtelier.Platform;
 using HorseAtelier.Publisher;
-
-using HorseAtelier.GameData;
 
 namespace HorseAtelier.HorseStage;
 

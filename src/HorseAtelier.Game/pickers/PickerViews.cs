@@ -3,8 +3,8 @@ using HorseAtelier.GameData;
 using HorseAtelier.HorseStage;
 using HorseAtelier.Menus;
 using HorseAtelier.Platform;
-using HorseAtelier.SceneView;
 using HorseAtelier.Scenes;
+using HorseAtelier.SceneView;
 
 namespace HorseAtelier.Pickers;
 

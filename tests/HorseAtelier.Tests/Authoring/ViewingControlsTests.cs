@@ -3,8 +3,8 @@ using HorseAtelier.Authoring;
 using HorseAtelier.GameData;
 using HorseAtelier.Platform;
 using HorseAtelier.Publisher;
-using HorseAtelier.SceneView;
 using HorseAtelier.Scenes;
+using HorseAtelier.SceneView;
 using HorseAtelier.Tests.Engine;
 using HorseAtelier.Tests.Stage;
 

@@ -1,5 +1,5 @@
-using HorseAtelier.Capture.Art;
 using HorseAtelier.Capture;
+using HorseAtelier.Capture.Art;
 using HorseAtelier.Platform;
 using HorseAtelier.Tests.Engine;
 using HorseAtelier.Tests.GameData;

@@ -8,8 +8,8 @@ using HorseAtelier.Menus;
 using HorseAtelier.Pickers;
 using HorseAtelier.Platform;
 using HorseAtelier.Publisher;
-using HorseAtelier.SceneView;
 using HorseAtelier.Scenes;
+using HorseAtelier.SceneView;
 using HorseAtelier.Tests.Engine;
 
 namespace HorseAtelier.Tests.Menus;

@@ -4,8 +4,8 @@ using HorseAtelier.GameData;
 using HorseAtelier.InterfaceArt;
 using HorseAtelier.Menus;
 using HorseAtelier.Platform;
-using HorseAtelier.SceneView;
 using HorseAtelier.Scenes;
+using HorseAtelier.SceneView;
 using HorseAtelier.Tests.Engine;
 
 namespace HorseAtelier.Tests.Menus;

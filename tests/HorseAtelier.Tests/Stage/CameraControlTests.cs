@@ -3,8 +3,8 @@ using HorseAtelier.GameData;
 using HorseAtelier.Pickers;
 using HorseAtelier.Platform;
 using HorseAtelier.Publisher;
-using HorseAtelier.SceneView;
 using HorseAtelier.Scenes;
+using HorseAtelier.SceneView;
 using HorseAtelier.Tests.GameData;
 
 namespace HorseAtelier.Tests.Stage;

@@ -1,7 +1,7 @@
 using System.Numerics;
 using HorseAtelier.GameData;
-using HorseAtelier.HorseStage.Model;
 using HorseAtelier.HorseStage;
+using HorseAtelier.HorseStage.Model;
 using HorseAtelier.Platform;
 using HorseAtelier.Scenes;
 using HorseAtelier.Tests.Flow;

@@ -1,8 +1,8 @@
 using System.Numerics;
 using HorseAtelier.GameData;
 using HorseAtelier.Platform;
-using HorseAtelier.SceneView;
 using HorseAtelier.Scenes;
+using HorseAtelier.SceneView;
 using HorseAtelier.Tests.GameData;
 
 namespace HorseAtelier.Tests.Stage;
