@@ -1,9 +1,7 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
-using HorseAtelier.GameData;
 using HorseAtelier.HorseStage;
 using HorseAtelier.Platform;
-using HorseAtelier.Publisher;
 using HorseAtelier.Scenes;
 
 namespace HorseAtelier.Benchmarks;

@@ -1,7 +1,5 @@
 using System.Globalization;
-using HorseAtelier;
 using HorseAtelier.HorseStage.Model;
-using HorseAtelier.Platform;
 
 namespace HorseAtelier.Tools;
 

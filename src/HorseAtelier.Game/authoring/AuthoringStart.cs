@@ -1,4 +1,3 @@
-using HorseAtelier.GameData;
 using HorseAtelier.HorseStage;
 using HorseAtelier.Platform;
 

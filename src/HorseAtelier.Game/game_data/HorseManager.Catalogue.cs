@@ -1,6 +1,5 @@
 using System.Xml.Linq;
 using HorseAtelier.GameData;
-using HorseAtelier.HorseStage;
 using HorseAtelier.Platform;
 
 namespace HorseAtelier.HorseStage;

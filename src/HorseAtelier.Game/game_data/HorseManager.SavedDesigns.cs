@@ -1,7 +1,6 @@
 using System.Globalization;
 using HorseAtelier.Capture;
 using HorseAtelier.GameData;
-using HorseAtelier.HorseStage;
 using HorseAtelier.Platform;
 using HorseAtelier.Publisher;
 

@@ -1,4 +1,3 @@
-using HorseAtelier.GameData;
 using HorseAtelier.Platform;
 
 namespace HorseAtelier.HorseStage;

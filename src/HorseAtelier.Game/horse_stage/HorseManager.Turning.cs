@@ -2,7 +2,6 @@ using System.Numerics;
 using HorseAtelier.GameData;
 using HorseAtelier.Platform;
 using HorseAtelier.Publisher;
-using HorseAtelier.Scenes;
 
 namespace HorseAtelier.HorseStage;
 

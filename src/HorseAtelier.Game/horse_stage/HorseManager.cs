@@ -1,6 +1,5 @@
 using HorseAtelier.GameData;
 using HorseAtelier.Platform;
-using HorseAtelier.Scenes;
 
 namespace HorseAtelier.HorseStage;
 

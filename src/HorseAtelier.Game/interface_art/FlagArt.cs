@@ -1,7 +1,6 @@
 using System.Numerics;
 using HorseAtelier.GameData;
 using HorseAtelier.Platform;
-using HorseAtelier.Scenes;
 
 namespace HorseAtelier.InterfaceArt;
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using HorseAtelier.InterfaceArt;
 using HorseAtelier.Platform;
-using HorseAtelier.Scenes;
 
 namespace HorseAtelier.Pickers;
 

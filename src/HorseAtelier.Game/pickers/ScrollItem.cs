@@ -3,7 +3,6 @@ using HorseAtelier.GameData;
 using HorseAtelier.HorseStage;
 using HorseAtelier.Menus;
 using HorseAtelier.Platform;
-using HorseAtelier.Scenes;
 
 namespace HorseAtelier.Pickers;
 

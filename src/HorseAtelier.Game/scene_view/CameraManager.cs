@@ -3,7 +3,6 @@ using HorseAtelier.GameData;
 using HorseAtelier.HorseStage;
 using HorseAtelier.Platform;
 using HorseAtelier.Publisher;
-using HorseAtelier.Scenes;
 
 namespace HorseAtelier.SceneView;
 

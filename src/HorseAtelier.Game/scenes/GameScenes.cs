@@ -1,6 +1,4 @@
-using HorseAtelier.Authoring;
 using HorseAtelier.Dialogs;
-using HorseAtelier.GameData;
 using HorseAtelier.HorseStage;
 using HorseAtelier.Localization;
 using HorseAtelier.Platform;

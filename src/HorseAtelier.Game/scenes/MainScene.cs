@@ -1,7 +1,6 @@
 using System.Numerics;
 using HorseAtelier.Authoring;
 using HorseAtelier.Capture;
-using HorseAtelier.GameData;
 using HorseAtelier.HorseStage.Model;
 using HorseAtelier.InterfaceArt;
 using HorseAtelier.Localization;

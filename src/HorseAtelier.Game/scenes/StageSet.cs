@@ -1,5 +1,4 @@
 using System.Numerics;
-using HorseAtelier.GameData;
 using HorseAtelier.HorseStage.Model;
 using HorseAtelier.Platform;
 using HorseAtelier.SceneView;

@@ -1,5 +1,4 @@
 using HorseAtelier.Platform.Desktop;
-using HorseAtelier.Publisher;
 using HorseAtelier.Tests.Interface;
 
 namespace HorseAtelier.Tests.Desktop;

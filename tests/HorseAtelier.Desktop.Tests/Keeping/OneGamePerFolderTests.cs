@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using HorseAtelier.GameData;
 using HorseAtelier.HorseStage;
 using HorseAtelier.Platform;
 using HorseAtelier.Scenes;

@@ -2,7 +2,6 @@ using System.Numerics;
 using HorseAtelier.Authoring;
 using HorseAtelier.GameData;
 using HorseAtelier.Platform;
-using HorseAtelier.Publisher;
 using HorseAtelier.Scenes;
 using HorseAtelier.SceneView;
 using HorseAtelier.Tests.Engine;

@@ -1,11 +1,9 @@
-using System.Numerics;
 using HorseAtelier.Capture;
 using HorseAtelier.Dialogs;
 using HorseAtelier.GameData;
 using HorseAtelier.HorseStage;
 using HorseAtelier.Localization;
 using HorseAtelier.Platform;
-using HorseAtelier.Publisher;
 using HorseAtelier.Scenes;
 using HorseAtelier.Tests.Engine;
 using HorseAtelier.Tests.Flow;

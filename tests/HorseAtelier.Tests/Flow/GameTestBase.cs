@@ -1,5 +1,4 @@
 using HorseAtelier.Platform;
-using HorseAtelier.Publisher;
 using HorseAtelier.Scenes;
 using HorseAtelier.Tests.Engine;
 

@@ -1,4 +1,3 @@
-using HorseAtelier.GameData;
 using HorseAtelier.HorseStage;
 namespace HorseAtelier.Tests.GameData;
 

@@ -1,4 +1,3 @@
-using System.Xml.Linq;
 using HorseAtelier.GameData;
 using HorseAtelier.Platform;
 

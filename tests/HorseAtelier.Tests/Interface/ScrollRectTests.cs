@@ -1,6 +1,5 @@
 using System.Numerics;
 using HorseAtelier.Platform;
-using HorseAtelier.Publisher;
 
 namespace HorseAtelier.Tests.Interface;
 

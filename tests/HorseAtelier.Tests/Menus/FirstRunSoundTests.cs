@@ -1,6 +1,5 @@
 using HorseAtelier.GameData;
 using HorseAtelier.Menus;
-using HorseAtelier.Platform;
 using HorseAtelier.Tests.Flow;
 
 namespace HorseAtelier.Tests.Menus;

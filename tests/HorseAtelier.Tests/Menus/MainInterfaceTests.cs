@@ -1,5 +1,3 @@
-using System.Numerics;
-using System.Xml.Linq;
 using HorseAtelier.GameData;
 using HorseAtelier.InterfaceArt;
 using HorseAtelier.Menus;

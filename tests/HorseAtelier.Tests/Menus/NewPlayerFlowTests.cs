@@ -2,7 +2,6 @@ using System.Numerics;
 using HorseAtelier.GameData;
 using HorseAtelier.HorseStage;
 using HorseAtelier.Platform;
-using HorseAtelier.Publisher;
 using HorseAtelier.Tests.Flow;
 
 namespace HorseAtelier.Tests.Menus;

@@ -1,7 +1,6 @@
 using HorseAtelier.GameData;
 using HorseAtelier.Menus;
 using HorseAtelier.Platform;
-using HorseAtelier.Publisher;
 using HorseAtelier.Tests.Flow;
 
 namespace HorseAtelier.Tests.Menus;

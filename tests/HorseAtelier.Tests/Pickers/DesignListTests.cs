@@ -1,4 +1,3 @@
-using HorseAtelier.GameData;
 using HorseAtelier.Pickers;
 using HorseAtelier.Platform;
 using HorseAtelier.Tests.Stage;

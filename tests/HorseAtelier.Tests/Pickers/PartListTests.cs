@@ -1,7 +1,5 @@
-using HorseAtelier.GameData;
 using HorseAtelier.Pickers;
 using HorseAtelier.Platform;
-using HorseAtelier.SceneView;
 using HorseAtelier.Tests.Stage;
 
 namespace HorseAtelier.Tests.Pickers;

@@ -4,7 +4,6 @@ using HorseAtelier.HorseStage;
 using HorseAtelier.Menus;
 using HorseAtelier.Pickers;
 using HorseAtelier.Platform;
-using HorseAtelier.Publisher;
 using HorseAtelier.Tests.Stage;
 
 namespace HorseAtelier.Tests.Pickers;

@@ -1,6 +1,5 @@
 using System.Text.Json.Nodes;
 using HorseAtelier.Platform;
-using HorseAtelier.Publisher;
 using HorseAtelier.Tests.Engine;
 
 namespace HorseAtelier.Tests.Scripting;

@@ -2,7 +2,6 @@ using System.Numerics;
 using HorseAtelier.GameData;
 using HorseAtelier.Pickers;
 using HorseAtelier.Platform;
-using HorseAtelier.Publisher;
 using HorseAtelier.Scenes;
 using HorseAtelier.SceneView;
 using HorseAtelier.Tests.GameData;

@@ -3,8 +3,6 @@ using System.Reflection;
 using HorseAtelier.GameData;
 using HorseAtelier.HorseStage;
 using HorseAtelier.Platform;
-using HorseAtelier.Publisher;
-using HorseAtelier.SceneView;
 using HorseAtelier.Tests.GameData;
 
 namespace HorseAtelier.Tests.Stage;

@@ -5,7 +5,6 @@ using HorseAtelier.GameData;
 using HorseAtelier.HorseStage;
 using HorseAtelier.Pickers;
 using HorseAtelier.Platform;
-using HorseAtelier.Publisher;
 using HorseAtelier.SceneView;
 using HorseAtelier.Tests.Engine;
 

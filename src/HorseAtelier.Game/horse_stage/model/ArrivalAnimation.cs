@@ -1,5 +1,4 @@
 using System.Numerics;
-using HorseAtelier.HorseStage;
 using HorseAtelier.Platform;
 
 namespace HorseAtelier.HorseStage.Model;

@@ -1,4 +1,3 @@
-using HorseAtelier.InterfaceArt;
 using HorseAtelier.Platform;
 
 namespace HorseAtelier.HorseStage.Model;
