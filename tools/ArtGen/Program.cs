@@ -23,7 +23,7 @@ public static class Program
         switch (args[0])
         {
             case "write":
-                var root = args.Length > 1 ? args[1] : Path.Combine(FindRepo(), "src", "HorseAtelier", "Resources");
+                var root = args.Length > 1 ? args[1] : Path.Combine(FindRepo(), "src", "HorseAtelier.Game", "Resources");
                 foreach (var f in ArtGenerator.WriteAll(root))
                 {
                     Console.Out.WriteLine(f);

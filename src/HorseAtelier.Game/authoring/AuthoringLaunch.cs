@@ -22,7 +22,7 @@ public static class AuthoringLaunch
     public const int BatchSide = 512;
 
     public const string Usage =
-        "\n  --content-dir DIR   the resources folder the authoring tool reads and writes (default: src/HorseAtelier/Resources of the checkout)" +
+        "\n  --content-dir DIR   the resources folder the authoring tool reads and writes (default: src/HorseAtelier.Game/Resources of the checkout)" +
         "\n  --make-thumbnails   render the 256x256 thumbnail of every catalogue part into Thumbs/ of the content folder, then quit" +
         "\n  --save-translations write or complete the language file of every language in Languages/ of the content folder from the labels of Main, then quit";
 

@@ -12,7 +12,7 @@ public static class ContentFolder
     public const string SolutionFile = "HorseAtelier.slnx";
 
     /// <summary>The resources folder below the top of a checkout.</summary>
-    public static readonly string SourceResources = Path.Combine("src", "HorseAtelier", "Resources");
+    public static readonly string SourceResources = Path.Combine("src", "HorseAtelier.Game", "Resources");
 
     /// <summary>The "Resources" folder of the checkout that <paramref name="start"/> lies in (walking
     /// up its folders to the one holding the solution file), or null outside a checkout.</summary>

@@ -51,7 +51,7 @@ public sealed class ContentPathTests : IDisposable
     {
         var top = folder.Path;
         File.WriteAllText(Path.Combine(top, ContentFolder.SolutionFile), "<Solution />");
-        var resources = Path.Combine(top, "src", "HorseAtelier", "Resources");
+        var resources = Path.Combine(top, "src", "HorseAtelier.Game", "Resources");
         Directory.CreateDirectory(Path.Combine(resources, "XML"));
         File.WriteAllText(Path.Combine(resources, "XML", "HorseParts.xml"), "<Parts />");
         var deep = Path.Combine(top, "src", "HorseAtelier", "bin", "Debug", "net10.0");

@@ -1,6 +1,7 @@
 using System.Text.Json.Nodes;
 using HorseAtelier.Dialogs;
 using HorseAtelier.Platform;
+using HorseAtelier.Scenes;
 using HorseAtelier.Tests.Engine;
 
 namespace HorseAtelier.Tests.Localization;

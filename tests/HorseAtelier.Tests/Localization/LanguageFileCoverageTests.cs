@@ -2,6 +2,7 @@ using System.Xml.Linq;
 using HorseAtelier.Dialogs;
 using HorseAtelier.GameData;
 using HorseAtelier.Platform;
+using HorseAtelier.Scenes;
 using HorseAtelier.Tests.Flow;
 
 namespace HorseAtelier.Tests.Localization;

@@ -1,9 +1,9 @@
 using System.Numerics;
 using HorseAtelier.Platform;
 using HorseAtelier.Publisher;
-using HorseAtelier.Scenes;
+using HorseAtelier.Dialogs;
 
-namespace HorseAtelier.Dialogs;
+namespace HorseAtelier.Scenes;
 
 /// <summary>The first scene: the game's title and a progress bar that fills while "Main" loads. It
 /// also holds the managers that live for the whole run.</summary>
