@@ -1,4 +1,5 @@
 using HorseAtelier.Authoring;
+using HorseAtelier.InterfaceArt;
 using HorseAtelier.Localization;
 using HorseAtelier.Platform;
 using HorseAtelier.Scenes;
@@ -20,7 +21,8 @@ public static class GameStart
             options = GameOptions.Parse(args, GameOnlyOptions);
             AuthoringLaunch.Prepare(options, args, AppContext.BaseDirectory);
             TextCheckLaunch.Prepare(options);
-            if (options.Headless && options.ScriptFile == null && !AuthoringLaunch.SaveTranslations && !TextCheckLaunch.Requested)
+            ContrastCheckLaunch.Prepare(options);
+            if (options.Headless && options.ScriptFile == null && !AuthoringLaunch.SaveTranslations && !TextCheckLaunch.Requested && !ContrastCheckLaunch.Requested)
             {
                 throw new ArgumentException("--headless needs --script FILE: without a window only a script can play the game.");
             }
@@ -29,7 +31,7 @@ public static class GameStart
         {
             Console.Error.WriteLine(e.Message);
             Console.Error.WriteLine(GameOptions.Usage + "\n  --empty-window  an empty window (with --frame-times: the floor of the benchmark)"
-                + "\n  --startup-times write to the log how long after exec the first frame and the answering main menu came" + AuthoringLaunch.Usage + TextCheckLaunch.Usage);
+                + "\n  --startup-times write to the log how long after exec the first frame and the answering main menu came" + AuthoringLaunch.Usage + TextCheckLaunch.Usage + ContrastCheckLaunch.Usage);
             return BadCommandLine;
         }
         StartCompileProfile(options);
@@ -42,7 +44,7 @@ public static class GameStart
     /// other's; runs without a window keep none.</summary>
     private static void StartCompileProfile(GameOptions options)
     {
-        if (options.Headless || TextCheckLaunch.Requested || AuthoringLaunch.SaveTranslations)
+        if (options.Headless || TextCheckLaunch.Requested || ContrastCheckLaunch.Requested || AuthoringLaunch.SaveTranslations)
         {
             return;
         }
@@ -52,7 +54,7 @@ public static class GameStart
 
     /// <summary>Options of the game itself: "--empty-window" opens the same window with nothing in it
     /// (with --frame-times, the floor of the frame-time benchmark).</summary>
-    private static readonly Dictionary<string, bool> GameOnlyOptions = new(AuthoringLaunch.Options.Concat(TextCheckLaunch.Options).Append(new("--empty-window", false)).Append(new(StartupTimes.Option, false)), StringComparer.Ordinal);
+    private static readonly Dictionary<string, bool> GameOnlyOptions = new(AuthoringLaunch.Options.Concat(TextCheckLaunch.Options).Concat(ContrastCheckLaunch.Options).Append(new("--empty-window", false)).Append(new(StartupTimes.Option, false)), StringComparer.Ordinal);
 
     /// <summary>Runs the game with these options: in the window <paramref name="runInWindow"/> opens,
     /// or without one when the options say headless (tests start it so).</summary>
@@ -81,8 +83,8 @@ public static class GameStart
                 }
                 return runInWindow(game, options);
             }
-            // The text check prints its own report; the game's log lines stay in the log file.
-            using var host = new HeadlessHost(game, options, log: new Log { Echo = !TextCheckLaunch.Requested });
+            // The checks print their own reports; the game's log lines stay in the log file.
+            using var host = new HeadlessHost(game, options, log: new Log { Echo = !TextCheckLaunch.Requested && !ContrastCheckLaunch.Requested });
             if (options.ScriptFile != null)
             {
                 host.PlayScript(ScriptRunner.FromFile(options.ScriptFile));

@@ -117,6 +117,10 @@ internal static class MainScene
         {
             scripts.AddComponent<TextCheckBatch>();
         }
+        if (ContrastCheckLaunch.Requested)
+        {
+            scripts.AddComponent<ContrastCheckBatch>();
+        }
         var camera = scripts.GetComponent<CameraManager>()!;
         // The interface binds the zoom buttons to the camera; the camera shows the one that applies,
         // with its glow.

@@ -9,6 +9,9 @@ public sealed class HeadlessGraphics : IGraphicsDevice
 {
     private readonly Font fixedFont = new("Headless", null, null, 32);
 
+    // What each texture was made from, so that a check without a window can look at what would be drawn.
+    private readonly System.Runtime.CompilerServices.ConditionalWeakTable<Texture, Picture> pictures = [];
+
     public HeadlessGraphics(bool systemFonts = false)
     {
         SystemFontsUsed = systemFonts && SystemFonts.Interface != null;
@@ -29,10 +32,19 @@ public sealed class HeadlessGraphics : IGraphicsDevice
     public Texture CreateTexture(Picture picture, string name, TextureWrap wrap = TextureWrap.Clamp)
     {
         LiveTextures++;
-        return new Texture(picture.Width, picture.Height, null, name);
+        var texture = new Texture(picture.Width, picture.Height, null, name);
+        pictures.AddOrUpdate(texture, picture);
+        return texture;
     }
 
-    public void UpdateTexture(Texture texture, Picture picture) => texture.MarkUpdated();
+    public void UpdateTexture(Texture texture, Picture picture)
+    {
+        pictures.AddOrUpdate(texture, picture);
+        texture.MarkUpdated();
+    }
+
+    /// <summary>The picture a texture last took (null for one this device did not make, or released).</summary>
+    public Picture? PictureOf(Texture texture) => !texture.IsReleased && pictures.TryGetValue(texture, out var p) ? p : null;
 
     public void Release(Texture texture)
     {
