@@ -440,13 +440,14 @@ public static class CategoryIcons
 
     private static Layer[] Check() =>
     [
-        new(p => Circle(p, 0.50f, 0.50f, 0.42f), DeepMint),
+        // Deeper than the pastels, so that the white mark and the disc both stand out on a pastel tile.
+        new(p => Circle(p, 0.50f, 0.50f, 0.42f), Color.FromHex(0x23896F)),
         new(p => Sdf.Union(Sdf.Segment(p, V(0.28f, 0.50f), V(0.44f, 0.34f), 0.11f), Sdf.Segment(p, V(0.44f, 0.34f), V(0.74f, 0.66f), 0.11f)), Color.White),
     ];
 
     private static Layer[] Cross() =>
     [
-        new(p => Circle(p, 0.50f, 0.50f, 0.42f), DeepPink),
+        new(p => Circle(p, 0.50f, 0.50f, 0.42f), Color.FromHex(0xC43A75)),
         new(p => Sdf.Union(Sdf.Segment(p, V(0.32f, 0.32f), V(0.68f, 0.68f), 0.11f), Sdf.Segment(p, V(0.32f, 0.68f), V(0.68f, 0.32f), 0.11f)), Color.White),
     ];
 

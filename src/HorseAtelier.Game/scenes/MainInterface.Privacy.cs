@@ -87,7 +87,7 @@ internal static partial class MainInterface
         });
         UiBuild.Bind(link, loader, nameof(PrivacyPolicyLoader.GoToSitePrivacyPolicy));
         UiBuild.Bind(email, loader, nameof(PrivacyPolicyLoader.GoToEmail));
-        var close = PillButton(card, "ClosePrivacyButton", new Vector2(0.5f, 0), new Vector2(0, 66), new Vector2(240, 84), "Check", "_ok", "OK", UiPalette.Pink, 30);
+        var close = PillButton(card, "ClosePrivacyButton", new Vector2(0.5f, 0), new Vector2(0, 66), new Vector2(240, 84), "Check", "_ok", "OK", UiPalette.Pink, 32);
         close.onClick.AddPersistentCall(loader, nameof(PrivacyPolicyLoader.DisablePanel));
         privacyButton.onClick.AddPersistentCall(loader, nameof(PrivacyPolicyLoader.EnablePanel));
     }

@@ -234,7 +234,7 @@ internal static partial class MainInterface
         // The bottom 34 % holds the category list and the part panel.
         BackButton(o, new Vector2(0, 1), new Vector2(70, -70), "Home");
 
-        var reset = RoundButton(o, "ResetButton", new Vector2(0, 1), new Vector2(180, -70), 88, "Reset", UiPalette.Butter);
+        var reset = RoundButton(o, "ResetButton", new Vector2(0, 1), new Vector2(180, -70), 88, "Reset", UiPalette.Butter, UiPalette.Ink);
         // Starting over cannot be undone: the pop-up asks first, and its OK resets the design.
         UiBuild.Bind(reset, popUps, nameof(PopUpManager.ShowPopWithQuestion), PopUpManager.ResetDesignQuestion);
 
@@ -476,7 +476,7 @@ internal static partial class MainInterface
         muted.SetActive(false);
         Words(r, "_sound", "Sound", 26, UiPalette.InkSoft, new Vector2(-200, 50), new Vector2(180, 36), new Vector2(0.5f, 0.5f));
 
-        var rate = RoundButton(r, "RateButton", new Vector2(0.5f, 1), new Vector2(0, -170), 96, "Star", UiPalette.Butter);
+        var rate = RoundButton(r, "RateButton", new Vector2(0.5f, 1), new Vector2(0, -170), 96, "Star", UiPalette.Butter, UiPalette.Ink);
         rate.onClick.AddPersistentCall(menus, nameof(MenuManager.RateApp));
         Words(r, "_rate", "Rate us", 26, UiPalette.InkSoft, new Vector2(0, 50), new Vector2(180, 36), new Vector2(0.5f, 0.5f));
 
@@ -497,7 +497,7 @@ internal static partial class MainInterface
             i.RaycastTarget = false;
         });
         var badgeObject = UiBuild.Placed(current, "Tag", new Vector2(0, 0.5f), new Vector2(-40, 0), new Vector2(72, 40));
-        var badge = UiBuild.Label(badgeObject, "EN", 24, UiPalette.Pink);
+        var badge = UiBuild.Label(badgeObject, "EN", 24, UiPalette.PinkInk);
         badge.FontStyle = FontStyle.Bold;
         // Clear of the chosen language's tag at the row's end, also where a right-to-left label takes the right of its box.
         Words(language, "_language", "Language", 30, UiPalette.Ink, new Vector2(60, 0), new Vector2(300, 44), new Vector2(0, 0.5f), TextAnchor.MiddleLeft);
@@ -538,7 +538,7 @@ internal static partial class MainInterface
             // The chosen flag gets a ring and its tag the accent colour; flags are never tinted.
             m.onBacking = UiPalette.Pink;
             m.offBacking = UiPalette.Pink.WithAlpha(0);
-            m.onInk = UiPalette.Pink;
+            m.onInk = UiPalette.PinkInk;
             m.offInk = UiPalette.InkSoft;
         });
         foreach (var (code, tag) in LanguageTags)
@@ -720,7 +720,7 @@ internal static partial class MainInterface
         label.Wrap = false;
         label.RichText = false;
         var placeholderObject = UiBuild.Band(o, placeholderKey, Vector2.Zero, Vector2.One, new Vector2(34, 0), new Vector2(-size.Y, 0));
-        var placeholder = UiBuild.Fit(UiBuild.Label(placeholderObject, Remember(placeholderKey, placeholderText), 32, UiPalette.InkSoft.WithAlpha(0.7f), TextAnchor.MiddleLeft));
+        var placeholder = UiBuild.Fit(UiBuild.Label(placeholderObject, Remember(placeholderKey, placeholderText), 32, UiPalette.InkSoft, TextAnchor.MiddleLeft));
         placeholder.FontStyle = FontStyle.Italic;
         o.AddComponent<ClickedOnGuiElement>();
         return o.AddComponent<InputField>(f =>
