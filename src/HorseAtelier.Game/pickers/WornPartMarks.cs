@@ -1,5 +1,6 @@
 using HorseAtelier.GameData;
 using HorseAtelier.HorseStage;
+using HorseAtelier.InterfaceArt;
 using HorseAtelier.Platform;
 
 namespace HorseAtelier.Pickers;
@@ -7,9 +8,10 @@ namespace HorseAtelier.Pickers;
 /// <summary>
 /// Keeps the marks of the part list on what the current design wears, whatever changed it: a part
 /// button is highlighted exactly while its part is worn, and the remove item exactly while the design
-/// wears nothing of the list's category. A touch on an item marks it at once (the scroll item does
-/// that); this also puts the marks right after a reset, which takes parts off behind the open list.
-/// Items that are closing are left alone.
+/// wears nothing of the list's category. The highlight is a ring and a check mark on the tile's corner,
+/// so that the worn part shows by its shape as well as its colour. A touch on an item marks it at once
+/// (the scroll item does that); this also puts the marks right after a reset, which takes parts off
+/// behind the open list. Items that are closing are left alone.
 /// </summary>
 public sealed class WornPartMarks : Component
 {
@@ -81,6 +83,15 @@ public sealed class WornPartMarks : Component
         if (item.FindChild(ScrollManager.SelectionChildName)?.GetComponent<Image>() is { } image && image.Enabled != on)
         {
             image.Enabled = on;
+        }
+        var badge = item.FindChild(ChosenBadge.Name);
+        if (badge == null && on)
+        {
+            badge = ChosenBadge.Add(item, 46, 12);
+        }
+        if (badge != null && badge.ActiveSelf != on)
+        {
+            badge.SetActive(on);
         }
     }
 }

@@ -5,12 +5,14 @@ using HorseAtelier.SceneView;
 
 namespace HorseAtelier.Scenes;
 
-/// <summary>One button of a row of choices: its backing image and its label.</summary>
-public sealed record ChoiceButton(string Value, Image Backing, Text Label);
+/// <summary>One button of a row of choices: its backing image and its label (either may be left
+/// out where the choice does not recolour it), and the mark shown only on the chosen one.</summary>
+public sealed record ChoiceButton(string Value, Image? Backing, Text? Label, GameObject? Mark = null);
 
 /// <summary>
-/// Shows which of a row of choices is the current one: the chosen button takes the "on" colours,
-/// the others the "off" colours. Repaints only when the choice changes.
+/// Shows which of a row of choices is the current one: the chosen button takes the "on" colours and
+/// shows its mark (a shape, so that the choice does not rest on colour alone), the others the "off"
+/// colours. Repaints only when the choice changes.
 /// </summary>
 public abstract class ChoiceMarks : Component
 {
@@ -43,8 +45,18 @@ public abstract class ChoiceMarks : Component
         foreach (var b in buttons)
         {
             var on = b.Value == now;
-            b.Backing.Color = on ? onBacking : offBacking;
-            b.Label.Color = on ? onInk : offInk;
+            if (b.Backing != null)
+            {
+                b.Backing.Color = on ? onBacking : offBacking;
+            }
+            if (b.Label != null)
+            {
+                b.Label.Color = on ? onInk : offInk;
+            }
+            if (b.Mark is { IsDestroyed: false } mark && mark.ActiveSelf != on)
+            {
+                mark.SetActive(on);
+            }
         }
         Shown(now);
     }
@@ -73,6 +85,14 @@ public sealed class LanguageChoiceMarks : ChoiceMarks
             badge.Value = tags.TryGetValue(value, out var tag) ? tag : value.ToUpperInvariant();
         }
     }
+}
+
+/// <summary>Marks the room shown among the room panel's tiles (their rings are the room manager's).</summary>
+public sealed class RoomChoiceMarks : ChoiceMarks
+{
+    public BackgroundsManager? backgrounds;
+
+    protected override string Current => backgrounds?.currentRoom ?? "";
 }
 
 /// <summary>Marks the filter chosen last among the filter menu's buttons.</summary>

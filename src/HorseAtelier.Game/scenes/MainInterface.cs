@@ -368,7 +368,7 @@ internal static partial class MainInterface
             UiBuild.Bind(button, filters, nameof(FilterManager.ChangeFiler), type);
             var labelObject = UiBuild.Stretched(b, key);
             var chipText = UiBuild.Fit(UiBuild.Label(labelObject, Remember(key, FilterLabel(key)), 28, UiPalette.Ink));
-            marks.buttons.Add(new ChoiceButton(type, backing, chipText));
+            marks.buttons.Add(new ChoiceButton(type, backing, chipText, ChosenBadge.Add(b, 30, 6)));
         }
 
         // The message panel some share targets open.
@@ -418,6 +418,7 @@ internal static partial class MainInterface
             ("room3", "_roomLilac", "Lilac", UiPalette.Lilac),
         ];
         var selectors = new Image[3];
+        var roomMarks = card.AddComponent<RoomChoiceMarks>(m => m.backgrounds = backgrounds);
         // The pictures come from one small texture, rounded to sit evenly inside their tiles.
         var previews = RoomPreviews.Create(o, RoomPictures);
         for (var i = 0; i < rooms.Length; i++)
@@ -442,6 +443,7 @@ internal static partial class MainInterface
             selectors[i] = UiBuild.Art(selection, "CardRing", UiPalette.Highlight, raycast: false);
             selectors[i].Enabled = false;
             Words(b, key, label, 28, UiPalette.Ink, new Vector2(0, -122), new Vector2(180, 40));
+            roomMarks.buttons.Add(new ChoiceButton(room, null, null, ChosenBadge.Add(b, 44, 4)));
         }
         backgrounds.room1Selector = selectors[0];
         backgrounds.room2Selector = selectors[1];
@@ -555,7 +557,7 @@ internal static partial class MainInterface
             var label = UiBuild.Placed(b, "Tag", new Vector2(0.5f, 0), new Vector2(0, -13), new Vector2(86, 22));
             var text = UiBuild.Label(label, tag, 18, UiPalette.InkSoft);
             text.FontStyle = FontStyle.Bold;
-            marks.buttons.Add(new ChoiceButton(code, backing, text));
+            marks.buttons.Add(new ChoiceButton(code, backing, text, ChosenBadge.Add(b, 24, 2)));
             marks.tags[code] = tag;
         }
 

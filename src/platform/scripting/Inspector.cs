@@ -48,6 +48,11 @@ public static class Inspector
                 var e = o.Transform.LocalEulerAngles;
                 entry["rotation"] = new JsonArray(Round(e.X), Round(e.Y), Round(e.Z));
             }
+            if (o.GetComponent<Graphic>() is { } graphic && o.GetComponentInParent<Canvas>() != null)
+            {
+                // How opaque the element is drawn: 0 for one the player does not see.
+                entry["alpha"] = Round(AlphaAsDrawn(graphic));
+            }
             if (o.GetComponent<Text>() is { } label)
             {
                 // What the player reads: the label's text and the family of the face it is drawn in.
@@ -74,6 +79,27 @@ public static class Inspector
             contribute(dump);
         }
         return dump;
+    }
+
+    /// <summary>The alpha an interface element is drawn with: its colour's (and its button state's)
+    /// times those of the enabled canvas groups at and above it; 0 when it is not drawn at all
+    /// (switched off, or its object inactive).</summary>
+    public static float AlphaAsDrawn(Graphic graphic)
+    {
+        ArgumentNullException.ThrowIfNull(graphic);
+        if (!graphic.Enabled || !graphic.GameObject.ActiveInHierarchy)
+        {
+            return 0;
+        }
+        var alpha = graphic.Color.A * graphic.StateTint.A;
+        for (var o = graphic.GameObject; o != null; o = o.Parent)
+        {
+            if (o.GetComponent<CanvasGroup>() is { Enabled: true } group)
+            {
+                alpha *= group.Alpha;
+            }
+        }
+        return Math.Clamp(alpha, 0, 1);
     }
 
     /// <summary>The first object active in the hierarchy at a path ("Canvas/MainMenu/PlayButton").</summary>
