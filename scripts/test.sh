@@ -22,3 +22,6 @@ dotnet test HorseAtelier.slnx -c Release --no-build -nologo "$@"
 # Every label of every language fits its rectangle and draws every character, tall and wide.
 dotnet src/HorseAtelier/bin/Release/net10.0/HorseAtelier.dll --check-text
 dotnet src/HorseAtelier/bin/Release/net10.0/HorseAtelier.dll --check-text --size 1280x720
+# Every label and button icon of every panel stands out from what is beneath it, tall and wide.
+dotnet src/HorseAtelier/bin/Release/net10.0/HorseAtelier.dll --check-contrast
+dotnet src/HorseAtelier/bin/Release/net10.0/HorseAtelier.dll --check-contrast --size 1280x720
