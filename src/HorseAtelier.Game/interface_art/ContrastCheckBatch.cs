@@ -41,6 +41,8 @@ public sealed class ContrastCheckBatch : Component
 
     private readonly List<Color> behind = [];
 
+    private string playerLanguage = "";
+
     // Paths already reported, so an element seen again under a panel on top is told once.
     private readonly HashSet<string> reported = new(StringComparer.Ordinal);
 
@@ -71,6 +73,7 @@ public sealed class ContrastCheckBatch : Component
             + ", text needs " + Contrast.TextFloor.ToString("0.0", CultureInfo.InvariantCulture) + " : 1, large text and button icons "
             + Contrast.LargeFloor.ToString("0.0", CultureInfo.InvariantCulture) + " : 1");
         var stored = languages.StoredLanguage;
+        playerLanguage = stored;
         var horses = HorseManager.Instance;
 
         // The main menu's own arrival first.
@@ -204,7 +207,8 @@ public sealed class ContrastCheckBatch : Component
         var order = new List<string>();
         Func<Texture, Picture?> pictures = Engine.Graphics is HeadlessGraphics h ? h.PictureOf : _ => null;
         var screen = new Vector2(Engine.Screen.Width, Engine.Screen.Height);
-        foreach (var code in GlobalVariables.allLanguages)
+        // The player's own language first, so that a label as bad in every language is shown in it.
+        foreach (var code in GlobalVariables.allLanguages.OrderBy(c => c == playerLanguage ? 0 : 1))
         {
             languages.SetLanguage(code);
             // Layout groups and labels that fit themselves to their text settle in the next frames.
