@@ -1,4 +1,5 @@
 using HorseAtelier.InterfaceArt;
+using HorseAtelier.Menus;
 using HorseAtelier.Platform;
 using HorseAtelier.SceneView;
 using HorseAtelier.Tests.Localization;
@@ -59,5 +60,42 @@ public sealed class ChosenMarkTests
         game.Host.Step();
         Assert.True(Marked(grid.FindChild("ger")!));
         Assert.Single(grid.Children, c => Marked(c));
+    }
+
+    [Fact]
+    public void TheSoundStateShowsByTheSpeakersShapeWavesOrACross()
+    {
+        using var game = new SystemFontGame();
+        var button = game.Engine.Find("Canvas")!.FindPath("Settings/Panel/SettingPanel/R/SoundButton")!;
+        var on = button.FindChild("UnmuteIndicator")!;
+        var off = button.FindChild("MuteIndicator")!;
+        var sound = game.Engine.FindComponent<SoundManager>()!;
+
+        // A new player hears the game: the speaker with waves shows alone.
+        Assert.True(on.ActiveSelf);
+        Assert.False(off.ActiveSelf);
+        sound.Mute();
+        Assert.False(on.ActiveSelf);
+        Assert.True(off.ActiveSelf);
+
+        // The two are different shapes, not one shape in two colours.
+        var onSprite = on.GetComponent<Image>()!.Sprite!;
+        var offSprite = off.GetComponent<Image>()!.Sprite!;
+        Assert.Equal(on.GetComponent<Image>()!.Color, off.GetComponent<Image>()!.Color);
+        var atlas = UiArt.Atlas;
+        var differing = 0;
+        for (var y = 0; y < UiArt.Cell; y++)
+        {
+            for (var x = 0; x < UiArt.Cell; x++)
+            {
+                var a = atlas.GetPixel((int)onSprite.Rect.X + x, atlas.Height - 1 - ((int)onSprite.Rect.Y + y)).A;
+                var b = atlas.GetPixel((int)offSprite.Rect.X + x, atlas.Height - 1 - ((int)offSprite.Rect.Y + y)).A;
+                if (Math.Abs(a - b) > 128)
+                {
+                    differing++;
+                }
+            }
+        }
+        Assert.True(differing > UiArt.Cell * UiArt.Cell / 20, differing + " pixels differ");
     }
 }
