@@ -87,7 +87,7 @@ public sealed class WornPartMarks : Component
         var badge = item.FindChild(ChosenBadge.Name);
         if (badge == null && on)
         {
-            badge = ChosenBadge.Add(item, 46, 12);
+            badge = ChosenBadge.Add(item, 38, 10);
         }
         if (badge != null && badge.ActiveSelf != on)
         {
