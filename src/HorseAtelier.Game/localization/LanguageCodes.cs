@@ -1,4 +1,5 @@
 using HorseAtelier.GameData;
+
 namespace HorseAtelier.Localization;
 
 /// <summary>
@@ -14,28 +15,33 @@ public static class LanguageCodes
     /// <summary>The right-to-left language whose texts are shaped when they are read.</summary>
     public const string Arabic = "sau";
 
-    /// <summary>What each code stands for, for people reading settings and files.</summary>
-    public static readonly IReadOnlyDictionary<string, string> LanguageNames = new Dictionary<string, string>(StringComparer.Ordinal)
-    {
-        ["fr"] = "French",
-        ["ger"] = "German",
-        ["ita"] = "Italian",
-        ["kor"] = "Korean",
-        ["por"] = "Portuguese (Portugal)",
-        ["spa"] = "Spanish (Spain)",
-        ["swe"] = "Swedish",
-        ["uk"] = "English (United Kingdom)",
-        ["usa"] = "English (United States)",
-        ["sau"] = "Arabic",
-        ["rus"] = "Russian",
-        ["zh"] = "Chinese (Traditional)",
-        ["szh"] = "Chinese (Simplified)",
-        ["jp"] = "Japanese",
-        ["gre"] = "Greek",
-        ["pol"] = "Polish",
-        ["tur"] = "Turkish",
-        ["srb"] = "Serbian (Cyrillic)",
-    };
+    /// <summary>The interface languages in their order (of the language buttons, the flags and the
+    /// language files): each code and what it stands for, for people reading settings and files.
+    /// <see cref="GlobalVariables.allLanguages"/> is made from it.</summary>
+    public static readonly IReadOnlyList<(string Code, string Name)> Languages =
+    [
+        ("fr", "French"),
+        ("ger", "German"),
+        ("ita", "Italian"),
+        ("kor", "Korean"),
+        ("por", "Portuguese (Portugal)"),
+        ("spa", "Spanish (Spain)"),
+        ("swe", "Swedish"),
+        ("uk", "English (United Kingdom)"),
+        ("usa", "English (United States)"),
+        ("sau", "Arabic"),
+        ("rus", "Russian"),
+        ("zh", "Chinese (Traditional)"),
+        ("szh", "Chinese (Simplified)"),
+        ("jp", "Japanese"),
+        ("gre", "Greek"),
+        ("pol", "Polish"),
+        ("tur", "Turkish"),
+        ("srb", "Serbian (Cyrillic)"),
+    ];
+
+    /// <summary>What each code stands for.</summary>
+    public static readonly IReadOnlyDictionary<string, string> LanguageNames = Languages.ToDictionary(l => l.Code, l => l.Name, StringComparer.Ordinal);
 
     public static bool IsKnown(string? code) => code != null && GlobalVariables.allLanguages.Contains(code);
 
