@@ -16,28 +16,29 @@ public static class LanguageCodes
     public const string Arabic = "sau";
 
     /// <summary>The interface languages in their order (of the language buttons, the flags and the
-    /// language files): each code and what it stands for, for people reading settings and files.
-    /// <see cref="GlobalVariables.allLanguages"/> is made from it.</summary>
-    public static readonly IReadOnlyList<(string Code, string Name)> Languages =
+    /// language files): each code, what it stands for (for people reading settings and files) and
+    /// the name fontconfig knows its language by. <see cref="GlobalVariables.allLanguages"/>,
+    /// <see cref="LanguageNames"/> and <see cref="LanguageFaces.FontLanguages"/> are made from it.</summary>
+    public static readonly IReadOnlyList<(string Code, string Name, string FontLanguage)> Languages =
     [
-        ("fr", "French"),
-        ("ger", "German"),
-        ("ita", "Italian"),
-        ("kor", "Korean"),
-        ("por", "Portuguese (Portugal)"),
-        ("spa", "Spanish (Spain)"),
-        ("swe", "Swedish"),
-        ("uk", "English (United Kingdom)"),
-        ("usa", "English (United States)"),
-        ("sau", "Arabic"),
-        ("rus", "Russian"),
-        ("zh", "Chinese (Traditional)"),
-        ("szh", "Chinese (Simplified)"),
-        ("jp", "Japanese"),
-        ("gre", "Greek"),
-        ("pol", "Polish"),
-        ("tur", "Turkish"),
-        ("srb", "Serbian (Cyrillic)"),
+        ("fr", "French", "fr"),
+        ("ger", "German", "de"),
+        ("ita", "Italian", "it"),
+        ("kor", "Korean", "ko"),
+        ("por", "Portuguese (Portugal)", "pt"),
+        ("spa", "Spanish (Spain)", "es"),
+        ("swe", "Swedish", "sv"),
+        ("uk", "English (United Kingdom)", "en"),
+        ("usa", "English (United States)", "en"),
+        ("sau", "Arabic", "ar"),
+        ("rus", "Russian", "ru"),
+        ("zh", "Chinese (Traditional)", "zh-tw"),
+        ("szh", "Chinese (Simplified)", "zh-cn"),
+        ("jp", "Japanese", "ja"),
+        ("gre", "Greek", "el"),
+        ("pol", "Polish", "pl"),
+        ("tur", "Turkish", "tr"),
+        ("srb", "Serbian (Cyrillic)", "sr"),
     ];
 
     /// <summary>What each code stands for.</summary>
