@@ -1,3 +1,4 @@
+using HorseAtelier.Localization;
 using HorseAtelier.Platform;
 
 namespace HorseAtelier.GameData;
@@ -44,12 +45,8 @@ public static class GlobalVariables
         "_privacyPolicyTitle", "_privacyPolicyText", "_privacyPolicyLink", "_privacyPolicyEmail",
     ];
 
-    /// <summary>The interface language codes, in this order.</summary>
-    public static readonly List<string> allLanguages =
-    [
-        "fr", "ger", "ita", "kor", "por", "spa", "swe", "uk", "usa",
-        "sau", "rus", "zh", "szh", "jp", "gre", "pol", "tur", "srb",
-    ];
+    /// <summary>The interface language codes, in this order: those of <see cref="LanguageCodes.Languages"/>.</summary>
+    public static readonly List<string> allLanguages = [.. LanguageCodes.Languages.Select(l => l.Code)];
 
     /// <summary>The game's page in the Android app store, opened when the player rates the game.</summary>
     public static string rateUrlANDROID = "https://play.google.com/store/apps/details?id=com.horseatelier.game";

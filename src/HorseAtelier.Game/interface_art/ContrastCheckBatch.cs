@@ -84,7 +84,7 @@ public sealed class ContrastCheckBatch : Component
         // A saved design, so that the design list shows a row and its delete question.
         if (horses != null && horses.listOfAllHorses.Count == 0)
         {
-            horses.listOfAllHorses.Add(new Horse { id = horses.NextDesignNumber(), name = "Pony", listOfParts = [.. horses.currentHorse.listOfParts] });
+            horses.listOfAllHorses.Add(new Horse { id = 1, name = "Pony", listOfParts = [.. horses.currentHorse.listOfParts] });
         }
         foreach (var w in Open("Canvas/MainMenu/LoadButton")) { yield return w; }
         foreach (var w in Measure("design list", languages)) { yield return w; }

@@ -1,4 +1,5 @@
 using HorseAtelier.GameData;
+
 namespace HorseAtelier.Localization;
 
 /// <summary>
@@ -14,28 +15,34 @@ public static class LanguageCodes
     /// <summary>The right-to-left language whose texts are shaped when they are read.</summary>
     public const string Arabic = "sau";
 
-    /// <summary>What each code stands for, for people reading settings and files.</summary>
-    public static readonly IReadOnlyDictionary<string, string> LanguageNames = new Dictionary<string, string>(StringComparer.Ordinal)
-    {
-        ["fr"] = "French",
-        ["ger"] = "German",
-        ["ita"] = "Italian",
-        ["kor"] = "Korean",
-        ["por"] = "Portuguese (Portugal)",
-        ["spa"] = "Spanish (Spain)",
-        ["swe"] = "Swedish",
-        ["uk"] = "English (United Kingdom)",
-        ["usa"] = "English (United States)",
-        ["sau"] = "Arabic",
-        ["rus"] = "Russian",
-        ["zh"] = "Chinese (Traditional)",
-        ["szh"] = "Chinese (Simplified)",
-        ["jp"] = "Japanese",
-        ["gre"] = "Greek",
-        ["pol"] = "Polish",
-        ["tur"] = "Turkish",
-        ["srb"] = "Serbian (Cyrillic)",
-    };
+    /// <summary>The interface languages in their order (of the language buttons, the flags and the
+    /// language files): each code, what it stands for (for people reading settings and files) and
+    /// the name fontconfig knows its language by. <see cref="GlobalVariables.allLanguages"/>,
+    /// <see cref="LanguageNames"/> and <see cref="LanguageFaces.FontLanguages"/> are made from it.</summary>
+    public static readonly IReadOnlyList<(string Code, string Name, string FontLanguage)> Languages =
+    [
+        ("fr", "French", "fr"),
+        ("ger", "German", "de"),
+        ("ita", "Italian", "it"),
+        ("kor", "Korean", "ko"),
+        ("por", "Portuguese (Portugal)", "pt"),
+        ("spa", "Spanish (Spain)", "es"),
+        ("swe", "Swedish", "sv"),
+        ("uk", "English (United Kingdom)", "en"),
+        ("usa", "English (United States)", "en"),
+        ("sau", "Arabic", "ar"),
+        ("rus", "Russian", "ru"),
+        ("zh", "Chinese (Traditional)", "zh-tw"),
+        ("szh", "Chinese (Simplified)", "zh-cn"),
+        ("jp", "Japanese", "ja"),
+        ("gre", "Greek", "el"),
+        ("pol", "Polish", "pl"),
+        ("tur", "Turkish", "tr"),
+        ("srb", "Serbian (Cyrillic)", "sr"),
+    ];
+
+    /// <summary>What each code stands for.</summary>
+    public static readonly IReadOnlyDictionary<string, string> LanguageNames = Languages.ToDictionary(l => l.Code, l => l.Name, StringComparer.Ordinal);
 
     public static bool IsKnown(string? code) => code != null && GlobalVariables.allLanguages.Contains(code);
 

@@ -11,27 +11,8 @@ namespace HorseAtelier.Localization;
 public static class LanguageFaces
 {
     /// <summary>The fontconfig language of each game code.</summary>
-    public static readonly IReadOnlyDictionary<string, string> FontLanguages = new Dictionary<string, string>(StringComparer.Ordinal)
-    {
-        ["fr"] = "fr",
-        ["ger"] = "de",
-        ["ita"] = "it",
-        ["kor"] = "ko",
-        ["por"] = "pt",
-        ["spa"] = "es",
-        ["swe"] = "sv",
-        ["uk"] = "en",
-        ["usa"] = "en",
-        ["sau"] = "ar",
-        ["rus"] = "ru",
-        ["zh"] = "zh-tw",
-        ["szh"] = "zh-cn",
-        ["jp"] = "ja",
-        ["gre"] = "el",
-        ["pol"] = "pl",
-        ["tur"] = "tr",
-        ["srb"] = "sr",
-    };
+    public static readonly IReadOnlyDictionary<string, string> FontLanguages =
+        LanguageCodes.Languages.ToDictionary(l => l.Code, l => l.FontLanguage, StringComparer.Ordinal);
 
     /// <summary>The code whose language names each group's face: the face of the fallback group is
     /// the one of its Cyrillic languages, which draws Greek, Polish and Turkish alike (and Arabic

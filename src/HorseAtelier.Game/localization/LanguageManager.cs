@@ -64,13 +64,10 @@ public sealed partial class LanguageManager : Component
 
     protected override void Awake()
     {
-        if (Slot.IsSpare(this))
+        if (!Slot.Claim(this))
         {
-            // The manager kept from an earlier scene goes on; this copy is not needed.
-            Engine.Destroy(GameObject);
             return;
         }
-        Slot.Record(this);
         SetLanguage(StoredLanguage);
         Engine.DontDestroyOnLoad(GameObject);
     }

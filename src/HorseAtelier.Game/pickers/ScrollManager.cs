@@ -12,7 +12,7 @@ namespace HorseAtelier.Pickers;
 /// an inactive template inside the list's container; only active children of a container count as
 /// items, so the template itself is never touched.
 /// </summary>
-public partial class ScrollManager : Component
+public class ScrollManager : Component
 {
     public const string RemoveItemName = "REMOVE";
     public const string DesignItemPrefix = "Horse_";

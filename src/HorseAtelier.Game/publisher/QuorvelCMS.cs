@@ -57,13 +57,10 @@ public sealed partial class QuorvelCMS : Component
 
     protected override void Awake()
     {
-        if (Slot.IsSpare(this))
+        if (!Slot.Claim(this))
         {
-            // The bridge kept from an earlier scene goes on; this copy is not needed.
-            Engine.Destroy(GameObject);
             return;
         }
-        Slot.Record(this);
         // The plug-in addresses its answers to an object of this name.
         GameObject.Name = nameof(QuorvelCMS);
         if (transferObjectsBetweenScenes)

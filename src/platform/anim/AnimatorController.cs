@@ -114,6 +114,8 @@ public sealed class AnimatorControllerState
     /// <summary>The name of the only layer; full state paths start with it.</summary>
     public const string BaseLayerName = "Base Layer";
 
+    private const float MinimumPlayLength = 1f / 60f;
+
     private readonly List<AnimatorStateTransition> transitions = [];
 
     internal AnimatorControllerState(string name, AnimationClip? clip, float speed)
@@ -143,6 +145,17 @@ public sealed class AnimatorControllerState
     public bool WriteDefaults { get; set; } = true;
 
     public IReadOnlyList<AnimatorStateTransition> Transitions => transitions;
+
+    /// <summary>The seconds one pass of the state takes when played: its clip's length, at least one
+    /// frame at 60 per second; one second for an empty state or a clip of no length.</summary>
+    internal float PlayLength
+    {
+        get
+        {
+            var l = Clip?.Length ?? 1f;
+            return l <= 0 ? 1f : MathF.Max(l, MinimumPlayLength);
+        }
+    }
 
     public AnimatorStateTransition AddTransition(AnimatorControllerState destination)
     {

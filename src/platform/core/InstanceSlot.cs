@@ -44,6 +44,21 @@ public sealed class InstanceSlot<T>
         engine = null;
     }
 
+    /// <summary>For the newcomer's <c>Awake</c>: records it and returns true, unless another live one
+    /// was recorded first in the same engine (<see cref="IsSpare"/>); then the one kept from an earlier
+    /// scene goes on, the newcomer's object is destroyed and the answer is false.</summary>
+    public bool Claim(T candidate)
+    {
+        ArgumentNullException.ThrowIfNull(candidate);
+        if (IsSpare(candidate))
+        {
+            candidate.Engine.Destroy(candidate.GameObject);
+            return false;
+        }
+        Record(candidate);
+        return true;
+    }
+
     /// <summary>True when another live one was recorded first in the same engine: the newcomer is
     /// not needed (a scene made it again after the first one survived the scene change).</summary>
     public bool IsSpare(T candidate) =>

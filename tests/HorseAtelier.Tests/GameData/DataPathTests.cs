@@ -1,4 +1,5 @@
-using HorseAtelier.HorseStage;
+using HorseAtelier.GameData;
+
 namespace HorseAtelier.Tests.GameData;
 
 public sealed class DataPathTests
@@ -11,7 +12,7 @@ public sealed class DataPathTests
     [InlineData("/a/../screenImage.png", "screenImage.png")]
     public void NamesBeginningWithASeparatorAreAppendedToTheDataFolder(string name, string relative)
     {
-        Assert.Equal(Path.Combine(DataFolder, relative), HorseManager.AppendToDataFolder(DataFolder, name));
+        Assert.Equal(Path.Combine(DataFolder, relative), GameDocuments.AppendToDataFolder(DataFolder, name));
     }
 
     [Theory]
@@ -21,6 +22,6 @@ public sealed class DataPathTests
     [InlineData("")]
     public void NamesReachingOutsideTheDataFolderAreRefused(string name)
     {
-        Assert.Throws<ArgumentException>(() => HorseManager.AppendToDataFolder(DataFolder, name));
+        Assert.Throws<ArgumentException>(() => GameDocuments.AppendToDataFolder(DataFolder, name));
     }
 }

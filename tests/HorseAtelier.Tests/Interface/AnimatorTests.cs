@@ -150,6 +150,29 @@ public sealed class AnimatorTests : IDisposable
         Assert.True(a.GetCurrentAnimatorStateInfo(0).normalizedTime > 3f);
     }
 
+    [Fact]
+    public void OnALoopedStateTheExitPointComesRoundOncePerCycleAndFiresOnlyWhenPassed()
+    {
+        var c = new AnimatorController();
+        var loop = c.AddState("Loop", new AnimationClip("Loop") { Loop = true }.SetCurve("", AnimatedProperty.GroupAlpha, AnimationCurve.Linear(0, 0, 1f, 1)));
+        var next = c.AddState("Next");
+        loop.AddTransition(next).AfterExitTime(0.5f);
+        var (a, _, _) = Make(c);
+
+        // Entered past the exit point of its first cycle: it waits for the point of the next one.
+        a.Play("Loop", 0, 0.6f);
+        a.Advance(0.1f);
+        a.Advance(0.7f);
+        Assert.Equal("Loop", a.CurrentStateName);
+        Assert.Equal(1.4f, a.GetCurrentAnimatorStateInfo(0).normalizedTime, 3);
+
+        // The step from 1.4 to 1.6 passes 1.5; the transition is taken at the start of the next step.
+        a.Advance(0.2f);
+        Assert.Equal("Loop", a.CurrentStateName);
+        a.Advance(0.01f);
+        Assert.Equal("Next", a.CurrentStateName);
+    }
+
     [Theory]
     // clip length, looped, seconds per frame, frames, the events expected (event times 0, 0.25, 0.5, 1.0)
     [InlineData(1f, false, 1.0 / 60, 70, "a,b,c,d")]

@@ -64,8 +64,8 @@ public sealed class StageCompositionTests(ITestOutputHelper output)
         var all = Box.Empty;
         var byCategory = new Dictionary<string, Box>(StringComparer.Ordinal);
         var failures = new List<string>();
-        var dress = GlobalVariables.dicOfParts[HorseManager.DressesCategory][0];
-        var horn = GlobalVariables.dicOfParts[HorseManager.HornsCategory][0];
+        var dress = GlobalVariables.dicOfParts[DressingRules.DressesCategory][0];
+        var horn = GlobalVariables.dicOfParts[DressingRules.HornsCategory][0];
         foreach (var withCover in new[] { false, true })
         {
             foreach (var category in GlobalVariables.listOfCategories)

@@ -51,17 +51,17 @@ public sealed class WardrobeAcceptanceTests() : GameTestBase(startScene: GameSce
                 }
                 Assert.True(part.refToGameObject is { ActiveInHierarchy: true }, label + ": its object is not shown");
 
-                var dress = worn.Any(p => p.category == HorseManager.DressesCategory);
-                var horns = worn.Any(p => p.category == HorseManager.HornsCategory);
+                var dress = worn.Any(p => p.category == DressingRules.DressesCategory);
+                var horns = worn.Any(p => p.category == DressingRules.HornsCategory);
                 foreach (var p in worn)
                 {
                     var skin = p.refToGameObject!.GetComponent<SkinnedMeshRenderer>();
-                    if (p.category == HorseManager.TailsCategory && p.name == HorseManager.CoveredTailName)
+                    if (p.category == DressingRules.TailsCategory && p.name == DressingRules.CoveredTailName)
                     {
                         Assert.True(skin != null, label + ": the tail Rep02 has no skinned mesh");
                         Assert.Equal(dress ? 100f : 0f, skin.GetBlendShapeWeight(0));
                     }
-                    else if (p.category == HorseManager.HairCategory)
+                    else if (p.category == DressingRules.HairCategory)
                     {
                         Assert.True(skin != null, label + ": the mane " + p.name + " has no skinned mesh");
                         Assert.Equal(horns ? 100f : 0f, skin.GetBlendShapeWeight(0));
@@ -79,30 +79,30 @@ public sealed class WardrobeAcceptanceTests() : GameTestBase(startScene: GameSce
     {
         var manager = StartMain();
         HorsePart First(string category) => GlobalVariables.dicOfParts[category][0];
-        var tail = GlobalVariables.dicOfParts[HorseManager.TailsCategory].Single(p => p.name == HorseManager.CoveredTailName);
+        var tail = GlobalVariables.dicOfParts[DressingRules.TailsCategory].Single(p => p.name == DressingRules.CoveredTailName);
         var weight = (HorsePart p) => p.refToGameObject!.GetComponent<SkinnedMeshRenderer>()!.GetBlendShapeWeight(0);
 
         manager.ResetCurrentHorse();
         manager.SetHorsePart(tail);
-        manager.SetHorsePart(First(HorseManager.HairCategory));
+        manager.SetHorsePart(First(DressingRules.HairCategory));
         Assert.Equal(0f, weight(tail));
-        Assert.Equal(0f, weight(First(HorseManager.HairCategory)));
+        Assert.Equal(0f, weight(First(DressingRules.HairCategory)));
 
-        manager.SetHorsePart(First(HorseManager.DressesCategory));
-        manager.SetHorsePart(First(HorseManager.HornsCategory));
+        manager.SetHorsePart(First(DressingRules.DressesCategory));
+        manager.SetHorsePart(First(DressingRules.HornsCategory));
         Assert.Equal(100f, weight(tail));
-        Assert.Equal(100f, weight(First(HorseManager.HairCategory)));
+        Assert.Equal(100f, weight(First(DressingRules.HairCategory)));
 
         manager.ResetCurrentHorse();
         manager.SetHorsePart(tail);
-        manager.SetHorsePart(First(HorseManager.HairCategory));
+        manager.SetHorsePart(First(DressingRules.HairCategory));
         Assert.Equal(0f, weight(tail));
-        Assert.Equal(0f, weight(First(HorseManager.HairCategory)));
+        Assert.Equal(0f, weight(First(DressingRules.HairCategory)));
         // The must-have parts, and the tail and the mane unless the reset already put theirs on.
         Assert.Equal(
             GlobalVariables.listOfCategories.Count(c => GlobalVariables.dicOfMustHave[c])
-                + (GlobalVariables.dicOfMustHave[HorseManager.TailsCategory] ? 0 : 1)
-                + (GlobalVariables.dicOfMustHave[HorseManager.HairCategory] ? 0 : 1),
+                + (GlobalVariables.dicOfMustHave[DressingRules.TailsCategory] ? 0 : 1)
+                + (GlobalVariables.dicOfMustHave[DressingRules.HairCategory] ? 0 : 1),
             manager.currentHorse.listOfParts.Count);
     }
 

@@ -1,0 +1,274 @@
+using System.Globalization;
+using HorseAtelier.Platform;
+
+namespace HorseAtelier.GameData;
+
+/// <summary>
+/// The saved designs on disk: the designs file "SAVED_DESIGNS/SavedHorses.xml" in the data folder and
+/// the thumbnails beside it. It reads the file (keeping what a damaged one still holds and moving the
+/// damaged file aside under a dated name, never overwriting it), writes it, tells whether the designs
+/// differ from what the file holds, and gives new designs numbers that nothing on disk uses. The file
+/// is written and renamed through the two functions it is given.
+/// </summary>
+public sealed class SavedDesignsStore
+{
+    public const string FolderName = "SAVED_DESIGNS";
+    public const string FileName = "SavedHorses.xml";
+    public const string ThumbnailsFolderName = "SAVED_DESIGNS/thumbnails";
+
+    private readonly Log log;
+    private readonly IWallClock clock;
+    private readonly Action<string, byte[]> writeFile;
+    private readonly Action<string, string> moveFile;
+
+    /// <summary>Numbers that designs in set-aside designs files have: new designs do not take them.</summary>
+    private readonly HashSet<int> setAsideNumbers = [];
+
+    /// <summary>The designs file as it was last read or written, in the form the writer gives it; null
+    /// when the file does not hold the saved designs (it was set aside, or never written).</summary>
+    private byte[]? lastWritten;
+
+    /// <summary>What the player is to be told about the designs file, or null.</summary>
+    private string? notice;
+
+    /// <param name="dataFolder">The app's private data folder.</param>
+    /// <param name="log">Where faults and set-asides are told in detail.</param>
+    /// <param name="clock">Dates the name of a set-aside file.</param>
+    /// <param name="writeFile">Replaces a file by the bytes given (path, bytes).</param>
+    /// <param name="moveFile">Renames a file (from, to), never over another.</param>
+    public SavedDesignsStore(string dataFolder, Log log, IWallClock clock, Action<string, byte[]> writeFile, Action<string, string> moveFile)
+    {
+        ArgumentNullException.ThrowIfNull(dataFolder);
+        this.log = log ?? throw new ArgumentNullException(nameof(log));
+        this.clock = clock ?? throw new ArgumentNullException(nameof(clock));
+        this.writeFile = writeFile ?? throw new ArgumentNullException(nameof(writeFile));
+        this.moveFile = moveFile ?? throw new ArgumentNullException(nameof(moveFile));
+        Folder = Path.Combine(dataFolder, FolderName);
+        DesignsFile = Path.Combine(Folder, FileName);
+        ThumbnailsFolder = Path.Combine(dataFolder, ThumbnailsFolderName);
+    }
+
+    /// <summary>The designs folder in the data folder.</summary>
+    public string Folder { get; }
+
+    /// <summary>The designs file.</summary>
+    public string DesignsFile { get; }
+
+    /// <summary>The thumbnail folder.</summary>
+    public string ThumbnailsFolder { get; }
+
+    /// <summary>The designs file could be neither read nor moved aside: it is never overwritten, so
+    /// that whatever it holds is not lost.</summary>
+    public bool Locked { get; private set; }
+
+    /// <summary>The thumbnail file of design <paramref name="id"/>.</summary>
+    public string ThumbnailPath(int id) => Path.Combine(ThumbnailsFolder, "Horse_" + id.ToString(CultureInfo.InvariantCulture) + ".png");
+
+    /// <summary>What the player is to be told about the designs file since it was read, once; null for nothing.</summary>
+    public string? TakeNotice()
+    {
+        var n = notice;
+        notice = null;
+        return n;
+    }
+
+    /// <summary>True when the designs differ from what the designs file was last read or written as.</summary>
+    public bool Changed(IEnumerable<Horse> designs) => lastWritten == null || !lastWritten.AsSpan().SequenceEqual(SavedDesignsXml.Write(designs));
+
+    /// <summary>
+    /// The number the next saved design gets: one more than the largest saved (0 when there are none)
+    /// when nothing on disk uses it; otherwise the next one up that no saved design, no thumbnail in
+    /// the thumbnail folder and no design of a set-aside designs file uses. When no number above the
+    /// largest is left (a design numbered <see cref="int.MaxValue"/>), the smallest free number.
+    /// </summary>
+    public int NextNumber(IEnumerable<Horse> designs)
+    {
+        var taken = new HashSet<int>(setAsideNumbers);
+        var m = -1;
+        foreach (var h in designs)
+        {
+            m = Math.Max(m, h.id);
+            taken.Add(h.id);
+        }
+        AddThumbnailNumbers(taken);
+        for (var n = (long)m + 1; n <= int.MaxValue; n++)
+        {
+            if (!taken.Contains((int)n))
+            {
+                return (int)n;
+            }
+        }
+        var free = 0;
+        while (taken.Contains(free))
+        {
+            free++;
+        }
+        return free;
+    }
+
+    /// <summary>
+    /// Reads the designs file, appending its designs to <paramref name="designs"/>. A missing file means
+    /// no designs. A damaged design or part is skipped (and logged) and the others kept; a part the
+    /// catalogue does not have is kept in the design without being shown. A file that cannot be read to
+    /// its end keeps the designs before the fault and is moved aside under a dated name, so that the
+    /// next write does not destroy what it still holds; <see cref="TakeNotice"/> then has what to tell
+    /// the player.
+    /// </summary>
+    public void Read(List<Horse> designs, IReadOnlyDictionary<string, List<HorsePart>> catalogue)
+    {
+        ArgumentNullException.ThrowIfNull(designs);
+        var folder = Folder;
+        var path = DesignsFile;
+        Locked = false;
+        notice = null;
+        lastWritten = SavedDesignsXml.Write(designs);
+        try
+        {
+            Directory.CreateDirectory(folder);
+            RemoveStaleTemporaryFiles(folder);
+            NoteSetAsideNumbers(folder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Warning("HorseManager: the designs folder " + folder + " cannot be made: " + e.Message);
+        }
+        if (!File.Exists(path))
+        {
+            return;
+        }
+        byte[] bytes;
+        try
+        {
+            bytes = File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Error("HorseManager: the designs file " + path + " cannot be read: " + e.Message);
+            SetAside(path, 0);
+            return;
+        }
+        SavedDesignsXml.ReadResult result;
+        using (var stream = new MemoryStream(bytes, writable: false))
+        {
+            result = SavedDesignsXml.Read(stream, catalogue);
+        }
+        foreach (var problem in result.Problems)
+        {
+            log.Warning("HorseManager: " + FileName + ": " + problem);
+        }
+        designs.AddRange(result.Horses);
+        if (result.Fault != null)
+        {
+            log.Error("HorseManager: the designs file " + path + " is damaged (" + result.Fault + "); " + result.Horses.Count + " designs before the damage were kept.");
+            var text = System.Text.Encoding.UTF8.GetString(bytes);
+            setAsideNumbers.UnionWith(SetAsideDesigns.Numbers(text));
+            SetAside(path, Math.Max(0, SetAsideDesigns.CountDesigns(text) - result.Horses.Count));
+            return;
+        }
+        lastWritten = SavedDesignsXml.Write(designs);
+    }
+
+    /// <summary>Writes the designs to the designs file, replacing it through the writer it was given.
+    /// Throws <see cref="IOException"/> or <see cref="UnauthorizedAccessException"/> when it cannot; a
+    /// <see cref="Locked"/> file is never written (<see cref="InvalidOperationException"/>).</summary>
+    public void Write(IEnumerable<Horse> designs)
+    {
+        if (Locked)
+        {
+            throw new InvalidOperationException("The designs file " + DesignsFile + " could not be read or moved aside; it is not overwritten.");
+        }
+        Directory.CreateDirectory(Folder);
+        var bytes = SavedDesignsXml.Write(designs);
+        writeFile(DesignsFile, bytes);
+        lastWritten = bytes;
+    }
+
+    /// <summary>The numbers of the "Horse_n.png" files in the thumbnail folder.</summary>
+    private void AddThumbnailNumbers(HashSet<int> taken)
+    {
+        var folder = ThumbnailsFolder;
+        try
+        {
+            if (!Directory.Exists(folder))
+            {
+                return;
+            }
+            foreach (var file in Directory.EnumerateFiles(folder, "Horse_*.png"))
+            {
+                var digits = Path.GetFileNameWithoutExtension(file).AsSpan("Horse_".Length);
+                if (int.TryParse(digits, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n))
+                {
+                    taken.Add(n);
+                }
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Warning("HorseManager: the thumbnail folder " + folder + " cannot be listed: " + e.Message);
+        }
+    }
+
+    /// <summary>Moves an unreadable designs file aside as "SavedHorses.unreadable-" + date and time +
+    /// ".xml", so that it is kept for whoever wants to mend it, and notes what to tell the player.
+    /// <paramref name="unread"/>: how many designs in it could not be read (0: unknown). A file that
+    /// cannot be moved is never overwritten (<see cref="Locked"/>).</summary>
+    private void SetAside(string path, int unread)
+    {
+        // The designs file no longer mirrors the saved designs: the next chance writes them.
+        lastWritten = null;
+        var stamp = clock.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        var folder = Path.GetDirectoryName(path)!;
+        var target = Path.Combine(folder, "SavedHorses.unreadable-" + stamp + ".xml");
+        for (var n = 2; File.Exists(target); n++)
+        {
+            target = Path.Combine(folder, "SavedHorses.unreadable-" + stamp + "-" + n + ".xml");
+        }
+        try
+        {
+            moveFile(path, target);
+            log.Error("HorseManager: the damaged designs file was moved aside to " + target + ".");
+            notice = PlayerMessages.DesignsFileSetAside(unread, Path.GetFileName(target));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Locked = true;
+            log.Error("HorseManager: the damaged designs file " + path + " could not be moved aside (" + e.Message + "); it will not be overwritten.");
+            notice = PlayerMessages.DesignsFileLocked;
+        }
+    }
+
+    /// <summary>Notes the numbers of the designs in the designs files set aside earlier.</summary>
+    private void NoteSetAsideNumbers(string folder)
+    {
+        setAsideNumbers.Clear();
+        foreach (var file in Directory.EnumerateFiles(folder, SetAsideDesigns.FilePattern))
+        {
+            try
+            {
+                setAsideNumbers.UnionWith(SetAsideDesigns.Numbers(File.ReadAllText(file)));
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                log.Warning("HorseManager: the set-aside designs file " + file + " cannot be read: " + e.Message);
+            }
+        }
+    }
+
+    /// <summary>Temporary files of a write that never finished (the game was killed between writing
+    /// and replacing): the designs file itself is whole, they are not needed.</summary>
+    private void RemoveStaleTemporaryFiles(string folder)
+    {
+        foreach (var stale in Directory.EnumerateFiles(folder, "." + FileName + ".*.tmp"))
+        {
+            try
+            {
+                File.Delete(stale);
+                log.Write("HorseManager: removed the unfinished write " + stale + ".");
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                log.Warning("HorseManager: " + stale + " could not be removed: " + e.Message);
+            }
+        }
+    }
+}
