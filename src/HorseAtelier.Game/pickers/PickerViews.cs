@@ -190,6 +190,8 @@ public static class PickerViews
             a.Controller = PartsPanelController();
             a.UpdateMode = AnimatorUpdateMode.UnscaledTime;
         });
+        // With less motion the panel only fades.
+        panel.AddComponent<CalmMotion>();
 
         var sheet = Stretched(panel, "Sheet");
         sheet.GetComponent<RectTransform>()!.OffsetMin = new Vector2(10, 6);
@@ -302,6 +304,11 @@ public static class PickerViews
         var button = o.AddComponent<Button>();
         button.onClick.AddPersistentCall(item, nameof(ScrollItem.ClickedOn));
         o.AddComponent<Animator>(a => a.Controller = ItemController(appear: true));
+        o.AddComponent<CalmMotion>(c =>
+        {
+            c.holdPosition = false;
+            c.holdScale = true;
+        });
 
         var background = Stretched(o, ScrollItem.BackgroundChild, 0.1f);
         var picture = background.AddComponent<Image>();
@@ -455,6 +462,11 @@ public static class PickerViews
         var button = o.AddComponent<Button>();
         button.onClick.AddPersistentCall(item, nameof(ScrollItem.ClickedOn));
         o.AddComponent<Animator>(a => a.Controller = ItemController(appear: false));
+        o.AddComponent<CalmMotion>(c =>
+        {
+            c.holdPosition = false;
+            c.holdScale = true;
+        });
 
         var card = Stretched(o, "Card");
         var cardRt = card.GetComponent<RectTransform>()!;

@@ -37,7 +37,14 @@ internal static partial class MainInterface
         // the object inside the placed area.
         var area = UiBuild.Placed(o, "WindowArea", new Vector2(0.5f, 0.5f), new Vector2(0, 120), new Vector2(600, 370));
         UiBuild.Landscape(area, new Vector2(0.5f, 0.5f), new Vector2(0, 165), new Vector2(600, 370), 0.78f);
+        area.AddComponent<FitWithin>(f => f.reachTop = 50);
         var window = UiBuild.Stretched(area, "Window");
+        // With less motion the card fades in and out without popping.
+        window.AddComponent<CalmMotion>(c =>
+        {
+            c.holdPosition = false;
+            c.holdScale = true;
+        });
         var box = UiBuild.Stretched(window, "Box");
         Card(box, UiPalette.CardSolid);
         var rim = UiBuild.Stretched(box, "Rim", 10);

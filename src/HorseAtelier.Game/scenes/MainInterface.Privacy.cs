@@ -28,6 +28,7 @@ internal static partial class MainInterface
         Card(card, UiPalette.CardSolid);
         // In a window wider than tall the same card, smaller.
         UiBuild.Landscape(card, new Vector2(0.5f, 0.5f), new Vector2(0, -30), new Vector2(620, 1060), 0.62f);
+        card.AddComponent<FitWithin>(f => f.reachTop = 48);
 
         var badge = UiBuild.Placed(card, "Badge", new Vector2(0.5f, 1), Vector2.Zero, new Vector2(96, 96));
         ShadowBehind(badge, "Glow", 10, 5);
@@ -108,7 +109,7 @@ internal static partial class MainInterface
         label = UiBuild.Label(textObject, "", 18, UiPalette.Ink, TextAnchor.MiddleLeft);
         label.RichText = false;
         label.BestFit = true;
-        label.MinFontSize = 12;
+        label.MinFontSize = 16;
         return AddButton(o);
     }
 }

@@ -27,6 +27,7 @@ internal static partial class MainInterface
         var card = UiBuild.Placed(o, "Card", new Vector2(0.5f, 0.5f), new Vector2(0, 60), new Vector2(620, 560));
         UiBuild.Landscape(card, new Vector2(0.5f, 0.5f), new Vector2(0, 40), new Vector2(620, 560), 0.8f);
         Card(card, UiPalette.CardSolid);
+        card.AddComponent<FitWithin>(f => f.reachTop = 50);
         var rim = UiBuild.Stretched(card, "Rim", 10);
         UiBuild.Art(rim, "CardRing", UiPalette.PinkSoft, raycast: false);
 

@@ -47,6 +47,7 @@ internal static partial class MainInterface
     {
         var canvas = UiBuild.Canvas(b);
         var canvasComponent = canvas.GetComponent<Canvas>()!;
+        canvas.AddComponent<InterfaceScale>();
 
         var scroll = scripts.AddComponent<ScrollManager>();
         var screenShots = scripts.AddComponent<ScreenShotManager>();
@@ -79,6 +80,7 @@ internal static partial class MainInterface
         BuildRoomPanel(roomPanel, backgrounds);
         yield return "room panel";
         var (sound, privacyButton) = BuildSettings(settings, menus, scripts, b.Engine);
+        scripts.GetComponent<ComfortSwitches>()!.canvasRoot = canvas;
         yield return "settings";
         BuildPrivacyPanel(canvas, privacyButton);
         BuildRatingDialog(canvas, scripts, saveShare);
@@ -122,6 +124,8 @@ internal static partial class MainInterface
             a.Controller = controller;
             a.UpdateMode = AnimatorUpdateMode.UnscaledTime;
         });
+        // With less motion the panel fades in and out where it stands.
+        o.AddComponent<CalmMotion>();
         return o.AddComponent<Menu>();
     }
 
@@ -180,6 +184,7 @@ internal static partial class MainInterface
     private static GameObject Popover(GameObject parent, string name, AnimatorController controller, Vector2 anchorMin, Vector2 anchorMax, Vector2 offsetMin, Vector2 offsetMax)
     {
         var area = UiBuild.Band(parent, name + "Area", anchorMin, anchorMax, offsetMin, offsetMax);
+        area.AddComponent<FitWithin>();
         var o = UiBuild.Stretched(area, name);
         o.AddComponent<CanvasGroup>(g => g.Alpha = 0);
         o.AddComponent<Animator>(a =>
@@ -187,6 +192,7 @@ internal static partial class MainInterface
             a.Controller = controller;
             a.UpdateMode = AnimatorUpdateMode.UnscaledTime;
         });
+        o.AddComponent<CalmMotion>();
         return o;
     }
 
@@ -197,6 +203,7 @@ internal static partial class MainInterface
         var o = panel.GameObject;
         var title = UiBuild.Placed(o, "TitleCard", new Vector2(0.5f, 1), new Vector2(0, -165), new Vector2(600, 200));
         Card(title, UiPalette.Card);
+        title.AddComponent<FitWithin>();
         var titleText = Words(title, "_title", "Horse Atelier", 68, UiPalette.Ink, new Vector2(0, 28), new Vector2(560, 90));
         titleText.FontStyle = FontStyle.Bold;
         Words(title, "_subtitle", "Dress up your dream pony", 28, UiPalette.InkSoft, new Vector2(0, -42), new Vector2(560, 44));
@@ -218,9 +225,9 @@ internal static partial class MainInterface
         // In a wide window the pony stands in the middle: the title goes to the top left and the
         // buttons to the right.
         UiBuild.Landscape(title, new Vector2(0, 1), new Vector2(272, -124), new Vector2(600, 200), 0.8f);
-        UiBuild.Landscape(play.GameObject, new Vector2(1, 0.5f), new Vector2(-260, -10), new Vector2(440, 124));
-        UiBuild.Landscape(loadButton.GameObject, new Vector2(1, 0.5f), new Vector2(-324, -150), new Vector2(312, 100));
-        UiBuild.Landscape(settingsButton.GameObject, new Vector2(1, 0.5f), new Vector2(-90, -150), new Vector2(100, 100));
+        UiBuild.Landscape(play.GameObject, new Vector2(1, 0.5f), new Vector2(-260, -40), new Vector2(440, 124));
+        UiBuild.Landscape(loadButton.GameObject, new Vector2(1, 0.5f), new Vector2(-324, -180), new Vector2(312, 100));
+        UiBuild.Landscape(settingsButton.GameObject, new Vector2(1, 0.5f), new Vector2(-90, -180), new Vector2(100, 100));
     }
 
     /// <summary>The panel component of a sibling panel of <paramref name="panel"/>, by name.</summary>
@@ -234,9 +241,12 @@ internal static partial class MainInterface
         // The bottom 34 % holds the category list and the part panel.
         BackButton(o, new Vector2(0, 1), new Vector2(70, -70), "Home");
 
-        var reset = RoundButton(o, "ResetButton", new Vector2(0, 1), new Vector2(180, -70), 88, "Reset", UiPalette.Butter, UiPalette.Ink);
+        // Below the zoom button, so that the top row keeps room for a larger "Done".
+        var reset = RoundButton(o, "ResetButton", new Vector2(0, 1), new Vector2(70, -290), 88, "Reset", UiPalette.Butter, UiPalette.Ink);
         // Starting over cannot be undone: the pop-up asks first, and its OK resets the design.
         UiBuild.Bind(reset, popUps, nameof(PopUpManager.ShowPopWithQuestion), PopUpManager.ResetDesignQuestion);
+        // A wide window has room in the top row, and little above the part panel.
+        UiBuild.Landscape(reset.GameObject, new Vector2(0, 1), new Vector2(180, -70), new Vector2(88, 88));
 
         var done = PillButton(o, "DoneButton", new Vector2(1, 1), new Vector2(-140, -70), new Vector2(236, 96), "Check", "_done", "Done", UiPalette.Pink, 34);
         done.onClick.AddPersistentCall(menus, nameof(MenuManager.ShowMenu), saveShare);
@@ -246,6 +256,7 @@ internal static partial class MainInterface
 
         var settingsButton = RoundButton(o, "SettingsButton", new Vector2(1, 1), new Vector2(-70, -296), 88, "Gear", UiPalette.Lilac);
         settingsButton.onClick.AddPersistentCall(menus, nameof(MenuManager.ShowMenuOnTop), settings);
+        UiBuild.Landscape(settingsButton.GameObject, new Vector2(1, 1), new Vector2(-310, -70), new Vector2(88, 88));
 
         // The two zoom buttons share a place; the camera shows the one that applies. Each one's glow is
         // a sibling drawn before it, so it is shown and hidden with its button, or the hidden button's
@@ -269,11 +280,24 @@ internal static partial class MainInterface
         BackButton(header, new Vector2(0, 0.5f), new Vector2(70, 0), "Back");
         var titleCard = UiBuild.Placed(header, "TitleCard", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(380, 84));
         Pill(titleCard, UiPalette.Card);
+        HeaderFit(titleCard);
         var title = Words(titleCard, "_myDesignsTitle", "My designs", 40, UiPalette.Ink, Vector2.Zero, new Vector2(360, 60));
         title.FontStyle = FontStyle.Bold;
         var hint = UiBuild.Band(o, "HintBar", new Vector2(0, 0), new Vector2(1, 0.12f));
-        Words(hint, "_loadHint", "Tap a design to dress your pony in it", 28, UiPalette.Ink, Vector2.Zero, new Vector2(640, 44));
+        // Across the bar, whatever its width: a longer text wraps.
+        Words(hint, "_loadHint", "Tap a design to dress your pony in it", 28, UiPalette.Ink, Vector2.Zero, new Vector2(640, 44)).Rect!.Stretch(16);
     }
+
+    /// <summary>Sets the margins that the fitting of a popover's area keeps.</summary>
+    private static void Margins(GameObject area, Vector4 tall, Vector4? wide)
+    {
+        var fit = area.GetComponent<FitWithin>()!;
+        fit.margins = tall;
+        fit.marginsWide = wide;
+    }
+
+    /// <summary>A header's title stays between the round buttons at the header's ends.</summary>
+    private static void HeaderFit(GameObject title) => title.AddComponent<FitWithin>(f => f.margins = new Vector4(128, 8, 128, 8));
 
     // ----- save and share -----
 
@@ -286,6 +310,7 @@ internal static partial class MainInterface
         BackButton(header, new Vector2(0, 0.5f), new Vector2(70, 0), "Back");
         var headerCard = UiBuild.Placed(header, "TitleCard", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(380, 84));
         Pill(headerCard, UiPalette.Card);
+        HeaderFit(headerCard);
         Words(headerCard, "_saveShareTitle", "Name and share", 36, UiPalette.Ink, Vector2.Zero, new Vector2(360, 60)).FontStyle = FontStyle.Bold;
         var filterButton = RoundButton(header, "FilterButton", new Vector2(1, 0.5f), new Vector2(-70, 0), 88, "Filter", UiPalette.Lilac);
         filterButton.onClick.AddPersistentCall(menus, nameof(MenuManager.OpenFilterMenu));
@@ -294,8 +319,10 @@ internal static partial class MainInterface
         // window is wider than tall.
         var card = UiBuild.Band(o, "SaveCard", new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(-320, 40), new Vector2(320, 330));
         Card(card, UiPalette.Card);
+        // Below the header when it is a column beside the pony.
+        card.AddComponent<FitWithin>(f => f.marginsWide = new Vector4(12, 12, 12, 152));
         UiBuild.Landscape(card, new Placement(new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(24, -200), new Vector2(444, 200)));
-        var nameLabel = Words(card, "_nameYourDesign", "Give your design a name", 30, UiPalette.InkSoft, new Vector2(0, 104), new Vector2(580, 44));
+        var nameLabel = Words(card, "_nameYourDesign", "Give your design a name", 30, UiPalette.InkSoft, new Vector2(0, 108), new Vector2(580, 44));
         UiBuild.Landscape(nameLabel.GameObject, new Vector2(0.5f, 1), new Vector2(0, -44), new Vector2(380, 44));
         var name = NameField(card, "NameInputField", new Vector2(0, 36), new Vector2(580, 88), "_namePlaceholder", "Name your pony");
         UiBuild.Landscape(name.GameObject, new Vector2(0.5f, 1), new Vector2(0, -120), new Vector2(380, 88));
@@ -310,8 +337,13 @@ internal static partial class MainInterface
         // tall window, and between the save card and the filter column in a wide one.
         var holder = Popover(o, "ShareHolder", PopoverController("ShareHolder", "Open", new Vector2(0, -60)),
             new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(-320, -910), new Vector2(320, -310));
-        UiBuild.Landscape(holder.Parent!, new Placement(Vector2.Zero, Vector2.One, new Vector2(464, 20), new Vector2(-270, -130)));
+        // In a wide window: between the save card and the filter column, a fixed size so that the
+        // larger text sizes scale it as a whole rather than squeeze it.
+        UiBuild.Landscape(holder.Parent!, new Vector2(0.5f, 0.5f), new Vector2(97, -55), new Vector2(546, 570));
         holder.AddComponent<PopoverBackKey>(k => k.parameter = "Open");
+        // Below the header and the filter strip (beside the filter column when wide); at the larger
+        // sizes it may cover the save card, which waits beneath it.
+        Margins(holder.Parent!, new Vector4(12, 12, 12, 300), new Vector4(12, 12, 262, 130));
         Card(UiBuild.Stretched(holder, "Box"), UiPalette.CardSolid);
         Words(holder, "_shareTitle", "Share your pony", 36, UiPalette.Ink, new Vector2(0, -44), new Vector2(520, 56), new Vector2(0.5f, 1)).FontStyle = FontStyle.Bold;
         // The preview's mat takes the window's shape (the picture is of the whole window), as large
@@ -352,6 +384,7 @@ internal static partial class MainInterface
             new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(-strip.X / 2, -146 - strip.Y), new Vector2(strip.X / 2, -146));
         UiBuild.Landscape(filterMenu.Parent!, new Placement(Vector2.One, Vector2.One, new Vector2(-250, -150 - 66 * FilterManager.Filters.Count - 30), new Vector2(-20, -150)));
         filterMenu.AddComponent<PopoverBackKey>(k => k.parameter = Menu.IsOpenParameter);
+        Margins(filterMenu.Parent!, new Vector4(12, 12, 12, 140), null);
         Card(UiBuild.Stretched(filterMenu, "Box"), UiPalette.CardSolid);
         var marks = filterMenu.AddComponent<FilterChoiceMarks>(m =>
         {
@@ -409,6 +442,7 @@ internal static partial class MainInterface
         var o = panel.GameObject;
         var card = UiBuild.Band(o, "RoomCard", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(-330, -170), new Vector2(330, 200));
         Card(card, UiPalette.CardSolid);
+        card.AddComponent<FitWithin>(f => f.reach = 24);
         Words(card, "_chooseRoom", "Choose a room", 38, UiPalette.Ink, new Vector2(0, 140), new Vector2(500, 56)).FontStyle = FontStyle.Bold;
         BackButton(card, new Vector2(1, 1), new Vector2(-16, -16), "Close", 72);
         (string Room, string Key, string Text, Color Tint)[] rooms =
@@ -452,6 +486,9 @@ internal static partial class MainInterface
 
     // ----- settings -----
 
+    /// <summary>Half the height of the settings card.</summary>
+    private const float SettingsHalfHeight = 410;
+
     private static (SoundManager Sound, Button Privacy) BuildSettings(Menu panel, MenuManager menus, GameObject scripts, Engine engine)
     {
         var o = panel.GameObject;
@@ -460,10 +497,11 @@ internal static partial class MainInterface
         veil.AddComponent<ClickedOnGuiElement>();
         // The chain of names below is how the language manager finds the language buttons and the
         // current-language image.
-        var card = UiBuild.Band(o, "Panel", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(-320, -300), new Vector2(320, 300));
+        var card = UiBuild.Band(o, "Panel", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(-320, -SettingsHalfHeight), new Vector2(320, SettingsHalfHeight));
         Card(card, UiPalette.CardSolid);
         card.AddComponent<ClickedOnGuiElement>();
-        Words(card, "_settings", "Settings", 44, UiPalette.Ink, new Vector2(0, 244), new Vector2(400, 64)).FontStyle = FontStyle.Bold;
+        card.AddComponent<FitWithin>();
+        Words(card, "_settings", "Settings", 44, UiPalette.Ink, new Vector2(0, SettingsHalfHeight - 56), new Vector2(400, 64)).FontStyle = FontStyle.Bold;
         BackButton(card, new Vector2(0, 1), new Vector2(56, -56), "Back", 80);
 
         var settingPanel = UiBuild.Stretched(card, "SettingPanel");
@@ -476,17 +514,19 @@ internal static partial class MainInterface
         var muted = UiBuild.Stretched(soundButton.GameObject, "MuteIndicator", 20);
         UiBuild.Art(muted, "SpeakerOff", UiPalette.OnColour, raycast: false);
         muted.SetActive(false);
-        Words(r, "_sound", "Sound", 26, UiPalette.InkSoft, new Vector2(-200, 50), new Vector2(180, 36), new Vector2(0.5f, 0.5f));
+        Words(r, "_sound", "Sound", 26, UiPalette.InkSoft, new Vector2(-200, SettingsHalfHeight - 250), new Vector2(180, 36), new Vector2(0.5f, 0.5f));
 
         var rate = RoundButton(r, "RateButton", new Vector2(0.5f, 1), new Vector2(0, -170), 96, "Star", UiPalette.Butter, UiPalette.Ink);
         rate.onClick.AddPersistentCall(menus, nameof(MenuManager.RateApp));
-        Words(r, "_rate", "Rate us", 26, UiPalette.InkSoft, new Vector2(0, 50), new Vector2(180, 36), new Vector2(0.5f, 0.5f));
+        Words(r, "_rate", "Rate us", 26, UiPalette.InkSoft, new Vector2(0, SettingsHalfHeight - 250), new Vector2(180, 36), new Vector2(0.5f, 0.5f));
 
         var privacy = RoundButton(r, "PrivacyButton", new Vector2(0.5f, 1), new Vector2(200, -170), 96, "Shield", UiPalette.Lilac);
-        Words(r, "_privacy", "Privacy", 26, UiPalette.InkSoft, new Vector2(200, 50), new Vector2(180, 36), new Vector2(0.5f, 0.5f));
+        Words(r, "_privacy", "Privacy", 26, UiPalette.InkSoft, new Vector2(200, SettingsHalfHeight - 250), new Vector2(180, 36), new Vector2(0.5f, 0.5f));
+
+        BuildComfortRows(r, scripts, SettingsHalfHeight - 330);
 
         // Language: the current one and the buttons of all eighteen.
-        var langBox = UiBuild.Placed(r, "LangBox", new Vector2(0.5f, 0.5f), new Vector2(0, -20), new Vector2(560, 56));
+        var langBox = UiBuild.Placed(r, "LangBox", new Vector2(0.5f, 0.5f), new Vector2(0, SettingsHalfHeight - 530), new Vector2(560, 56));
         var language = UiBuild.Stretched(langBox, "Language");
         var globe = UiBuild.Placed(language, "Globe", new Vector2(0, 0.5f), new Vector2(28, 0), new Vector2(52, 52));
         UiBuild.Art(globe, "Globe", UiPalette.Lilac, raycast: false);
@@ -581,6 +621,7 @@ internal static partial class MainInterface
             m.unmuteSnapshot = mixer.FindSnapshot("Muted");
         });
         soundButton.onClick.AddPersistentCall(sound, nameof(SoundManager.Mute));
+        SettingsWide(card);
         return (sound, privacy);
     }
 
@@ -591,6 +632,8 @@ internal static partial class MainInterface
     {
         var o = b.CreateRoot("MainMenuParticles");
         o.Transform.LocalPosition = RoomLayout.LookAt + new Vector3(0, -1.2f, -1.5f);
+        // Decoration only: with less motion none fly.
+        o.AddComponent<CalmParticles>();
         return o.AddComponent<ParticleSystem>(p =>
         {
             p.Duration = 3f;

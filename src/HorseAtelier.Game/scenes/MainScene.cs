@@ -4,6 +4,7 @@ using HorseAtelier.Capture;
 using HorseAtelier.HorseStage.Model;
 using HorseAtelier.InterfaceArt;
 using HorseAtelier.Localization;
+using HorseAtelier.Menus;
 using HorseAtelier.Pickers;
 using HorseAtelier.Platform;
 using HorseAtelier.Publisher;
@@ -140,6 +141,8 @@ internal static class MainScene
     /// <summary>The touch burst: a puff of pastel sparkles that floats up and fades.</summary>
     private static void AddBurst(GameObject template)
     {
+        // Decoration only: with less motion a touch on the wall makes none.
+        template.AddComponent<CalmParticles>();
         template.AddComponent<ParticleSystem>(p =>
         {
             p.Duration = 2f;

@@ -12,6 +12,7 @@ public sealed class Canvas : Component, IRenderable
     [SceneValue] private Vector2 referenceResolution = new(720, 1280);
     [SceneValue] private float matchWidthOrHeight = 0.5f;
     [SceneValue] private int sortingOrder;
+    [SceneValue] private float interfaceScale = 1f;
 
     private readonly List<Graphic> graphics = [];
 
@@ -20,6 +21,10 @@ public sealed class Canvas : Component, IRenderable
     public float MatchWidthOrHeight { get => matchWidthOrHeight; set => matchWidthOrHeight = value; }
 
     public int SortingOrder { get => sortingOrder; set => sortingOrder = value; }
+
+    /// <summary>The player's size for text and controls: 1.5 lays the interface out as if the window
+    /// were two thirds of its size, so anchored layouts fit again and everything of a fixed size grows.</summary>
+    public float InterfaceScale { get => interfaceScale; set => interfaceScale = Math.Clamp(value, 0.5f, 3f); }
 
     int IRenderable.SortOrder => sortingOrder;
 
@@ -30,7 +35,7 @@ public sealed class Canvas : Component, IRenderable
         {
             var w = MathF.Log2(Engine.Screen.Width / referenceResolution.X);
             var h = MathF.Log2(Engine.Screen.Height / referenceResolution.Y);
-            return MathF.Pow(2, w + (h - w) * matchWidthOrHeight);
+            return MathF.Pow(2, w + (h - w) * matchWidthOrHeight) * interfaceScale;
         }
     }
 

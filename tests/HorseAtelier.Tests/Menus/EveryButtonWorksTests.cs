@@ -143,6 +143,8 @@ public sealed class EveryButtonWorksTests
         ("Canvas/Settings/Panel/SettingPanel/R/RateButton", OpensTheStorePage()),
         ("Canvas/Settings/Panel/SettingPanel/R/PrivacyButton", ShowsThePrivacyPanel()),
         ("Canvas/Settings/Panel/SettingPanel/R/LanguagePanel/Mask/ScrollRect/Languanges/*", ChoosesItsLanguage()),
+        ("Canvas/Settings/Panel/SettingPanel/R/SizeRow/*", ChoosesItsSize()),
+        ("Canvas/Settings/Panel/SettingPanel/R/MotionRow/LessMotionSwitch", SwitchesLessMotion()),
 
         ("Canvas/PrivacyPanel/ContentHolder/ClosePrivacyButton", HidesThePrivacyPanel()),
         ("Canvas/PrivacyPanel/ContentHolder/PolicyLinkButtonRow/PolicyLinkButton", OpensThePrivacyStatementPage()),
@@ -635,6 +637,20 @@ public sealed class EveryButtonWorksTests
     {
         var before = g.Setting(SoundManager.MuteKey);
         return () => g.Setting(SoundManager.MuteKey) is "True" or "False" && g.Setting(SoundManager.MuteKey) != before;
+    });
+
+    private static Effect ChoosesItsSize() => new("choose its size of text and buttons, store it and apply it", (g, b) =>
+    {
+        var percent = int.Parse(b.Name["Size".Length..], System.Globalization.CultureInfo.InvariantCulture);
+        ComfortSettings.SetSizePercent(g.Engine.Settings, percent == 100 ? 125 : 100);
+        var canvas = g.Object("Canvas").GetComponent<Canvas>()!;
+        return () => g.Setting(ComfortSettings.SizeKey) == percent.ToString(System.Globalization.CultureInfo.InvariantCulture) && canvas.InterfaceScale == percent / 100f;
+    });
+
+    private static Effect SwitchesLessMotion() => new("switch less motion and store it", (g, _) =>
+    {
+        var before = ComfortSettings.LessMotion(g.Engine.Settings);
+        return () => g.Setting(ComfortSettings.LessMotionKey) == (before ? "False" : "True");
     });
 
     private static Effect OpensTheStorePage() => new("open the store page", (g, _) =>
