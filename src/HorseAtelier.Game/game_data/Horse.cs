@@ -1,3 +1,5 @@
+using HorseAtelier.Platform;
+
 namespace HorseAtelier.GameData;
 
 /// <summary>One design: a named set of chosen parts. The list belongs to the design; the part
@@ -16,6 +18,14 @@ public sealed class Horse
     /// <summary>The worn parts, in the order they were put on.</summary>
     public List<HorsePart> listOfParts = [];
 
+    /// <summary>The colour chosen for the worn part of a category, by category; a category not listed
+    /// wears its part in its own colours. A design wears one part per category, so the colour is the
+    /// worn part's; it stays with the category when another part of it is put on.</summary>
+    public Dictionary<string, Color> tints = new(StringComparer.Ordinal);
+
+    /// <summary>The colour of the worn part of <paramref name="category"/>, or null for its own colours.</summary>
+    public Color? TintOf(string? category) => category != null && tints.TryGetValue(category, out var c) ? c : null;
+
     /// <summary>Saved parts the catalogue does not have: not worn, not shown, but written back to the
     /// designs file after the worn parts.</summary>
     public List<PartNotInCatalogue> partsNotInCatalogue = [];
@@ -30,7 +40,7 @@ public sealed class Horse
 
     /// <summary>
     /// Makes this design a copy of <paramref name="h"/>: the same number, name and category, and a
-    /// list of its own holding the same part records (and the same parts not in the catalogue). The scene objects of the parts worn so far are
+    /// list of its own holding the same part records (and its own copy of their colours, and the same parts not in the catalogue). The scene objects of the parts worn so far are
     /// switched off, then those of the new parts on. A part that has no live scene object (never put
     /// on, or its scene is gone) is left alone.
     /// </summary>
@@ -45,6 +55,7 @@ public sealed class Horse
             SetSceneObjectActive(part, false);
         }
         listOfParts = new List<HorsePart>(h.listOfParts);
+        tints = new Dictionary<string, Color>(h.tints, StringComparer.Ordinal);
         partsNotInCatalogue = [.. h.partsNotInCatalogue];
         foreach (var part in listOfParts)
         {

@@ -1,12 +1,15 @@
 using System.Globalization;
 using System.Text;
 using System.Xml;
+using HorseAtelier.Platform;
 
 namespace HorseAtelier.GameData;
 
 /// <summary>
 /// The designs file "SavedHorses.xml": root "Horses", one "Horse" (id, name) per design holding one
-/// "Part" (id, category) per worn part, then one per saved part that the catalogue does not have.
+/// "Part" (id, category, and the part's colour "tint" when the player chose one) per worn part, then
+/// one per saved part that the catalogue does not have. A reader that knows no "tint" reads the parts
+/// as before; a "tint" that is not a colour is ignored (the part keeps its own colours) and reported.
 /// Reading is forgiving: a damaged entry is skipped and the rest
 /// kept; a file that breaks off part-way keeps the designs read before the break.
 /// </summary>
@@ -119,6 +122,19 @@ public static class SavedDesignsXml
             result.Problems.Add("design " + horse.id + ": a part (line " + Line(reader) + ") has " + (category == null ? "no category" : "no valid number (\"" + idText + "\")") + "; it is dropped.");
             return;
         }
+        var tintText = reader.GetAttribute("tint");
+        Color? tint = null;
+        if (tintText != null)
+        {
+            if (TintText.TryParse(tintText, out var parsed))
+            {
+                tint = parsed;
+            }
+            else
+            {
+                result.Problems.Add("design " + horse.id + ": the part " + partId + " of \"" + category + "\" (line " + Line(reader) + ") has a colour that is not one (\"" + tintText + "\"); it is ignored.");
+            }
+        }
         HorsePart? found = null;
         if (parts.TryGetValue(category, out var list))
         {
@@ -134,10 +150,14 @@ public static class SavedDesignsXml
         if (found == null)
         {
             result.Problems.Add("design " + horse.id + ": the part " + partId + " of \"" + category + "\" is not in the catalogue; it is not shown, and kept in the file.");
-            horse.partsNotInCatalogue.Add(new PartNotInCatalogue(category, partId));
+            horse.partsNotInCatalogue.Add(new PartNotInCatalogue(category, partId, tint is { } kept ? TintText.Format(kept) : null));
             return;
         }
         horse.listOfParts.Add(found);
+        if (tint is { } colour)
+        {
+            horse.tints[category] = colour;
+        }
     }
 
     private static int Line(XmlReader reader) => reader is IXmlLineInfo info ? info.LineNumber : 0;
@@ -174,6 +194,10 @@ public static class SavedDesignsXml
                     writer.WriteStartElement("Part");
                     WriteNumber(writer, "id", part.id, number);
                     writer.WriteAttributeString("category", CleanName(part.category));
+                    if (horse.TintOf(part.category) is { } tint)
+                    {
+                        writer.WriteAttributeString("tint", TintText.Format(tint));
+                    }
                     writer.WriteEndElement();
                 }
                 foreach (var kept in horse.partsNotInCatalogue)
@@ -181,6 +205,10 @@ public static class SavedDesignsXml
                     writer.WriteStartElement("Part");
                     WriteNumber(writer, "id", kept.Id, number);
                     writer.WriteAttributeString("category", CleanName(kept.Category));
+                    if (kept.Tint != null)
+                    {
+                        writer.WriteAttributeString("tint", kept.Tint);
+                    }
                     writer.WriteEndElement();
                 }
                 writer.WriteEndElement();
@@ -210,11 +238,11 @@ public static class SavedDesignsXml
             size += 48 + (horse.name?.Length ?? 0);
             foreach (var part in horse.listOfParts)
             {
-                size += 40 + (part.category?.Length ?? 0);
+                size += 54 + (part.category?.Length ?? 0);
             }
             foreach (var kept in horse.partsNotInCatalogue)
             {
-                size += 40 + (kept.Category?.Length ?? 0);
+                size += 54 + (kept.Category?.Length ?? 0);
             }
         }
         return (int)Math.Min(size + size / 8, Array.MaxLength);
