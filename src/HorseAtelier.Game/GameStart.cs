@@ -28,7 +28,7 @@ public static class GameStart
         catch (ArgumentException e)
         {
             Console.Error.WriteLine(e.Message);
-            Console.Error.WriteLine(GameOptions.Usage + "\n  --empty-window  an empty window (with --frame-times: the floor of the benchmark)"
+            Console.Error.WriteLine(GameOptions.UsageOf(HorseAtelierGame.ProgramName) + "\n  --empty-window  an empty window (with --frame-times: the floor of the benchmark)"
                 + "\n  --startup-times write to the log how long after exec the first frame and the answering main menu came" + AuthoringLaunch.Usage + TextCheckLaunch.Usage);
             return BadCommandLine;
         }
@@ -65,7 +65,7 @@ public static class GameStart
             SystemFonts.FindInBackground(LanguageFaces.FontLanguages.Values.Distinct());
         }
         IGame game = !options.Extra.ContainsKey("--empty-window") ? new HorseAtelierGame()
-            : StartupTimes.Requested ? new TimedEmptyWindow() : new EmptyGame();
+            : StartupTimes.Requested ? new TimedEmptyWindow() : HorseAtelierGame.EmptyWindow();
         try
         {
             if (!options.Headless)
@@ -101,12 +101,12 @@ public static class GameStart
         }
         catch (FatalGameException e)
         {
-            Console.Error.WriteLine("Horse Atelier cannot start: " + e.Message);
+            Console.Error.WriteLine(HorseAtelierGame.GameTitle + " cannot start: " + e.Message);
             return CannotStart;
         }
         catch (SceneLoadException e)
         {
-            Console.Error.WriteLine("Horse Atelier cannot go on: " + e.Message);
+            Console.Error.WriteLine(HorseAtelierGame.GameTitle + " cannot go on: " + e.Message);
             return CannotStart;
         }
         catch (ArgumentException e)

@@ -77,7 +77,7 @@ public class FacebookManager : Component
         path += ScreenShotManager.SharePictureName;
         var message = shareTo == ShareToInstagram ? "" : MessageText(menus);
         // The host's activity, which the marketing bridge calls too; a host without one shares here.
-        IHostActivity host = activity ?? (Engine.Activity is NoHostActivity ? activity = new ShareActivity(clock: Engine.WallClock) : Engine.Activity);
+        IHostActivity host = activity ?? (Engine.Activity is NoHostActivity ? activity = new ShareActivity() : Engine.Activity);
         try
         {
             host.Call(Engine, shareTo, path, message);

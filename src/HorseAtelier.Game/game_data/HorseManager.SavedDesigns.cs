@@ -26,14 +26,6 @@ public partial class HorseManager
     [RuntimeOnly]
     public bool designsFileLocked;
 
-    /// <summary>Writes the designs file's bytes; a test may put a failing or crashing disk in its place.</summary>
-    [RuntimeOnly]
-    public Action<string, byte[]> writeDesignsFile = static (path, bytes) => AtomicFile.WriteAllBytes(path, bytes);
-
-    /// <summary>Renames a damaged designs file (from, to); a test may put a disk in its place that refuses.</summary>
-    [RuntimeOnly]
-    public Action<string, string> moveDesignsFile = static (from, to) => File.Move(from, to);
-
     /// <summary>The designs file as it was last read or written, in the form the writer gives it; null
     /// when the file does not hold the saved designs (it was set aside, or never written). The file is
     /// written at quit only when the saved designs differ from it.</summary>
@@ -97,11 +89,11 @@ public partial class HorseManager
         var folder = ThumbnailsFolder;
         try
         {
-            if (!Directory.Exists(folder))
+            if (!Engine.Files.FolderExists(folder))
             {
                 return;
             }
-            foreach (var file in Directory.EnumerateFiles(folder, "Horse_*.png"))
+            foreach (var file in Engine.Files.ListFiles(folder, "Horse_*.png"))
             {
                 var digits = Path.GetFileNameWithoutExtension(file).AsSpan("Horse_".Length);
                 if (int.TryParse(digits, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n))
@@ -132,7 +124,7 @@ public partial class HorseManager
         lastWritten = SavedDesignsXml.Write(listOfAllHorses);
         try
         {
-            Directory.CreateDirectory(folder);
+            Engine.Files.MakeFolder(folder);
             RemoveStaleTemporaryFiles(folder);
             NoteSetAsideNumbers(folder);
         }
@@ -140,14 +132,14 @@ public partial class HorseManager
         {
             Log.Warning("HorseManager: the designs folder " + folder + " cannot be made: " + e.Message);
         }
-        if (!File.Exists(path))
+        if (!Engine.Files.FileExists(path))
         {
             return;
         }
         byte[] bytes;
         try
         {
-            bytes = File.ReadAllBytes(path);
+            bytes = Engine.Files.ReadAllBytes(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -191,9 +183,9 @@ public partial class HorseManager
         }
         try
         {
-            Directory.CreateDirectory(SavedDesignsFolder);
+            Engine.Files.MakeFolder(SavedDesignsFolder);
             var bytes = SavedDesignsXml.Write(listOfAllHorses);
-            writeDesignsFile(path, bytes);
+            Engine.Files.WriteAtomic(path, bytes);
             lastWritten = bytes;
             return true;
         }
@@ -243,7 +235,7 @@ public partial class HorseManager
             var folderReady = true;
             try
             {
-                Directory.CreateDirectory(ThumbnailsFolder);
+                Engine.Files.MakeFolder(ThumbnailsFolder);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
@@ -290,13 +282,13 @@ public partial class HorseManager
         var stamp = Engine.WallClock.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
         var folder = Path.GetDirectoryName(path)!;
         var target = Path.Combine(folder, "SavedHorses.unreadable-" + stamp + ".xml");
-        for (var n = 2; File.Exists(target); n++)
+        for (var n = 2; Engine.Files.FileExists(target); n++)
         {
             target = Path.Combine(folder, "SavedHorses.unreadable-" + stamp + "-" + n + ".xml");
         }
         try
         {
-            moveDesignsFile(path, target);
+            Engine.Files.Move(path, target);
             Log.Error("HorseManager: the damaged designs file was moved aside to " + target + ".");
             designsNotice = PlayerMessages.DesignsFileSetAside(unread, Path.GetFileName(target));
         }
@@ -322,11 +314,11 @@ public partial class HorseManager
     private void NoteSetAsideNumbers(string folder)
     {
         setAsideNumbers.Clear();
-        foreach (var file in Directory.EnumerateFiles(folder, SetAsideDesigns.FilePattern))
+        foreach (var file in Engine.Files.ListFiles(folder, SetAsideDesigns.FilePattern))
         {
             try
             {
-                setAsideNumbers.UnionWith(SetAsideDesigns.Numbers(File.ReadAllText(file)));
+                setAsideNumbers.UnionWith(SetAsideDesigns.Numbers(Engine.Files.ReadAllText(file)));
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
@@ -339,11 +331,11 @@ public partial class HorseManager
     /// and replacing): the designs file itself is whole, they are not needed.</summary>
     private void RemoveStaleTemporaryFiles(string folder)
     {
-        foreach (var stale in Directory.EnumerateFiles(folder, "." + SavedDesignsFileName + ".*.tmp"))
+        foreach (var stale in Engine.Files.ListFiles(folder, "." + SavedDesignsFileName + ".*.tmp"))
         {
             try
             {
-                File.Delete(stale);
+                Engine.Files.Delete(stale);
                 Log.Write("HorseManager: removed the unfinished write " + stale + ".");
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -41,8 +41,10 @@ public sealed class GameOptions
     /// <summary>Options that the game itself understands (after the engine took its own).</summary>
     public Dictionary<string, string?> Extra { get; } = new(StringComparer.Ordinal);
 
-    public const string Usage =
-        "Usage: HorseAtelier [--size WxH] [--data-dir DIR] [--script FILE] [--headless [--system-fonts]] [--scene NAME] [--deterministic]\n" +
+    /// <summary>The usage text of the engine's options, for the program named <paramref name="program"/>
+    /// (the game appends its own options' lines).</summary>
+    public static string UsageOf(string program) =>
+        "Usage: " + program + " [--size WxH] [--data-dir DIR] [--script FILE] [--headless [--system-fonts]] [--scene NAME] [--deterministic]\n" +
         "  --size WxH      window size in pixels (default 720x1280)\n" +
         "  --data-dir DIR  folder for saved designs, settings and the log (default: the XDG data folder)\n" +
         "  --script FILE   play an input script (see docs/scripting.md)\n" +
@@ -121,15 +123,4 @@ public sealed class GameOptions
         }
         return o;
     }
-}
-
-/// <summary>A game as the hosts see it: it adds its scenes and whatever else it needs to an engine.</summary>
-public interface IGame
-{
-    /// <summary>The folder name under the XDG data folder.</summary>
-    string DataFolderName { get; }
-
-    /// <summary>Adds the scenes in build order and the game's dump contributors. Runs before the
-    /// first scene loads.</summary>
-    void Configure(Engine engine, GameOptions options);
 }

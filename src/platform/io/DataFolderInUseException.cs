@@ -7,8 +7,8 @@ public sealed class DataFolderInUseException : Exception
     /// <summary>The exit code of a game that did not start because its data folder is in use.</summary>
     public const int ExitCode = 5;
 
-    public DataFolderInUseException(string folder, Exception? inner = null)
-        : base("Horse Atelier is already running with the data folder " + folder + ". Close it first, or start this copy with --data-dir.", inner)
+    public DataFolderInUseException(string game, string folder, Exception? inner = null)
+        : base(game + " is already running with the data folder " + folder + ". Close it first, or start this copy with --data-dir.", inner)
     {
         Folder = folder;
     }

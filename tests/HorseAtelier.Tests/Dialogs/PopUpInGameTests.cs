@@ -108,8 +108,8 @@ public sealed class PopUpInGameTests : GameTestBase
     {
         Play();
         Tap("InGame/DoneButton");
-        var pictures = Path.Combine(DataPath, "Pictures");
-        SC.facebookManager!.activity = new ShareActivity(() => pictures, new FixedClock());
+        var pictures = PicturesPath;
+        SC.facebookManager!.activity = new ShareActivity(new FixedClock());
         Tap("SaveShare/SaveCard/ShareButton", 0);
         var holder = Canvas.FindPath("SaveShare/ShareHolderArea/ShareHolder")!.GetComponent<Animator>()!;
         Assert.True(Host.StepUntil(() => holder.GetBool("Open") && !SC.screenShotManager!.saving, 300));
