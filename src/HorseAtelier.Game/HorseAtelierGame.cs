@@ -14,9 +14,6 @@ public sealed class HorseAtelierGame : IGame
     /// <summary>The window's title, and the name the game's messages give it.</summary>
     public const string GameTitle = "Horse Atelier";
 
-    /// <summary>The program's name in the usage text.</summary>
-    public const string ProgramName = "HorseAtelier";
-
     /// <summary>The data folder's name under the XDG data folder.</summary>
     public const string GameDataFolderName = "horse-atelier";
 

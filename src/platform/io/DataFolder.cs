@@ -1,7 +1,7 @@
 namespace HorseAtelier.Platform;
 
 /// <summary>
-/// The app's own folder that survives between runs (saved designs, settings, the log). One running
+/// The app's own folder that survives between runs (what the game keeps, settings, the log). One running
 /// game uses it at a time: <see cref="Lock"/> holds the file "game.lock" in it open with no sharing
 /// for the life of the run, and a second copy on the same folder is refused. The operating system
 /// lets go of the file when the process ends, also when it crashes or is killed, so a lock is never

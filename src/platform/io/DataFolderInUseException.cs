@@ -1,7 +1,7 @@
 namespace HorseAtelier.Platform;
 
 /// <summary>Another running game holds the data folder. Two games on one folder would overwrite
-/// each other's saved designs, so the second one does not start.</summary>
+/// each other's files, so the second one does not start.</summary>
 public sealed class DataFolderInUseException : Exception
 {
     /// <summary>The exit code of a game that did not start because its data folder is in use.</summary>

@@ -1,10 +1,9 @@
 namespace HorseAtelier.Platform;
 
 /// <summary>
-/// The files of one folder that the game keeps things in: the data folder (saved designs, their
-/// thumbnails, the share picture), the player's pictures folder (shared copies), or the content
-/// folder the authoring tool writes into. A path is a name relative to the folder
-/// ("SAVED_DESIGNS/SavedHorses.xml") or a full path inside it; a path that leads outside the folder
+/// The files of one folder that the game keeps things in: the data folder (what the player made,
+/// between runs), the player's pictures folder (shared copies), or a content folder a tool writes into. A path is a name relative to the folder
+/// ("saves/slot1.xml") or a full path inside it; a path that leads outside the folder
 /// is refused with <see cref="UnauthorizedAccessException"/>. Faults come out as
 /// <see cref="IOException"/> or <see cref="UnauthorizedAccessException"/>, as the disk's own do.
 /// Every operation may be called from a worker thread.
