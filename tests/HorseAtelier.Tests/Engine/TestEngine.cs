@@ -63,6 +63,10 @@ internal sealed class EngineHarness : IDisposable
 
     public EngineHarness(HeadlessSeams? seams, params SceneDefinition[] scenes)
     {
+        if (seams?.Files != null)
+        {
+            throw new ArgumentException("The harness's data folder is its own disk: switch the faults of Disk on instead.", nameof(seams));
+        }
         Directory.CreateDirectory(ResourcesPath);
         var data = System.IO.Path.Combine(folder.Path, "data");
         Disk = new FaultyDisk(data);

@@ -22,7 +22,16 @@ internal sealed class KeepingRig : IDisposable
     {
         Stage = new StageScene(new StageOptions
         {
-            Seams = seams,
+            // The desktop's share targets, unless the test brings its own activity.
+            Seams = new HeadlessSeams
+            {
+                Web = seams?.Web,
+                Audio = seams?.Audio,
+                Input = seams?.Input,
+                Reviews = seams?.Reviews,
+                Pictures = seams?.Pictures,
+                Activity = seams?.Activity ?? new ShareActivity(),
+            },
             Extra = b => Build(b, dressCapture),
             BeforeLoad = s =>
             {

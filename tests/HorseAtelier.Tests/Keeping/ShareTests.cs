@@ -18,8 +18,7 @@ public sealed class ShareTests : IDisposable
     /// <summary>A rig sharing into <paramref name="picturesFolder"/>, its share panel open on a new share picture.</summary>
     private static KeepingRig ReadyToShare(IDataFiles picturesFolder)
     {
-        var ready = new KeepingRig(seams: new HeadlessSeams { Pictures = picturesFolder });
-        ready.Share.activity = new ShareActivity(new FixedClock(Now));
+        var ready = new KeepingRig(seams: new HeadlessSeams { Pictures = picturesFolder, Activity = new ShareActivity(new FixedClock(Now)) });
         ready.Shots.CreateImagesForShare(false);
         ready.StepUntil(() => ready.ShareHolder.GetBool("Open") && !ready.Shots.saving);
         return ready;
