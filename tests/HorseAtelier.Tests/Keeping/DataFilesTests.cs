@@ -116,6 +116,15 @@ public sealed class DataFilesTests : IDisposable
     }
 
     [Fact]
+    public void ADataFolderGivenWithATrailingSeparatorIsTheFilesRoot()
+    {
+        using var host = new HeadlessHost(new TestGame(), new GameOptions { DataDir = Root + "/" }, seams: new HeadlessSeams { Files = new FaultyDisk(Root) });
+        Assert.Equal(Root, host.Engine.Files.Root);
+        host.Engine.Files.WriteAtomic(Path.Combine(host.Engine.DataFolder.Path, "x.txt"), "x"u8);
+        Assert.Equal("x", File.ReadAllText(Path.Combine(Root, "x.txt")));
+    }
+
+    [Fact]
     public void AHostRefusesDataFilesRootedElsewhereAndLetsTheFolderGo()
     {
         var options = new GameOptions { DataDir = Root };
