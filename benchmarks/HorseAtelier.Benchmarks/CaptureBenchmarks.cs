@@ -34,7 +34,7 @@ public class CaptureBenchmarks
     {
         folder = Path.Combine(Path.GetTempPath(), "capture-bench-" + Environment.ProcessId);
         Directory.CreateDirectory(folder);
-        host = new HeadlessHost(new EmptyGame(), new GameOptions { DataDir = Path.Combine(folder, "data") }).Boot();
+        host = new HeadlessHost(HorseAtelierGame.EmptyWindow(), new GameOptions { DataDir = Path.Combine(folder, "data") }).Boot();
         shots = host.Engine.CreateObject("Shots").AddComponent<ScreenShotManager>();
         shots.paspartuSprite = CaptureArt.Frame();
         shots.logoSprite = CaptureArt.Logo();

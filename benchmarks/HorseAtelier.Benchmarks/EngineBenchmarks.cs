@@ -19,6 +19,8 @@ public class EngineFrameBenchmarks
 
     private sealed class BenchGame(Action<SceneBuilder> build) : IGame
     {
+        public string Title => "Engine benchmark";
+
         public string DataFolderName => "horse-atelier-bench";
 
         public void Configure(Engine engine, GameOptions options) => engine.Scenes.Add(new SceneDefinition("Bench", build));

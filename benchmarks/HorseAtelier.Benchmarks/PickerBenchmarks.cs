@@ -20,6 +20,8 @@ internal sealed class DesignListRig : IDisposable
 {
     private sealed class RigGame(Action<SceneBuilder> build) : IGame
     {
+        public string Title => "Picker benchmark";
+
         public string DataFolderName => "horse-atelier-bench";
 
         public void Configure(Engine engine, GameOptions options) => engine.Scenes.Add(new SceneDefinition(GameScenes.Main, build));

@@ -13,6 +13,22 @@ public static class GameStart
     public const int BadCommandLine = 2;
     public const int CannotStart = 3;
 
+    /// <summary>What a bad command line is answered with: the options the hosts read (parsed by
+    /// <see cref="GameOptions"/>), then the game's own.</summary>
+    public static string Usage =>
+        "Usage: HorseAtelier [--size WxH] [--data-dir DIR] [--script FILE] [--headless [--system-fonts]] [--scene NAME] [--deterministic]\n" +
+        "  --size WxH      window size in pixels (default 720x1280)\n" +
+        "  --data-dir DIR  folder for saved designs, settings and the log (default: the XDG data folder)\n" +
+        "  --script FILE   play an input script (see docs/scripting.md)\n" +
+        "  --headless      run without a window (with --script)\n" +
+        "  --system-fonts  without a window, lay labels out with the installed fonts as the window does\n" +
+        "  --scene NAME    open this scene first\n" +
+        "  --frame-times N benchmark: no frame cap; at the end print the median and 95th percentile of the last N frames\n" +
+        "  --deterministic frames of 1/60 s whatever they took, no particles: a script draws the same frames every run" +
+        "\n  --empty-window  an empty window (with --frame-times: the floor of the benchmark)" +
+        "\n  --startup-times write to the log how long after exec the first frame and the answering main menu came" +
+        AuthoringLaunch.Usage + TextCheckLaunch.Usage + ContrastCheckLaunch.Usage;
+
     public static int Main(string[] args, Func<IGame, GameOptions, int>? runInWindow)
     {
         GameOptions options;
@@ -30,8 +46,7 @@ public static class GameStart
         catch (ArgumentException e)
         {
             Console.Error.WriteLine(e.Message);
-            Console.Error.WriteLine(GameOptions.Usage + "\n  --empty-window  an empty window (with --frame-times: the floor of the benchmark)"
-                + "\n  --startup-times write to the log how long after exec the first frame and the answering main menu came" + AuthoringLaunch.Usage + TextCheckLaunch.Usage + ContrastCheckLaunch.Usage);
+            Console.Error.WriteLine(Usage);
             return BadCommandLine;
         }
         StartCompileProfile(options);
@@ -67,7 +82,7 @@ public static class GameStart
             SystemFonts.FindInBackground(LanguageFaces.FontLanguages.Values.Distinct());
         }
         IGame game = !options.Extra.ContainsKey("--empty-window") ? new HorseAtelierGame()
-            : StartupTimes.Requested ? new TimedEmptyWindow() : new EmptyGame();
+            : StartupTimes.Requested ? new TimedEmptyWindow() : HorseAtelierGame.EmptyWindow();
         try
         {
             if (!options.Headless)
@@ -103,12 +118,12 @@ public static class GameStart
         }
         catch (FatalGameException e)
         {
-            Console.Error.WriteLine("Horse Atelier cannot start: " + e.Message);
+            Console.Error.WriteLine(HorseAtelierGame.GameTitle + " cannot start: " + e.Message);
             return CannotStart;
         }
         catch (SceneLoadException e)
         {
-            Console.Error.WriteLine("Horse Atelier cannot go on: " + e.Message);
+            Console.Error.WriteLine(HorseAtelierGame.GameTitle + " cannot go on: " + e.Message);
             return CannotStart;
         }
         catch (ArgumentException e)

@@ -7,10 +7,35 @@ using HorseAtelier.Scenes;
 
 namespace HorseAtelier;
 
-/// <summary>The game as the hosts see it: its scenes and what it adds to the inspection dump.</summary>
+/// <summary>The game as the hosts see it: its name, data folder and layers, its stand-ins for the
+/// phone's host services, its scenes and what it adds to the inspection dump.</summary>
 public sealed class HorseAtelierGame : IGame
 {
-    public string DataFolderName => "horse-atelier";
+    /// <summary>The window's title, and the name the game's messages give it.</summary>
+    public const string GameTitle = "Horse Atelier";
+
+    /// <summary>The data folder's name under the XDG data folder.</summary>
+    public const string GameDataFolderName = "horse-atelier";
+
+    /// <summary>The data folder's name of the empty window ("--empty-window"), which keeps apart
+    /// from the game's.</summary>
+    public const string EmptyWindowDataFolderName = "HorseAtelierEmpty";
+
+    public string Title => GameTitle;
+
+    public string DataFolderName => GameDataFolderName;
+
+    public LayerTable Layers => GameLayers.Table;
+
+    /// <summary>The desktop's form of the phone's host activity: the share targets and the
+    /// marketing plug-in's entry points.</summary>
+    public IHostActivity CreateActivity() => new DesktopActivity();
+
+    /// <summary>The game's own review service: its rating dialog.</summary>
+    public IReviewService CreateReviews() => new GameReviewService();
+
+    /// <summary>The empty window of "--empty-window": the floor of the frame-time benchmark.</summary>
+    public static EmptyGame EmptyWindow() => new(GameTitle, EmptyWindowDataFolderName);
 
     public void Configure(Engine engine, GameOptions options)
     {
@@ -19,13 +44,6 @@ public sealed class HorseAtelierGame : IGame
         SC.Clear();
         HorseManager.ResetForNewRun();
         QuorvelCMS.ResetForNewRun();
-        // The desktop's forms of the phone's host services; the desktop host sets the real web.
-        engine.Activity = new DesktopActivity();
-        engine.Reviews = new GameReviewService(engine);
-        if (engine.Web is FakeWeb web)
-        {
-            web.PagesFolder = engine.Resources.Root;
-        }
         GlobalVariables.clickedOnGUI = false;
         GlobalVariables.multiplierForScrennSpace = 0;
         ResourcePictureLimits.Apply(engine.Resources);

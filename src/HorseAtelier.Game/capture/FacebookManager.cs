@@ -31,10 +31,6 @@ public class FacebookManager : Component
     [RuntimeOnly]
     public string shareTo = "";
 
-    /// <summary>The host activity; on a desktop, the stand-in that saves into the Pictures folder.</summary>
-    [RuntimeOnly]
-    public ShareActivity? activity;
-
     protected override void Awake() => Engine.DontDestroyOnLoad(GameObject);
 
     /// <summary>Chooses a share target: shares at once or opens the share-text panel.</summary>
@@ -76,11 +72,11 @@ public class FacebookManager : Component
         var path = HorseManager.Instance?.GetDataPath(false) ?? Engine.DataFolder.Path;
         path += ScreenShotManager.SharePictureName;
         var message = shareTo == ShareToInstagram ? "" : MessageText(menus);
-        // The host's activity, which the marketing bridge calls too; a host without one shares here.
-        IHostActivity host = activity ?? (Engine.Activity is NoHostActivity ? activity = new ShareActivity(clock: Engine.WallClock) : Engine.Activity);
+        // The host's activity, which the marketing bridge calls too (on a desktop, the game's
+        // stand-in that saves into the pictures folder).
         try
         {
-            host.Call(Engine, shareTo, path, message);
+            Engine.Activity.Call(Engine, shareTo, path, message);
             SC.popUpManager?.ShowPopWithMessage(PopUpManager.ImagePostedMessage);
         }
         catch (Exception e) when (e is MissingMethodException or IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)

@@ -18,10 +18,6 @@ public partial class ScreenShotManager
     [RuntimeOnly]
     public Func<long> deviceMemory = DeviceInfo.MemoryMegabytes;
 
-    /// <summary>Writes the encoded picture; a test may put a failing disk in its place.</summary>
-    [RuntimeOnly]
-    public Action<string, byte[]> writeFile = static (path, bytes) => AtomicFile.WriteAllBytes(path, bytes);
-
     /// <summary>The texture the preview image shows now; released when a new preview replaces it.</summary>
     [RuntimeOnly]
     public Texture? previewTexture;
@@ -141,7 +137,7 @@ public partial class ScreenShotManager
             }
             try
             {
-                writeFile(c.path, Png.Encode(texture));
+                Engine.Files.WriteAtomic(c.path, Png.Encode(texture));
                 lastCaptureWritten = true;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)

@@ -6,25 +6,17 @@ namespace HorseAtelier.Capture;
 
 /// <summary>
 /// The desktop's stand-in for the phone's host activity and its share methods. A desktop has no share
-/// sheet: every share target copies the picture into the player's Pictures folder under a dated name,
-/// saves the message beside it as a text file when there is one, and tells the player where it went.
+/// sheet: every share target copies the picture from the data folder into the player's pictures
+/// folder (<see cref="Engine.Pictures"/>) under a dated name, saves the message beside it as a text
+/// file when there is one, and tells the player where it went. A copy never replaces a file there.
 /// Nothing here starts another program; what the player typed is only ever written into a file.
 /// </summary>
 public sealed class ShareActivity : IHostActivity
 {
-    /// <summary>What the player's pictures folder is called when nothing says otherwise.</summary>
-    public const string DefaultPicturesFolderName = "Pictures";
+    private readonly IWallClock? clock;
 
-    private readonly Func<string> picturesFolder;
-    private readonly IWallClock clock;
-
-    /// <param name="picturesFolder">Where shared pictures go; by default the XDG pictures folder.</param>
-    /// <param name="clock">The clock that dates the copies.</param>
-    public ShareActivity(Func<string>? picturesFolder = null, IWallClock? clock = null)
-    {
-        this.picturesFolder = picturesFolder ?? (() => XdgPicturesFolder());
-        this.clock = clock ?? new SystemWallClock();
-    }
+    /// <param name="clock">The clock that dates the copies; by default the engine's.</param>
+    public ShareActivity(IWallClock? clock = null) => this.clock = clock;
 
     /// <summary>Where the last share went (the picture's copy), or null.</summary>
     public string? LastPicture { get; private set; }
@@ -49,28 +41,28 @@ public sealed class ShareActivity : IHostActivity
 
     private void Share(Engine engine, string target, string picturePath, string message)
     {
-        if (!File.Exists(picturePath))
+        var data = engine.Files;
+        if (!data.FileExists(picturePath))
         {
             throw new FileNotFoundException("There is no picture to share at " + picturePath + ".", picturePath);
         }
-        var folder = picturesFolder();
-        Directory.CreateDirectory(folder);
-        var stamp = clock.Now.ToString("yyyy-MM-dd HH-mm-ss", CultureInfo.InvariantCulture);
+        var pictures = engine.Pictures;
+        pictures.MakeFolder("");
+        var stamp = (clock ?? engine.WallClock).Now.ToString("yyyy-MM-dd HH-mm-ss", CultureInfo.InvariantCulture);
         var baseName = "Horse Atelier " + stamp;
         var name = baseName;
-        for (var n = 2; File.Exists(Path.Combine(folder, name + ".png")) || File.Exists(Path.Combine(folder, name + ".txt")); n++)
+        for (var n = 2; pictures.FileExists(name + ".png") || pictures.FileExists(name + ".txt"); n++)
         {
             name = baseName + " (" + n + ")";
         }
-        var picture = Path.Combine(folder, name + ".png");
-        File.Copy(picturePath, picture, overwrite: false);
+        pictures.WriteNew(name + ".png", data.ReadAllBytes(picturePath));
+        var picture = pictures.PathOf(name + ".png");
         LastPicture = picture;
         LastMessage = null;
         if (HasMessage(message))
         {
-            var text = Path.Combine(folder, name + ".txt");
-            File.WriteAllText(text, message + "\n", new UTF8Encoding(false));
-            LastMessage = text;
+            pictures.WriteNew(name + ".txt", new UTF8Encoding(false).GetBytes(message + "\n"));
+            LastMessage = pictures.PathOf(name + ".txt");
         }
         engine.Log.Write(target + ": the picture was saved as " + picture + (LastMessage != null ? ", the message as " + LastMessage : "") + ".");
         Toast.Show(engine, "Saved to " + picture);
@@ -78,70 +70,4 @@ public sealed class ShareActivity : IHostActivity
 
     /// <summary>"..." is what the share-text label shows before anything is typed: no message.</summary>
     private static bool HasMessage(string? message) => !string.IsNullOrWhiteSpace(message) && message != "...";
-
-    /// <summary>
-    /// The XDG pictures folder: XDG_PICTURES_DIR from user-dirs.dirs in the XDG config folder (read as a
-    /// file, never through a shell), else ~/Pictures. Only "$HOME/..." and absolute paths are taken.
-    /// </summary>
-    public static string XdgPicturesFolder(string? home = null, string? configHome = null)
-    {
-        // Not GetFolderPath alone: it answers "" for a home folder that does not exist yet, and a
-        // relative "Pictures" would land wherever the game was started from.
-        home ??= Environment.GetEnvironmentVariable("HOME") is { Length: > 0 } h && Path.IsPathRooted(h)
-            ? h
-            : Environment.GetFolderPath(Environment.SpecialFolder.UserProfile, Environment.SpecialFolderOption.DoNotVerify);
-        if (!Path.IsPathRooted(home))
-        {
-            home = Path.GetTempPath();
-        }
-        configHome ??= Environment.GetEnvironmentVariable("XDG_CONFIG_HOME");
-        if (string.IsNullOrEmpty(configHome) || !Path.IsPathRooted(configHome))
-        {
-            configHome = Path.Combine(home, ".config");
-        }
-        var fallback = Path.Combine(home, DefaultPicturesFolderName);
-        string[] lines;
-        try
-        {
-            var file = Path.Combine(configHome, "user-dirs.dirs");
-            if (!File.Exists(file))
-            {
-                return fallback;
-            }
-            lines = File.ReadAllLines(file);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return fallback;
-        }
-        foreach (var raw in lines)
-        {
-            var line = raw.Trim();
-            const string key = "XDG_PICTURES_DIR=";
-            if (!line.StartsWith(key, StringComparison.Ordinal))
-            {
-                continue;
-            }
-            var value = line[key.Length..].Trim();
-            if (value.Length >= 2 && value[0] == '"' && value[^1] == '"')
-            {
-                value = value[1..^1];
-            }
-            value = value.Replace("\\\"", "\"", StringComparison.Ordinal).Replace("\\\\", "\\", StringComparison.Ordinal);
-            if (value == "$HOME" || value == "$HOME/")
-            {
-                // The desktop's way of saying "no pictures folder": the home folder would clutter it.
-                return fallback;
-            }
-            if (value.StartsWith("$HOME/", StringComparison.Ordinal))
-            {
-                return Path.Combine(home, value["$HOME/".Length..]);
-            }
-            if (Path.IsPathRooted(value))
-            {
-                return value;
-            }
-        }
-        return fallback;
-    }
 }

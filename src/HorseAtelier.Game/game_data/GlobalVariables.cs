@@ -25,13 +25,13 @@ public static class GlobalVariables
     public static Dictionary<string, bool> dicOfMustHave = new(StringComparer.Ordinal);
 
     /// <summary>Objects of dressable parts lie on this layer; only they get private material copies.</summary>
-    public static readonly int horsePartLayer = Layers.GetMask("horsePart");
+    public static readonly int horsePartLayer = GameLayers.Table.GetMask("horsePart");
 
     /// <summary>Mask for the ray cast that finds the door the player taps.</summary>
-    public static readonly int doorLayer = Layers.GetMask("door");
+    public static readonly int doorLayer = GameLayers.Table.GetMask("door");
 
     /// <summary>Mask for the ray cast that places the touch particles on the room's walls.</summary>
-    public static readonly int wallLayer = Layers.GetMask("wall");
+    public static readonly int wallLayer = GameLayers.Table.GetMask("wall");
 
     /// <summary>The material properties the authoring tool reads back from a part's materials.</summary>
     public static readonly List<string> propertiesNames = ["_MainTex"];

@@ -18,8 +18,7 @@ public sealed class SavedDesignsStore
 
     private readonly Log log;
     private readonly IWallClock clock;
-    private readonly Action<string, byte[]> writeFile;
-    private readonly Action<string, string> moveFile;
+    private readonly IDataFiles files;
 
     /// <summary>Numbers that designs in set-aside designs files have: new designs do not take them.</summary>
     private readonly HashSet<int> setAsideNumbers = [];
@@ -34,15 +33,13 @@ public sealed class SavedDesignsStore
     /// <param name="dataFolder">The app's private data folder.</param>
     /// <param name="log">Where faults and set-asides are told in detail.</param>
     /// <param name="clock">Dates the name of a set-aside file.</param>
-    /// <param name="writeFile">Replaces a file by the bytes given (path, bytes).</param>
-    /// <param name="moveFile">Renames a file (from, to), never over another.</param>
-    public SavedDesignsStore(string dataFolder, Log log, IWallClock clock, Action<string, byte[]> writeFile, Action<string, string> moveFile)
+    /// <param name="files">The data folder's reader and writer.</param>
+    public SavedDesignsStore(string dataFolder, Log log, IWallClock clock, IDataFiles files)
     {
         ArgumentNullException.ThrowIfNull(dataFolder);
         this.log = log ?? throw new ArgumentNullException(nameof(log));
         this.clock = clock ?? throw new ArgumentNullException(nameof(clock));
-        this.writeFile = writeFile ?? throw new ArgumentNullException(nameof(writeFile));
-        this.moveFile = moveFile ?? throw new ArgumentNullException(nameof(moveFile));
+        this.files = files ?? throw new ArgumentNullException(nameof(files));
         Folder = Path.Combine(dataFolder, FolderName);
         DesignsFile = Path.Combine(Folder, FileName);
         ThumbnailsFolder = Path.Combine(dataFolder, ThumbnailsFolderName);
@@ -124,7 +121,7 @@ public sealed class SavedDesignsStore
         lastWritten = SavedDesignsXml.Write(designs);
         try
         {
-            Directory.CreateDirectory(folder);
+            files.MakeFolder(folder);
             RemoveStaleTemporaryFiles(folder);
             NoteSetAsideNumbers(folder);
         }
@@ -132,14 +129,14 @@ public sealed class SavedDesignsStore
         {
             log.Warning("HorseManager: the designs folder " + folder + " cannot be made: " + e.Message);
         }
-        if (!File.Exists(path))
+        if (!files.FileExists(path))
         {
             return;
         }
         byte[] bytes;
         try
         {
-            bytes = File.ReadAllBytes(path);
+            bytes = files.ReadAllBytes(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -177,9 +174,9 @@ public sealed class SavedDesignsStore
         {
             throw new InvalidOperationException("The designs file " + DesignsFile + " could not be read or moved aside; it is not overwritten.");
         }
-        Directory.CreateDirectory(Folder);
+        files.MakeFolder(Folder);
         var bytes = SavedDesignsXml.Write(designs);
-        writeFile(DesignsFile, bytes);
+        files.WriteAtomic(DesignsFile, bytes);
         lastWritten = bytes;
     }
 
@@ -189,11 +186,11 @@ public sealed class SavedDesignsStore
         var folder = ThumbnailsFolder;
         try
         {
-            if (!Directory.Exists(folder))
+            if (!files.FolderExists(folder))
             {
                 return;
             }
-            foreach (var file in Directory.EnumerateFiles(folder, "Horse_*.png"))
+            foreach (var file in files.ListFiles(folder, "Horse_*.png"))
             {
                 var digits = Path.GetFileNameWithoutExtension(file).AsSpan("Horse_".Length);
                 if (int.TryParse(digits, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n))
@@ -219,13 +216,13 @@ public sealed class SavedDesignsStore
         var stamp = clock.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
         var folder = Path.GetDirectoryName(path)!;
         var target = Path.Combine(folder, "SavedHorses.unreadable-" + stamp + ".xml");
-        for (var n = 2; File.Exists(target); n++)
+        for (var n = 2; files.FileExists(target); n++)
         {
             target = Path.Combine(folder, "SavedHorses.unreadable-" + stamp + "-" + n + ".xml");
         }
         try
         {
-            moveFile(path, target);
+            files.Move(path, target);
             log.Error("HorseManager: the damaged designs file was moved aside to " + target + ".");
             notice = PlayerMessages.DesignsFileSetAside(unread, Path.GetFileName(target));
         }
@@ -241,11 +238,11 @@ public sealed class SavedDesignsStore
     private void NoteSetAsideNumbers(string folder)
     {
         setAsideNumbers.Clear();
-        foreach (var file in Directory.EnumerateFiles(folder, SetAsideDesigns.FilePattern))
+        foreach (var file in files.ListFiles(folder, SetAsideDesigns.FilePattern))
         {
             try
             {
-                setAsideNumbers.UnionWith(SetAsideDesigns.Numbers(File.ReadAllText(file)));
+                setAsideNumbers.UnionWith(SetAsideDesigns.Numbers(files.ReadAllText(file)));
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
@@ -258,11 +255,11 @@ public sealed class SavedDesignsStore
     /// and replacing): the designs file itself is whole, they are not needed.</summary>
     private void RemoveStaleTemporaryFiles(string folder)
     {
-        foreach (var stale in Directory.EnumerateFiles(folder, "." + FileName + ".*.tmp"))
+        foreach (var stale in files.ListFiles(folder, "." + FileName + ".*.tmp"))
         {
             try
             {
-                File.Delete(stale);
+                files.Delete(stale);
                 log.Write("HorseManager: removed the unfinished write " + stale + ".");
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -76,14 +76,6 @@ public sealed class HorseManager : Component
     [RuntimeOnly]
     public bool savingDesign;
 
-    /// <summary>Writes the designs file's bytes; a test may put a failing or crashing disk in its place.</summary>
-    [RuntimeOnly]
-    public Action<string, byte[]> writeDesignsFile = static (path, bytes) => AtomicFile.WriteAllBytes(path, bytes);
-
-    /// <summary>Renames a damaged designs file (from, to); a test may put a disk in its place that refuses.</summary>
-    [RuntimeOnly]
-    public Action<string, string> moveDesignsFile = static (from, to) => File.Move(from, to);
-
     /// <summary>
     /// The horse manager of the run: the one recorded when it was created, or, when that one is gone,
     /// the first active one in the loaded scenes (recorded in turn); null when there is none. It is
@@ -110,8 +102,7 @@ public sealed class HorseManager : Component
     private GameDocuments Documents => documents ??= new GameDocuments(Engine.Resources, Engine.DataFolder.Path);
 
     // The writer and mover are looked up at each use, so that one put in their place later counts.
-    private SavedDesignsStore Designs => designs ??= new SavedDesignsStore(GetDataPath(false), Log, Engine.WallClock,
-        (path, bytes) => writeDesignsFile(path, bytes), (from, to) => moveDesignsFile(from, to));
+    private SavedDesignsStore Designs => designs ??= new SavedDesignsStore(GetDataPath(false), Log, Engine.WallClock, Engine.Files);
 
     // ----- life cycle -----
 
@@ -384,7 +375,7 @@ public sealed class HorseManager : Component
             var folderReady = true;
             try
             {
-                Directory.CreateDirectory(store.ThumbnailsFolder);
+                Engine.Files.MakeFolder(store.ThumbnailsFolder);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {

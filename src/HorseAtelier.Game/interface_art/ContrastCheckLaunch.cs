@@ -1,4 +1,3 @@
-using HorseAtelier.Authoring;
 using HorseAtelier.Localization;
 using HorseAtelier.Platform;
 using HorseAtelier.Scenes;
@@ -27,21 +26,6 @@ public static class ContrastCheckLaunch
 
     /// <summary>Applies the check to <paramref name="options"/>: no window, system fonts, a data folder of its own.</summary>
     /// <exception cref="ArgumentException">The check combined with what it cannot run with.</exception>
-    public static void Prepare(GameOptions options)
-    {
-        ArgumentNullException.ThrowIfNull(options);
-        Requested = options.Extra.ContainsKey(Option);
-        if (!Requested)
-        {
-            return;
-        }
-        if (options.ScriptFile != null || (options.Scene != null && options.Scene != GameScenes.Main) || options.Extra.ContainsKey(TextCheckLaunch.Option)
-            || options.Extra.ContainsKey(AuthoringLaunch.SaveTranslationsOption) || options.Extra.ContainsKey(AuthoringLaunch.MakeThumbnailsOption))
-        {
-            throw new ArgumentException(Option + " runs alone, in the game's own start through \"" + GameScenes.Main + "\".");
-        }
-        options.Headless = true;
-        options.SystemFonts = true;
-        options.DataDir ??= Path.Combine(Path.GetTempPath(), "horse-atelier-contrast-check-" + Guid.NewGuid().ToString("N"));
-    }
+    public static void Prepare(GameOptions options) =>
+        Requested = HeadlessCheck.Prepare(options, Option, [TextCheckLaunch.Option], "horse-atelier-contrast-check-");
 }

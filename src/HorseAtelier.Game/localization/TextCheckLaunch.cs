@@ -1,4 +1,3 @@
-using HorseAtelier.Authoring;
 using HorseAtelier.Platform;
 using HorseAtelier.Scenes;
 
@@ -31,21 +30,6 @@ public static class TextCheckLaunch
     /// <summary>Applies the check to <paramref name="options"/>: no window, system fonts, and a data
     /// folder of its own (the check chooses every language in turn, which is stored each time).</summary>
     /// <exception cref="ArgumentException">The check combined with what it cannot run with.</exception>
-    public static void Prepare(GameOptions options)
-    {
-        ArgumentNullException.ThrowIfNull(options);
-        Requested = options.Extra.ContainsKey(Option);
-        if (!Requested)
-        {
-            return;
-        }
-        if (options.ScriptFile != null || (options.Scene != null && options.Scene != GameScenes.Main)
-            || options.Extra.ContainsKey(AuthoringLaunch.SaveTranslationsOption) || options.Extra.ContainsKey(AuthoringLaunch.MakeThumbnailsOption))
-        {
-            throw new ArgumentException(Option + " runs alone, in the game's own start through \"" + GameScenes.Main + "\".");
-        }
-        options.Headless = true;
-        options.SystemFonts = true;
-        options.DataDir ??= Path.Combine(Path.GetTempPath(), "horse-atelier-text-check-" + Guid.NewGuid().ToString("N"));
-    }
+    public static void Prepare(GameOptions options) =>
+        Requested = HeadlessCheck.Prepare(options, Option, [], "horse-atelier-text-check-");
 }

@@ -36,7 +36,7 @@ public class LazyLoadMenuLoad : Component
     [RuntimeOnly]
     public Texture? texture;
 
-    /// <summary>A resources name, or "file:///" followed by an absolute path.</summary>
+    /// <summary>A resources name, or a file in the data folder.</summary>
     [RuntimeOnly]
     public string path = "";
 
@@ -190,12 +190,12 @@ public class LazyLoadMenuLoad : Component
         hiddenApplied = false;
     }
 
-    /// <summary>Where the picture comes from: a resources name, or a file (stored as a file URL).</summary>
+    /// <summary>Where the picture comes from: a resources name, or a file in the data folder.</summary>
     public void SetPathForImage(string path, bool fromResources)
     {
         ArgumentNullException.ThrowIfNull(path);
         this.fromResources = fromResources;
-        this.path = fromResources ? path : WebRequest.FileScheme + TrimLeadingSlash(path);
+        this.path = path;
     }
 
     /// <summary>Releases a picture read from a file, except on the list's template.</summary>
@@ -312,7 +312,7 @@ public class LazyLoadMenuLoad : Component
         }
         else
         {
-            request = WebRequest.GetPicture(path, ThumbnailLimit);
+            request = WebRequest.GetPicture(Engine.Files, path, ThumbnailLimit);
             while (!request.IsDone)
             {
                 yield return Wait.NextFrame;
@@ -406,8 +406,6 @@ public class LazyLoadMenuLoad : Component
         }
         texture = null;
     }
-
-    private static string TrimLeadingSlash(string p) => OperatingSystem.IsWindows() || !p.StartsWith('/') ? p : p[1..];
 
     /// <summary>The images of the button, depth first from its own object, each object before its
     /// children; an object adds its image when its own flag is set; highlights ("Selection") belong

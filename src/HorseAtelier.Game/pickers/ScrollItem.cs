@@ -297,9 +297,9 @@ public class ScrollItem : Component
         {
             try
             {
-                if (File.Exists(path))
+                if (Engine.Files.FileExists(path))
                 {
-                    File.Delete(path);
+                    Engine.Files.Delete(path);
                 }
                 else
                 {

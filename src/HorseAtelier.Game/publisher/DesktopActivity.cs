@@ -23,7 +23,7 @@ public sealed class DesktopActivity(ShareActivity? share = null) : IHostActivity
         ArgumentNullException.ThrowIfNull(args);
         if (FacebookManager.ShareTargets.Contains(method))
         {
-            (share ??= new ShareActivity(clock: engine.WallClock)).Call(engine, method, args);
+            (share ??= new ShareActivity()).Call(engine, method, args);
             return;
         }
         if (method == StartActionMethod && args is [ExitAction])

@@ -10,7 +10,7 @@ namespace HorseAtelier.Publisher;
 /// has given stars. The service decides, as a store's does; the game does not notice. What it
 /// remembers is kept in the stored settings.
 /// </summary>
-public sealed class GameReviewService(Engine engine) : IReviewService
+public sealed class GameReviewService : IReviewService
 {
     /// <summary>Runs with a request since the dialog last showed (or since the first) before it shows.</summary>
     public const int RunsBetweenPrompts = 3;
@@ -24,31 +24,33 @@ public sealed class GameReviewService(Engine engine) : IReviewService
     /// <summary>Set once the player gave stars.</summary>
     public const string RatedKey = "reviewRated";
 
-    private readonly Engine engine = engine;
     private bool countedThisRun;
 
-    public IReviewClient CreateClient() => new Client(this);
+    public IReviewClient CreateClient(Engine engine)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        return new Client(this, engine);
+    }
 
     /// <summary>Counts this run once, at its first request, and says whether the dialog may show now.</summary>
-    private bool MayShow()
+    private bool MayShow(StoredSettings settings)
     {
-        var settings = engine.Settings;
-        var runs = Number(RunsKey);
+        var runs = Number(settings, RunsKey);
         if (!countedThisRun)
         {
             countedThisRun = true;
             runs++;
             settings.SetString(RunsKey, runs.ToString(CultureInfo.InvariantCulture));
         }
-        return settings.GetString(RatedKey) != "1" && runs - Number(ShownAtKey) >= RunsBetweenPrompts;
+        return settings.GetString(RatedKey) != "1" && runs - Number(settings, ShownAtKey) >= RunsBetweenPrompts;
     }
 
-    private void RememberShown() => engine.Settings.SetString(ShownAtKey, Number(RunsKey).ToString(CultureInfo.InvariantCulture));
+    private static void RememberShown(StoredSettings settings) => settings.SetString(ShownAtKey, Number(settings, RunsKey).ToString(CultureInfo.InvariantCulture));
 
-    private int Number(string key) =>
-        int.TryParse(engine.Settings.GetString(key, "0"), NumberStyles.None, CultureInfo.InvariantCulture, out var n) ? n : 0;
+    private static int Number(StoredSettings settings, string key) =>
+        int.TryParse(settings.GetString(key, "0"), NumberStyles.None, CultureInfo.InvariantCulture, out var n) ? n : 0;
 
-    private sealed class Client(GameReviewService service) : IReviewClient
+    private sealed class Client(GameReviewService service, Engine engine) : IReviewClient
     {
         public ReviewOperation RequestReviewFlow()
         {
@@ -61,18 +63,18 @@ public sealed class GameReviewService(Engine engine) : IReviewService
         {
             ArgumentNullException.ThrowIfNull(info);
             var op = new ReviewOperation();
-            var dialog = service.engine.FindComponent<RatingDialog>();
-            if (dialog == null || !service.MayShow())
+            var dialog = engine.FindComponent<RatingDialog>();
+            if (dialog == null || !service.MayShow(engine.Settings))
             {
                 op.Finish(0);
                 return op;
             }
-            service.RememberShown();
+            RememberShown(engine.Settings);
             dialog.ShowWhenFree(rated =>
             {
                 if (rated)
                 {
-                    service.engine.Settings.SetString(RatedKey, "1");
+                    engine.Settings.SetString(RatedKey, "1");
                 }
                 op.Finish(0);
             });

@@ -19,7 +19,7 @@ public sealed class InAppReview : Component
 
     private IEnumerable<Wait?> Review()
     {
-        var client = Engine.Reviews.CreateClient();
+        var client = Engine.Reviews.CreateClient(Engine);
         _reviewManager = client;
         var request = client.RequestReviewFlow();
         while (!request.IsDone)

@@ -14,16 +14,7 @@ internal static partial class MainInterface
 {
     private static void BuildPrivacyPanel(GameObject canvas, Button privacyButton)
     {
-        var o = UiBuild.Stretched(canvas, "PrivacyPanel");
-        var group = o.AddComponent<CanvasGroup>(g =>
-        {
-            g.Alpha = 0;
-            g.BlocksRaycasts = false;
-            g.Interactable = false;
-        });
-        var veil = UiBuild.Stretched(o, "Veil");
-        UiBuild.Fill(veil, UiPalette.Veil);
-        veil.AddComponent<ClickedOnGuiElement>();
+        var (o, group) = VeiledOverlay(canvas, "PrivacyPanel");
         var card = UiBuild.Band(o, "ContentHolder", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(-310, -560), new Vector2(310, 500));
         Card(card, UiPalette.CardSolid);
         // In a window wider than tall the same card, smaller.

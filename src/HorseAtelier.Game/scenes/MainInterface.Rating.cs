@@ -14,16 +14,7 @@ internal static partial class MainInterface
 {
     private static void BuildRatingDialog(GameObject canvas, GameObject scripts, Menu saveShare)
     {
-        var o = UiBuild.Stretched(canvas, "RatingDialog");
-        var group = o.AddComponent<CanvasGroup>(g =>
-        {
-            g.Alpha = 0;
-            g.BlocksRaycasts = false;
-            g.Interactable = false;
-        });
-        var veil = UiBuild.Stretched(o, "Veil");
-        UiBuild.Fill(veil, UiPalette.Veil);
-        veil.AddComponent<ClickedOnGuiElement>();
+        var (o, group) = VeiledOverlay(canvas, "RatingDialog");
         var card = UiBuild.Placed(o, "Card", new Vector2(0.5f, 0.5f), new Vector2(0, 60), new Vector2(620, 560));
         UiBuild.Landscape(card, new Vector2(0.5f, 0.5f), new Vector2(0, 40), new Vector2(620, 560), 0.8f);
         Card(card, UiPalette.CardSolid);

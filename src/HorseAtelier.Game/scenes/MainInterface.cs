@@ -627,6 +627,23 @@ internal static partial class MainInterface
 
     // ----- decoration -----
 
+    /// <summary>A hidden layer over the whole canvas with a veil that takes every touch: the start of
+    /// a dialog shown and hidden by its canvas group.</summary>
+    private static (GameObject Layer, CanvasGroup Group) VeiledOverlay(GameObject canvas, string name)
+    {
+        var o = UiBuild.Stretched(canvas, name);
+        var group = o.AddComponent<CanvasGroup>(g =>
+        {
+            g.Alpha = 0;
+            g.BlocksRaycasts = false;
+            g.Interactable = false;
+        });
+        var veil = UiBuild.Stretched(o, "Veil");
+        UiBuild.Fill(veil, UiPalette.Veil);
+        veil.AddComponent<ClickedOnGuiElement>();
+        return (o, group);
+    }
+
     /// <summary>Slow pastel sparkles drifting up behind the main menu; played whenever the panel changes.</summary>
     private static ParticleSystem MainMenuParticles(SceneBuilder b)
     {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using HorseAtelier.GameData;
 using HorseAtelier.HorseStage.Model;
 using HorseAtelier.Platform;
 using HorseAtelier.SceneView;
@@ -151,7 +152,7 @@ internal static class StageSet
         shadow.CastShadow = false;
 
         // Invisible boxes over the wall and the floor that the touch bursts land on.
-        var wallLayer = Layers.NameToLayer("wall");
+        var wallLayer = GameLayers.Table.NameToLayer("wall");
         var walls = holder.CreateChild("Walls");
         walls.Layer = wallLayer;
         var back = walls.CreateChild("WallCollider");
@@ -168,7 +169,7 @@ internal static class StageSet
         });
 
         var door = stage.CreateChild(DoorName);
-        door.Layer = Layers.NameToLayer("door");
+        door.Layer = GameLayers.Table.NameToLayer("door");
         door.Transform.LocalPosition = RoomLayout.DoorPosition;
         door.AddComponent<BoxCollider>(c =>
         {

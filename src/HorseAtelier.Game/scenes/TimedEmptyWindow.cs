@@ -6,7 +6,9 @@ namespace HorseAtelier.Scenes;
 /// which reports only how long after exec its first frame came (the floor of that figure).</summary>
 internal sealed class TimedEmptyWindow : IGame
 {
-    private readonly EmptyGame empty = new();
+    private readonly EmptyGame empty = HorseAtelierGame.EmptyWindow();
+
+    public string Title => empty.Title;
 
     public string DataFolderName => empty.DataFolderName;
 

@@ -25,15 +25,23 @@ public sealed class Engine : IDisposable
 
     public Engine(EngineServices services)
     {
+        ArgumentNullException.ThrowIfNull(services);
         Log = services.Log;
+        Time = services.Time;
         Resources = services.Resources;
         DataFolder = services.DataFolder;
+        Files = services.Files;
+        Pictures = services.Pictures;
         Settings = services.Settings;
         Input = services.Input;
         Graphics = services.Graphics;
+        Audio = services.Audio;
+        Web = services.Web;
+        Activity = services.Activity;
+        Reviews = services.Reviews;
+        Layers = services.Layers;
         WallClock = services.WallClock;
         Screen = services.Screen;
-        Time = new Time();
         Routines = new RoutineScheduler(this);
         Scenes = new SceneManager(this);
         EventSystems = new EventSystemRegistry();
@@ -53,12 +61,22 @@ public sealed class Engine : IDisposable
 
     public ResourceFolder Resources { get; }
 
+    /// <summary>The data folder of the run: its place and its hold (see <see cref="Files"/> for its files).</summary>
     public DataFolder DataFolder { get; }
+
+    /// <summary>The files of the data folder: every read and write of the game's kept files goes here.</summary>
+    public IDataFiles Files { get; }
+
+    /// <summary>The player's pictures folder, where shared pictures are copied.</summary>
+    public IDataFiles Pictures { get; }
+
+    /// <summary>The game's layer table.</summary>
+    public LayerTable Layers { get; }
 
     public StoredSettings Settings { get; }
 
     /// <summary>The input of the moment. Game code reads it only through its input gate.</summary>
-    public IInputSource Input { get; set; }
+    public IInputSource Input { get; }
 
     public IGraphicsDevice Graphics { get; }
 
@@ -72,25 +90,18 @@ public sealed class Engine : IDisposable
 
     public EventSystemRegistry EventSystems { get; }
 
-    private IAudioDevice? audio;
-
-    /// <summary>Where sound goes; a silent device until the host sets its own.</summary>
-    public IAudioDevice Audio { get => audio ??= new SilentAudioDevice(Time); set => audio = value; }
-
-    private IWeb? web;
+    /// <summary>Where sound goes.</summary>
+    public IAudioDevice Audio { get; }
 
     /// <summary>The network and the system's browser; the headless host answers from a table.</summary>
-    public IWeb Web { get => web ??= new FakeWeb(); set => web = value; }
+    public IWeb Web { get; }
 
-    private IHostActivity? activity;
-
-    /// <summary>The host activity of a phone build; a host without one fails every call.</summary>
-    public IHostActivity Activity { get => activity ??= new NoHostActivity(); set => activity = value; }
-
-    private IReviewService? reviews;
+    /// <summary>The host activity of a phone build, or the game's stand-in for it; a host without
+    /// one fails every call.</summary>
+    public IHostActivity Activity { get; }
 
     /// <summary>The platform's in-app review service; without one every request ends with an error.</summary>
-    public IReviewService Reviews { get => reviews ??= new NoReviewService(); set => reviews = value; }
+    public IReviewService Reviews { get; }
 
     /// <summary>The enabled 3D renderers, cameras, lights and colliders.</summary>
     public World World { get; } = new();
@@ -696,14 +707,3 @@ public sealed class Engine : IDisposable
         }
     }
 }
-
-/// <summary>What a host gives an engine.</summary>
-public sealed record EngineServices(
-    Log Log,
-    ResourceFolder Resources,
-    DataFolder DataFolder,
-    StoredSettings Settings,
-    IInputSource Input,
-    IGraphicsDevice Graphics,
-    IWallClock WallClock,
-    ScreenInfo Screen);

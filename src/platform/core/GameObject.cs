@@ -46,7 +46,7 @@ public sealed class GameObject
 
     internal bool MarkedForDestroy { get; set; }
 
-    /// <summary>A number 0..31 in the <see cref="Layers"/> table.</summary>
+    /// <summary>A number 0..31 in the game's <see cref="LayerTable"/>.</summary>
     public int Layer
     {
         get => layer;

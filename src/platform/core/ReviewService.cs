@@ -39,7 +39,8 @@ public interface IReviewClient
 /// <summary>The platform's in-app review service.</summary>
 public interface IReviewService
 {
-    IReviewClient CreateClient();
+    /// <summary>A client for the game running in <paramref name="engine"/>.</summary>
+    IReviewClient CreateClient(Engine engine);
 }
 
 /// <summary>A platform without a review service: every request ends with an error.</summary>
@@ -48,7 +49,7 @@ public sealed class NoReviewService : IReviewService
     /// <summary>The error code of a request on a platform without the service.</summary>
     public const int Unavailable = -1;
 
-    public IReviewClient CreateClient() => new Client();
+    public IReviewClient CreateClient(Engine engine) => new Client();
 
     private sealed class Client : IReviewClient
     {

@@ -13,10 +13,9 @@ public static class DesktopHost
     /// <summary>The exit code when there is no display to open a window on.</summary>
     public const int NoDisplayExitCode = 4;
 
-    public const string WindowTitle = "Horse Atelier";
-
-    public const string NoDisplayMessage =
-        "Horse Atelier needs a graphical display: DISPLAY is not set. Run it on a desktop, or under Xvfb (see README).";
+    /// <summary>What the player is told when DISPLAY is not set, for a game of that title.</summary>
+    public static string NoDisplayMessage(string title) =>
+        title + " needs a graphical display: DISPLAY is not set. Run it on a desktop, or under Xvfb (see README).";
 
     /// <summary>Opens the window and plays until it is closed or the game quits; returns the exit
     /// code. A data folder that another running game holds throws <see cref="DataFolderInUseException"/>
@@ -28,7 +27,8 @@ public static class DesktopHost
     {
         // Raylib ends the process with a segmentation fault when it cannot open its window: find out
         // first and say it plainly.
-        if (DisplayProblem() is { } problem)
+        ArgumentNullException.ThrowIfNull(game);
+        if (DisplayProblem(game.Title) is { } problem)
         {
             Console.Error.WriteLine(problem);
             return NoDisplayExitCode;
@@ -56,10 +56,10 @@ public static class DesktopHost
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         // No multisampling: it doubles the cost of a frame on a software renderer.
         RL.SetConfigFlags(ConfigFlags.ResizableWindow);
-        RL.InitWindow(options.Width, options.Height, WindowTitle);
+        RL.InitWindow(options.Width, options.Height, game.Title);
         if (!RL.IsWindowReady())
         {
-            Console.Error.WriteLine("Horse Atelier cannot open a window on the display \"" + Environment.GetEnvironmentVariable("DISPLAY") + "\".");
+            Console.Error.WriteLine(game.Title + " cannot open a window on the display \"" + Environment.GetEnvironmentVariable("DISPLAY") + "\".");
             return NoDisplayExitCode;
         }
         RaylibGraphics? graphics = null;
@@ -67,22 +67,25 @@ public static class DesktopHost
         ScreenKeepAwake? keepAwake = null;
         RaylibRenderer? renderer = null;
         RaylibInput? input = null;
+        RaylibAudio? audio = null;
         try
         {
             // Escape is the game's back button, not a way out.
             RL.SetExitKey(KeyboardKey.Null);
             graphics = new RaylibGraphics(log);
             input = new RaylibInput();
+            audio = new RaylibAudio(log);
             var screen = new ScreenInfo(RL.GetScreenWidth(), RL.GetScreenHeight(), Dpi());
-            engine = FrameRunner.CreateEngine(game, options, input, graphics, screen, options.ResourcesRoot ?? FrameRunner.DefaultResourcesRoot, log, data: data);
-            engine.Audio = new RaylibAudio(log);
-            // Links may also open the game's own pages shipped among its resources (the privacy statement).
-            engine.Web = new SystemWeb(log, engine.Resources.Root);
-            if (script != null)
-            {
+            var resources = new ResourceFolder(options.ResourcesRoot ?? FrameRunner.DefaultResourcesRoot);
+            var devices = new HostDevices(
+                new Time(),
                 // The script's input replaces the real devices.
-                engine.Input = script.Input;
-            }
+                script?.Input ?? (IInputSource)input,
+                graphics, screen, audio,
+                // Links may also open the game's own pages shipped among its resources (the privacy statement).
+                new SystemWeb(log, resources.Root),
+                new DiskFiles(PicturesFolder.Xdg()));
+            engine = FrameRunner.CreateEngine(game, options, devices, resources, log, new SystemWallClock(), data);
             keepAwake = new ScreenKeepAwake(log);
             renderer = new RaylibRenderer(graphics);
             renderer.Passes.Add(new RaylibWorldPass());
@@ -109,7 +112,7 @@ public static class DesktopHost
             }
             renderer?.Dispose();
             graphics?.Dispose();
-            engine?.Audio.Dispose();
+            audio?.Dispose();
             RL.CloseWindow();
             engine?.Dispose();
         }
@@ -194,17 +197,17 @@ public static class DesktopHost
 
     /// <summary>Why no window can be opened, or null when the display is there. The window library
     /// speaks X11 only; on Wayland, XWayland provides the X11 display.</summary>
-    private static string? DisplayProblem()
+    private static string? DisplayProblem(string title)
     {
         var display = Environment.GetEnvironmentVariable("DISPLAY");
         if (string.IsNullOrEmpty(display))
         {
             return string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))
-                ? NoDisplayMessage
-                : "Horse Atelier needs an X11 display: DISPLAY is not set. On Wayland, start XWayland (most desktops do), or run it under Xvfb (see README).";
+                ? NoDisplayMessage(title)
+                : title + " needs an X11 display: DISPLAY is not set. On Wayland, start XWayland (most desktops do), or run it under Xvfb (see README).";
         }
         return X11.CanOpenDisplay(out var why)
             ? null
-            : "Horse Atelier cannot open a window: the display \"" + display + "\" cannot be reached (" + why + "). Run it on a desktop, or under Xvfb (see README).";
+            : title + " cannot open a window: the display \"" + display + "\" cannot be reached (" + why + "). Run it on a desktop, or under Xvfb (see README).";
     }
 }

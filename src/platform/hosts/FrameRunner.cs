@@ -3,6 +3,9 @@ namespace HorseAtelier.Platform;
 /// <summary>The one order of a frame, shared by the desktop and the headless host.</summary>
 public static class FrameRunner
 {
+    /// <summary>The log file in the data folder.</summary>
+    public const string LogFileName = "log.txt";
+
     /// <summary>Runs a frame: the script feeds its input, time advances, input is polled, the update
     /// phase runs, the frame is drawn if it changed or something reads it, the end of the frame
     /// runs, and the script takes its screenshots and dumps. True when the renderer drew.</summary>
@@ -26,17 +29,19 @@ public static class FrameRunner
 
     /// <summary>
     /// The run's data folder (the one asked for, else the game's XDG folder), made when missing and
-    /// held for this run (<see cref="DataFolder.Lock"/>). Throws <see cref="DataFolderInUseException"/>
+    /// held for this run (<see cref="DataFolder.Lock"/>), with the run's log file in it. Throws <see cref="DataFolderInUseException"/>
     /// when another running game holds it. A folder that cannot be made or written is used all the
     /// same (nothing will be kept) and said in the log.
     /// </summary>
     public static DataFolder TakeDataFolder(IGame game, GameOptions options, Log log)
     {
-        var data = new DataFolder(options.DataDir ?? DataFolder.DefaultPath(game.DataFolderName));
+        var data = new DataFolder(options.DataDir ?? DataFolder.DefaultPath(game.DataFolderName), game.Title);
         try
         {
             data.Ensure();
             data.Lock();
+            // The run's log goes into the folder from here on, before the devices come up.
+            log.OpenFile(Path.Combine(data.Path, LogFileName));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -45,23 +50,28 @@ public static class FrameRunner
         return data;
     }
 
-    /// <summary>Makes the engine for a host: the data folder (taken here unless the host took it
-    /// already), the log file, settings and resources. A data folder taken here is let go again when
-    /// making the engine fails.</summary>
-    public static Engine CreateEngine(IGame game, GameOptions options, IInputSource input, IGraphicsDevice graphics, ScreenInfo screen, string resourcesRoot, Log? log = null, IWallClock? clock = null, DataFolder? data = null)
+    /// <summary>Makes the engine for a host from the host's devices: the data folder (taken here,
+    /// with its log file, unless the host took it already) and its files, settings, resources and the
+    /// game's own services. A data folder taken here is let go again when making the engine fails.</summary>
+    public static Engine CreateEngine(IGame game, GameOptions options, HostDevices devices, ResourceFolder resources, Log log, IWallClock clock, DataFolder? data = null)
     {
-        log ??= new Log();
-        clock ??= new SystemWallClock();
+        ArgumentNullException.ThrowIfNull(game);
+        ArgumentNullException.ThrowIfNull(devices);
         var takenHere = data == null;
         data ??= TakeDataFolder(game, options, log);
         try
         {
-            if (data.IsLocked)
+            var files = devices.Files ?? new DiskFiles(data.Path);
+            if (files.Root != Path.TrimEndingDirectorySeparator(data.Path))
             {
-                log.OpenFile(Path.Combine(data.Path, "log.txt"));
+                throw new ArgumentException("The data folder's files are rooted at " + files.Root + ", not at the data folder " + data.Path + ".", nameof(devices));
             }
-            var settings = new StoredSettings(data.Path, log, clock);
-            var engine = new Engine(new EngineServices(log, new ResourceFolder(resourcesRoot), data, settings, input, graphics, clock, screen));
+            var settings = new StoredSettings(files, log, clock);
+            var engine = new Engine(new EngineServices(
+                log, devices.Time, resources, data, files, devices.Pictures, settings,
+                devices.Input, devices.Graphics, devices.Audio, devices.Web,
+                devices.Activity ?? game.CreateActivity(), devices.Reviews ?? game.CreateReviews(), game.Layers,
+                clock, devices.Screen));
             engine.World.ParticlesOff = options.Deterministic;
             game.Configure(engine, options);
             return engine;

@@ -41,17 +41,6 @@ public sealed class GameOptions
     /// <summary>Options that the game itself understands (after the engine took its own).</summary>
     public Dictionary<string, string?> Extra { get; } = new(StringComparer.Ordinal);
 
-    public const string Usage =
-        "Usage: HorseAtelier [--size WxH] [--data-dir DIR] [--script FILE] [--headless [--system-fonts]] [--scene NAME] [--deterministic]\n" +
-        "  --size WxH      window size in pixels (default 720x1280)\n" +
-        "  --data-dir DIR  folder for saved designs, settings and the log (default: the XDG data folder)\n" +
-        "  --script FILE   play an input script (see docs/scripting.md)\n" +
-        "  --headless      run without a window (with --script)\n" +
-        "  --system-fonts  without a window, lay labels out with the installed fonts as the window does\n" +
-        "  --scene NAME    open this scene first\n" +
-        "  --frame-times N benchmark: no frame cap; at the end print the median and 95th percentile of the last N frames\n" +
-        "  --deterministic frames of 1/60 s whatever they took, no particles: a script draws the same frames every run";
-
     /// <summary>Reads the engine's options; options in <paramref name="gameOptions"/> (names with their
     /// "takes a value" flag) are kept in <see cref="Extra"/>. Throws <see cref="ArgumentException"/>
     /// with a message for the player on a bad command line.</summary>
@@ -121,15 +110,4 @@ public sealed class GameOptions
         }
         return o;
     }
-}
-
-/// <summary>A game as the hosts see it: it adds its scenes and whatever else it needs to an engine.</summary>
-public interface IGame
-{
-    /// <summary>The folder name under the XDG data folder.</summary>
-    string DataFolderName { get; }
-
-    /// <summary>Adds the scenes in build order and the game's dump contributors. Runs before the
-    /// first scene loads.</summary>
-    void Configure(Engine engine, GameOptions options);
 }

@@ -1,24 +1,50 @@
 namespace HorseAtelier.Platform;
 
 /// <summary>
-/// Runs the real game loop with no window: a stepped clock, the scripted input source, and a graphics
-/// device that draws nothing. Tests step it frame by frame; <c>--headless --script</c> runs it to the end.
+/// Runs the real game loop with no window: a stepped clock, the scripted input source, a graphics
+/// device that draws nothing, a silent audio device and a web answered from a table. Tests step it
+/// frame by frame and may hand it their own stand-ins (<see cref="HeadlessSeams"/>);
+/// <c>--headless --script</c> runs it to the end.
 /// Like the window, it holds its data folder for its life: a second host on the same folder throws
 /// <see cref="DataFolderInUseException"/> from its constructor.
 /// </summary>
 public sealed class HeadlessHost : IDisposable
 {
-    public HeadlessHost(IGame game, GameOptions options, string? resourcesRoot = null, Log? log = null, IWallClock? clock = null, double frameSeconds = 1.0 / 60.0)
+    public HeadlessHost(IGame game, GameOptions options, string? resourcesRoot = null, Log? log = null, IWallClock? clock = null, double frameSeconds = 1.0 / 60.0, HeadlessSeams? seams = null)
     {
+        ArgumentNullException.ThrowIfNull(game);
+        ArgumentNullException.ThrowIfNull(options);
+        seams ??= new HeadlessSeams();
         Options = options;
         Clock = new SteppedClock(frameSeconds);
         Screen = new ScreenInfo(options.Width, options.Height, ScreenInfo.PhoneDensity(options.Height));
         Graphics = new HeadlessGraphics(options.SystemFonts);
         Input = new InputState { CtrlDragPinches = true, WheelPinches = true };
+        input = new InputSwitch(seams.Input ?? Input);
         log ??= new Log { Echo = false };
-        Engine = FrameRunner.CreateEngine(game, options, Input, Graphics, Screen, resourcesRoot ?? options.ResourcesRoot ?? FrameRunner.DefaultResourcesRoot, log, clock);
+        var resources = new ResourceFolder(resourcesRoot ?? options.ResourcesRoot ?? FrameRunner.DefaultResourcesRoot);
+        var time = new Time();
+        var data = FrameRunner.TakeDataFolder(game, options, log);
+        try
+        {
+            var devices = new HostDevices(
+                time, input, Graphics, Screen,
+                seams.Audio ?? new SilentAudioDevice(time),
+                // The game's own pages shipped among its resources open as the desktop's do.
+                seams.Web ?? new FakeWeb { PagesFolder = resources.Root },
+                seams.Pictures ?? new DiskFiles(PicturesFolder.Xdg()),
+                seams.Files, seams.Activity, seams.Reviews);
+            Engine = FrameRunner.CreateEngine(game, options, devices, resources, log, clock ?? new SystemWallClock(), data);
+        }
+        catch
+        {
+            data.Unlock();
+            throw;
+        }
         Engine.Scenes.StepDecodesPerFrame = true;
     }
+
+    private readonly InputSwitch input;
 
     public GameOptions Options { get; }
 
@@ -51,10 +77,12 @@ public sealed class HeadlessHost : IDisposable
         return this;
     }
 
+    /// <summary>Plays a script from the next frame: its input replaces the host's.</summary>
     public void PlayScript(ScriptRunner script)
     {
+        ArgumentNullException.ThrowIfNull(script);
         Script = script;
-        Engine.Input = script.Input;
+        input.Current = script.Input;
     }
 
     public void Step(int frames = 1)

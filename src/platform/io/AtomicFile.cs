@@ -11,7 +11,13 @@ public static class AtomicFile
 {
     public static void WriteAllText(string path, string text) => WriteAllBytes(path, new UTF8Encoding(false).GetBytes(text));
 
-    public static void WriteAllBytes(string path, ReadOnlySpan<byte> data)
+    public static void WriteAllBytes(string path, ReadOnlySpan<byte> data) => Write(path, data, overwrite: true);
+
+    /// <summary>Makes a new file the same way, whole or not at all; a file already at
+    /// <paramref name="path"/> is left as it is and the write fails with <see cref="IOException"/>.</summary>
+    public static void WriteNew(string path, ReadOnlySpan<byte> data) => Write(path, data, overwrite: false);
+
+    private static void Write(string path, ReadOnlySpan<byte> data, bool overwrite)
     {
         var full = Path.GetFullPath(path);
         var dir = Path.GetDirectoryName(full)!;
@@ -23,7 +29,7 @@ public static class AtomicFile
                 stream.Write(data);
                 stream.Flush(flushToDisk: true);
             }
-            File.Move(temp, full, overwrite: true);
+            File.Move(temp, full, overwrite);
         }
         catch
         {

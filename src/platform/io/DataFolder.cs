@@ -1,7 +1,7 @@
 namespace HorseAtelier.Platform;
 
 /// <summary>
-/// The app's own folder that survives between runs (saved designs, settings, the log). One running
+/// The app's own folder that survives between runs (what the game keeps, settings, the log). One running
 /// game uses it at a time: <see cref="Lock"/> holds the file "game.lock" in it open with no sharing
 /// for the life of the run, and a second copy on the same folder is refused. The operating system
 /// lets go of the file when the process ends, also when it crashes or is killed, so a lock is never
@@ -13,15 +13,25 @@ public sealed class DataFolder
 
     private FileStream? lockFile;
 
-    public DataFolder(string path) => Path = System.IO.Path.GetFullPath(path);
+    /// <param name="path">The folder.</param>
+    /// <param name="gameTitle">The name of the game that keeps it, for the message to a second copy.</param>
+    public DataFolder(string path, string gameTitle)
+    {
+        Path = System.IO.Path.GetFullPath(path);
+        GameTitle = gameTitle;
+    }
 
     public string Path { get; }
+
+    /// <summary>The name of the game that keeps the folder.</summary>
+    public string GameTitle { get; }
 
     /// <summary>True while this run holds the folder.</summary>
     public bool IsLocked => lockFile != null;
 
-    /// <summary>The XDG data folder of the game: $XDG_DATA_HOME/horse-atelier, else ~/.local/share/horse-atelier.</summary>
-    public static string DefaultPath(string appFolderName = "horse-atelier")
+    /// <summary>The XDG data folder of a game: $XDG_DATA_HOME/<paramref name="appFolderName"/>, else
+    /// ~/.local/share/<paramref name="appFolderName"/>.</summary>
+    public static string DefaultPath(string appFolderName)
     {
         var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
         if (!string.IsNullOrWhiteSpace(xdg) && System.IO.Path.IsPathRooted(xdg))
@@ -52,7 +62,7 @@ public sealed class DataFolder
         }
         catch (IOException e) when (HeldElsewhere(e))
         {
-            throw new DataFolderInUseException(Path, e);
+            throw new DataFolderInUseException(GameTitle, Path, e);
         }
     }
 

@@ -4,7 +4,7 @@ namespace HorseAtelier.Platform;
 
 /// <summary>
 /// The read-only "Resources" folder that ships beside the built game. Resources are addressed by their
-/// relative name without extension, with "/" between folders ("XML/HorseParts"). Only files that are
+/// relative name without extension, with "/" between folders ("XML/Catalogue"). Only files that are
 /// really inside the folder can be named: a name is looked up in an index of the folder, never joined
 /// onto a path, so no name can reach outside it.
 /// </summary>

@@ -12,21 +12,20 @@ public sealed class StoredSettings
     public const string FileName = "settings.json";
 
     private readonly SortedDictionary<string, string> values = new(StringComparer.Ordinal);
-    private readonly string? path;
+    private readonly IDataFiles files;
     private readonly Log log;
     private readonly IWallClock clock;
 
-    public StoredSettings(string? folder, Log log, IWallClock clock)
+    /// <param name="files">The data folder's files, which hold <see cref="FileName"/>.</param>
+    public StoredSettings(IDataFiles files, Log log, IWallClock clock)
     {
+        this.files = files;
         this.log = log;
         this.clock = clock;
-        if (folder == null)
-        {
-            return;
-        }
-        path = Path.Combine(folder, FileName);
         Load();
     }
+
+    private string FullPath => files.PathOf(FileName);
 
     public IReadOnlyDictionary<string, string> All => values;
 
@@ -56,13 +55,13 @@ public sealed class StoredSettings
 
     private void Load()
     {
-        if (path == null || !File.Exists(path))
-        {
-            return;
-        }
         try
         {
-            var read = JsonSerializer.Deserialize<Dictionary<string, string>>(File.ReadAllText(path));
+            if (!files.FileExists(FileName))
+            {
+                return;
+            }
+            var read = JsonSerializer.Deserialize<Dictionary<string, string>>(files.ReadAllText(FileName));
             foreach (var (k, v) in read ?? [])
             {
                 if (k != null && v != null)
@@ -73,11 +72,12 @@ public sealed class StoredSettings
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
         {
-            var aside = path + "." + clock.Now.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture) + ".damaged";
+            var aside = FullPath + "." + clock.Now.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture) + ".damaged";
             log.Warning("Stored settings could not be read (" + e.Message + "); kept as " + aside + ", defaults used.");
             try
             {
-                File.Move(path, aside, overwrite: true);
+                files.Delete(aside);
+                files.Move(FileName, aside);
             }
             catch (Exception moveError) when (moveError is IOException or UnauthorizedAccessException)
             {
@@ -88,14 +88,10 @@ public sealed class StoredSettings
 
     private void Save()
     {
-        if (path == null)
-        {
-            return;
-        }
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            AtomicFile.WriteAllText(path, JsonSerializer.Serialize(values, new JsonSerializerOptions { WriteIndented = true }));
+            files.MakeFolder("");
+            files.WriteAtomic(FileName, System.Text.Encoding.UTF8.GetBytes(JsonSerializer.Serialize(values, new JsonSerializerOptions { WriteIndented = true })));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -20,11 +20,11 @@ public sealed class WebRequest : IDisposable
     private Picture? picture;
     private string? error;
 
-    private WebRequest(string url, PictureLimit? pictureLimit)
+    private WebRequest(string url, PictureLimit? pictureLimit, IDataFiles? files)
     {
         Url = url;
         var token = cancel.Token;
-        task = Task.Run(() => Run(url, pictureLimit, token), token).ContinueWith(_ => done = true, CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+        task = Task.Run(() => Run(url, pictureLimit, files, token), token).ContinueWith(_ => done = true, CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
     }
 
     public string Url { get; }
@@ -42,12 +42,17 @@ public sealed class WebRequest : IDisposable
     public Picture? Picture => done ? picture : null;
 
     /// <summary>Starts reading the bytes at a URL.</summary>
-    public static WebRequest Get(string url) => new(url ?? throw new ArgumentNullException(nameof(url)), pictureLimit: null);
+    public static WebRequest Get(string url) => new(url ?? throw new ArgumentNullException(nameof(url)), pictureLimit: null, files: null);
 
     /// <summary>Starts reading a PNG picture at a URL and decoding it, both off the main thread. A
     /// picture larger than <paramref name="limit"/> fails (with the reason as <see cref="Error"/>)
     /// before its pixels take any memory.</summary>
-    public static WebRequest GetPicture(string url, PictureLimit limit) => new(url ?? throw new ArgumentNullException(nameof(url)), pictureLimit: limit);
+    public static WebRequest GetPicture(string url, PictureLimit limit) => new(url ?? throw new ArgumentNullException(nameof(url)), pictureLimit: limit, files: null);
+
+    /// <summary>Starts reading a PNG picture from a folder's files (the data folder's, say) and decoding
+    /// it, both off the main thread, as <see cref="GetPicture(string, PictureLimit)"/> does.</summary>
+    public static WebRequest GetPicture(IDataFiles files, string path, PictureLimit limit) =>
+        new(path ?? throw new ArgumentNullException(nameof(path)), pictureLimit: limit, files: files ?? throw new ArgumentNullException(nameof(files)));
 
     /// <summary>The local path of a "file:///" URL, or null for any other URL.</summary>
     public static string? LocalPathOf(string url)
@@ -61,28 +66,29 @@ public sealed class WebRequest : IDisposable
         return OperatingSystem.IsWindows() && rest.Length > 1 && rest[1] == ':' ? rest : "/" + rest;
     }
 
-    private void Run(string url, PictureLimit? pictureLimit, CancellationToken token)
+    private void Run(string url, PictureLimit? pictureLimit, IDataFiles? files, CancellationToken token)
     {
         try
         {
-            var path = LocalPathOf(url);
+            var path = files != null ? url : LocalPathOf(url);
             if (path == null)
             {
                 error = "Only file:/// URLs can be read: " + url;
                 return;
             }
-            if (!File.Exists(path))
+            files ??= new DiskFiles(Path.GetPathRoot(path)!);
+            if (!files.FileExists(path))
             {
-                error = "There is no file " + path;
+                error = "There is no file " + files.PathOf(path);
                 return;
             }
-            var length = new FileInfo(path).Length;
+            var length = files.Length(path);
             if (length > MaxBytes)
             {
-                error = "The file " + path + " is too large (" + length + " bytes).";
+                error = "The file " + files.PathOf(path) + " is too large (" + length + " bytes).";
                 return;
             }
-            var bytes = File.ReadAllBytes(path);
+            var bytes = files.ReadAllBytes(path);
             token.ThrowIfCancellationRequested();
             if (pictureLimit is { } limit)
             {

@@ -151,7 +151,7 @@ public static class InputScript
                 var parts = rest.Split(' ', 3, StringSplitOptions.RemoveEmptyEntries);
                 if (parts.Length < 2)
                 {
-                    throw Bad("message needs an object name and an operation, such as message QuorvelCMS onCMSReady true");
+                    throw Bad("message needs an object name and an operation, such as message Plugin OnReady true");
                 }
                 var text = parts.Length == 3 ? parts[2] : "";
                 return new ScriptCommand(number, ScriptOp.Message, [], text) { Target = parts[0], Operation = parts[1] };

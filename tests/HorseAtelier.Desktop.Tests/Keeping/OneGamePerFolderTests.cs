@@ -49,7 +49,7 @@ public sealed class OneGamePerFolderTests : IDisposable
             Assert.Equal(logBefore, File.ReadAllText(Path.Combine(DataPath, "log.txt")));
 
             // A host in another folder is not held back.
-            using var elsewhere = new HeadlessHost(new EmptyGame(), new GameOptions { DataDir = Path.Combine(folder.Path, "other") });
+            using var elsewhere = new HeadlessHost(HorseAtelierGame.EmptyWindow(), new GameOptions { DataDir = Path.Combine(folder.Path, "other") });
             Assert.True(elsewhere.Engine.DataFolder.IsLocked);
         }
         Assert.Equal(OneDesign, File.ReadAllText(DesignsFile));

@@ -108,8 +108,7 @@ public sealed class PopUpInGameTests : GameTestBase
     {
         Play();
         Tap("InGame/DoneButton");
-        var pictures = Path.Combine(DataPath, "Pictures");
-        SC.facebookManager!.activity = new ShareActivity(() => pictures, new FixedClock());
+        var pictures = PicturesPath;
         Tap("SaveShare/SaveCard/ShareButton", 0);
         var holder = Canvas.FindPath("SaveShare/ShareHolderArea/ShareHolder")!.GetComponent<Animator>()!;
         Assert.True(Host.StepUntil(() => holder.GetBool("Open") && !SC.screenShotManager!.saving, 300));
@@ -127,11 +126,6 @@ public sealed class PopUpInGameTests : GameTestBase
         Assert.False(PopUpOpen);
         Host.Step(8 * 60);
         Assert.Equal(1, Shares);
-    }
-
-    private sealed class FixedClock : IWallClock
-    {
-        public DateTime Now { get; } = new(2026, 5, 1, 9, 30, 0);
     }
 }
 

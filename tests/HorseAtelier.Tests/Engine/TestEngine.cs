@@ -2,10 +2,15 @@ using HorseAtelier.Platform;
 
 namespace HorseAtelier.Tests.Engine;
 
-/// <summary>A game made of scenes given by the test, run in the headless host with its own data folder.</summary>
+/// <summary>A game made of scenes given by the test, run in the headless host with its own data
+/// folder and the game's layers.</summary>
 internal sealed class TestGame(params SceneDefinition[] scenes) : IGame
 {
+    public string Title => "Horse Atelier tests";
+
     public string DataFolderName => "horse-atelier-tests";
+
+    public LayerTable Layers => HorseAtelier.GameData.GameLayers.Table;
 
     public void Configure(Platform.Engine engine, GameOptions options)
     {
@@ -44,18 +49,46 @@ internal sealed class TempFolder : IDisposable
     }
 }
 
-/// <summary>Boots an engine with the given scenes in a fresh data folder and an empty resources folder.</summary>
+/// <summary>Boots an engine with the given scenes in a fresh data folder on a disk that faults when
+/// the test says (<see cref="Disk"/>), a fresh pictures folder and an empty resources folder. The
+/// host's other stand-ins may be given (<paramref name="seams"/>).</summary>
 internal sealed class EngineHarness : IDisposable
 {
     private readonly TempFolder folder = new();
 
     public EngineHarness(params SceneDefinition[] scenes)
+        : this(null, scenes)
     {
+    }
+
+    public EngineHarness(HeadlessSeams? seams, params SceneDefinition[] scenes)
+    {
+        if (seams?.Files != null)
+        {
+            throw new ArgumentException("The harness's data folder is its own disk: switch the faults of Disk on instead.", nameof(seams));
+        }
         Directory.CreateDirectory(ResourcesPath);
-        Host = new HeadlessHost(new TestGame(scenes), new GameOptions { DataDir = System.IO.Path.Combine(folder.Path, "data") }, ResourcesPath);
+        var data = System.IO.Path.Combine(folder.Path, "data");
+        Disk = new FaultyDisk(data);
+        Host = new HeadlessHost(new TestGame(scenes), new GameOptions { DataDir = data }, ResourcesPath, seams: new HeadlessSeams
+        {
+            Web = seams?.Web,
+            Audio = seams?.Audio,
+            Activity = seams?.Activity,
+            Reviews = seams?.Reviews,
+            Input = seams?.Input,
+            Files = Disk,
+            Pictures = seams?.Pictures ?? new DiskFiles(PicturesPath),
+        });
     }
 
     public string ResourcesPath => System.IO.Path.Combine(folder.Path, "Resources");
+
+    /// <summary>The pictures folder the game shares into (unless the test gave its own).</summary>
+    public string PicturesPath => System.IO.Path.Combine(folder.Path, "Pictures");
+
+    /// <summary>The data folder's disk; a test switches its faults on.</summary>
+    public FaultyDisk Disk { get; }
 
     public HeadlessHost Host { get; }
 

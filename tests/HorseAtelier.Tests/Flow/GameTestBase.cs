@@ -5,8 +5,8 @@ using HorseAtelier.Tests.Engine;
 namespace HorseAtelier.Tests.Flow;
 
 /// <summary>
-/// Boots the real game in the headless host with a fresh data folder for every test, at the
-/// default 720 x 1280 window size. Tests feed input through <see cref="Input"/> and step frames.
+/// Boots the real game in the headless host with a fresh data folder and pictures folder for every
+/// test, at the default 720 x 1280 window size. Tests feed input through <see cref="Input"/> and step frames.
 /// </summary>
 public abstract class GameTestBase : IDisposable
 {
@@ -15,7 +15,9 @@ public abstract class GameTestBase : IDisposable
     protected GameTestBase(string? startScene = null)
     {
         DataPath = Path.Combine(folder.Path, "data");
-        Host = new HeadlessHost(new HorseAtelierGame(), new GameOptions { DataDir = DataPath, Scene = startScene });
+        PicturesPath = Path.Combine(folder.Path, "Pictures");
+        Host = new HeadlessHost(new HorseAtelierGame(), new GameOptions { DataDir = DataPath, Scene = startScene },
+            seams: new HeadlessSeams { Pictures = new DiskFiles(PicturesPath) });
     }
 
     protected HeadlessHost Host { get; }
@@ -25,6 +27,9 @@ public abstract class GameTestBase : IDisposable
     protected InputState Input => Host.Input;
 
     protected string DataPath { get; }
+
+    /// <summary>Where the game's shares go.</summary>
+    protected string PicturesPath { get; }
 
     /// <summary>Steps until "Main" is the loaded scene (from the loading scene that a run opens on).</summary>
     protected void StepUntilMain(int maxFrames = 600) =>

@@ -12,7 +12,7 @@ public sealed class SavedDesignsStoreTests : IDisposable
 
     private readonly TempFolder data = new();
     private readonly Log log = new() { Echo = false };
-    private readonly List<(string From, string To)> moves = [];
+    private readonly List<string> movedFrom = [];
 
     private static readonly Dictionary<string, List<HorsePart>> Catalogue = new()
     {
@@ -26,12 +26,27 @@ public sealed class SavedDesignsStoreTests : IDisposable
         log.Dispose();
     }
 
-    private SavedDesignsStore Store(Action<string, string>? move = null) => new(data.Path, log, new FixedClock(Now),
-        File.WriteAllBytes, move ?? ((from, to) =>
+    /// <summary>A store on the test's folder; the disk notes what it moves, and <paramref name="moveFault"/>,
+    /// when given, is what the disk throws instead of moving.</summary>
+    private SavedDesignsStore Store(Exception? moveFault = null)
+    {
+        var disk = new FaultyDisk(data.Path)
         {
-            moves.Add((from, to));
-            File.Move(from, to);
-        }));
+            Before = (op, path, _) =>
+            {
+                if (op != DiskOperation.Move)
+                {
+                    return;
+                }
+                if (moveFault != null)
+                {
+                    throw moveFault;
+                }
+                movedFrom.Add(path);
+            },
+        };
+        return new(data.Path, log, new FixedClock(Now), disk);
+    }
 
     private string DesignsFolder => Path.Combine(data.Path, "SAVED_DESIGNS");
 
@@ -81,7 +96,7 @@ public sealed class SavedDesignsStoreTests : IDisposable
         store.Read(read, Catalogue);
 
         var aside = Path.Combine(DesignsFolder, "SavedHorses.unreadable-20260304-050607-2.xml");
-        Assert.Equal([(Path.Combine(DesignsFolder, "SavedHorses.xml"), aside)], moves);
+        Assert.Equal([Path.Combine(DesignsFolder, "SavedHorses.xml")], movedFrom);
         Assert.Equal(damaged, File.ReadAllText(aside));
         Assert.Equal("earlier", File.ReadAllText(Path.Combine(DesignsFolder, "SavedHorses.unreadable-20260304-050607.xml")));
         Assert.Equal(["kept"], read.Select(h => h.name));
@@ -100,7 +115,7 @@ public sealed class SavedDesignsStoreTests : IDisposable
     {
         WriteDesignsFile("<Horses><Horse id=\"0\" name=\"kept\" /><Horse");
         var read = new List<Horse>();
-        var store = Store(move: (_, _) => throw new IOException("Read-only file system", 30));
+        var store = Store(moveFault: new IOException("Read-only file system", 30));
 
         store.Read(read, Catalogue);
 

@@ -1,6 +1,7 @@
 using HorseAtelier.Capture;
 using HorseAtelier.GameData;
 using HorseAtelier.Platform;
+using HorseAtelier.Tests.Engine;
 using HorseAtelier.Tests.GameData;
 
 namespace HorseAtelier.Tests.Keeping;
@@ -160,11 +161,11 @@ public sealed class CaptureTests
         if (fault == "disk")
         {
             // The system's number for a full disk (ENOSPC) comes with its own words.
-            rig.Shots.writeFile = (_, _) => throw new IOException("No space left on device : '/data/.x.png.13434.tmp'", 28);
+            rig.Disk.Fail(DiskOperation.WriteAtomic, "screenImage.png", new IOException("No space left on device : '/data/.x.png.13434.tmp'", 28));
         }
         else if (fault == "denied")
         {
-            rig.Shots.writeFile = (_, _) => throw new UnauthorizedAccessException("Access to the path is denied.");
+            rig.Disk.Fail(DiskOperation.WriteAtomic, "screenImage.png", new UnauthorizedAccessException("Access to the path is denied."));
         }
         rig.Shots.CreateImagesForShare(false);
         if (fault != "folder")

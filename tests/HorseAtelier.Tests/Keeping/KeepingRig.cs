@@ -5,6 +5,7 @@ using HorseAtelier.Menus;
 using HorseAtelier.Platform;
 using HorseAtelier.Publisher;
 using HorseAtelier.SceneView;
+using HorseAtelier.Tests.Engine;
 using HorseAtelier.Tests.Stage;
 
 namespace HorseAtelier.Tests.Keeping;
@@ -17,10 +18,20 @@ namespace HorseAtelier.Tests.Keeping;
 /// </summary>
 internal sealed class KeepingRig : IDisposable
 {
-    public KeepingRig(int width = 1080, int height = 1920, Action<string>? beforeLoad = null, bool dressCapture = true)
+    public KeepingRig(int width = 1080, int height = 1920, Action<string>? beforeLoad = null, bool dressCapture = true, HeadlessSeams? seams = null)
     {
         Stage = new StageScene(new StageOptions
         {
+            // The desktop's share targets, unless the test brings its own activity.
+            Seams = new HeadlessSeams
+            {
+                Web = seams?.Web,
+                Audio = seams?.Audio,
+                Input = seams?.Input,
+                Reviews = seams?.Reviews,
+                Pictures = seams?.Pictures,
+                Activity = seams?.Activity ?? new ShareActivity(),
+            },
             Extra = b => Build(b, dressCapture),
             BeforeLoad = s =>
             {
@@ -59,6 +70,12 @@ internal sealed class KeepingRig : IDisposable
     public InputField MessageField => Menus.shareTextInputField!.Parent!.GetComponent<InputField>()!;
 
     public string DataPath => Engine.DataFolder.Path;
+
+    /// <summary>The data folder's disk, whose faults a test switches on.</summary>
+    public FaultyDisk Disk => Stage.Harness.Disk;
+
+    /// <summary>Where shared pictures go.</summary>
+    public string PicturesPath => Stage.Harness.PicturesPath;
 
     public IEnumerable<string> Log => Engine.Log.RecentLines;
 

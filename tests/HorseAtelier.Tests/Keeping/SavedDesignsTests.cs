@@ -5,6 +5,7 @@ using HorseAtelier.HorseStage;
 using HorseAtelier.Pickers;
 using HorseAtelier.Platform;
 using HorseAtelier.Scenes;
+using HorseAtelier.Tests.Engine;
 using HorseAtelier.Tests.GameData;
 
 namespace HorseAtelier.Tests.Keeping;
@@ -229,10 +230,9 @@ public sealed class SavedDesignsTests
         switch (change)
         {
             case "a write that failed":
-                var write = rig.Horse.writeDesignsFile;
-                rig.Horse.writeDesignsFile = (_, _) => throw new IOException("No space left on device", 28);
+                rig.Disk.Fail(DiskOperation.WriteAtomic, "SavedHorses.xml", new IOException("No space left on device", 28));
                 rig.SaveDesign("c");
-                rig.Horse.writeDesignsFile = write;
+                rig.Disk.Before = null;
                 Assert.Equal(xml, File.ReadAllText(DesignsFile(rig.DataPath)));
                 expected.Add((2, "c", string.Join(",", rig.Horse.listOfAllHorses[^1].listOfParts.Select(p => p.category + "/" + p.id))));
                 break;
@@ -258,7 +258,7 @@ public sealed class SavedDesignsTests
         using var rig = new KeepingRig();
         // The disk refuses the rename; the designs file is read again as at a start.
         WriteDesigns(rig.DataPath, truncated);
-        rig.Horse.moveDesignsFile = (_, _) => throw new IOException("Read-only file system", 30);
+        rig.Disk.Fail(DiskOperation.Move, "SavedHorses.xml", new IOException("Read-only file system", 30));
         rig.Horse.listOfAllHorses.Clear();
         rig.Horse.ParseSavedHorses();
 
@@ -284,10 +284,13 @@ public sealed class SavedDesignsTests
         var folder = Path.Combine(rig.DataPath, "SAVED_DESIGNS");
         // The disk as it is when the game dies half-way: the new data partly in the temporary file
         // beside the designs file, the designs file not yet replaced.
-        rig.Horse.writeDesignsFile = (path, bytes) =>
+        rig.Disk.Before = (op, path, bytes) =>
         {
-            File.WriteAllBytes(Path.Combine(folder, ".SavedHorses.xml.4242.tmp"), bytes.AsSpan(0, bytes.Length / 2).ToArray());
-            throw new IOException("killed");
+            if (op == DiskOperation.WriteAtomic && Path.GetFileName(path) == "SavedHorses.xml")
+            {
+                File.WriteAllBytes(Path.Combine(folder, ".SavedHorses.xml.4242.tmp"), bytes.AsSpan(0, bytes!.Length / 2).ToArray());
+                throw new IOException("killed");
+            }
         };
         rig.SaveDesign("lost in the crash");
 
@@ -352,7 +355,7 @@ public sealed class SavedDesignsTests
         using var rig = new KeepingRig();
         rig.SaveDesign("first");
         var before = File.ReadAllBytes(DesignsFile(rig.DataPath));
-        rig.Horse.writeDesignsFile = (_, _) => throw new IOException("No space left on device : '" + rig.DataPath + "/SAVED_DESIGNS/.SavedHorses.xml.13434.tmp'", 28);
+        rig.Disk.Fail(DiskOperation.WriteAtomic, "SavedHorses.xml", new IOException("No space left on device : '" + rig.DataPath + "/SAVED_DESIGNS/.SavedHorses.xml.13434.tmp'", 28));
         rig.SaveDesign("second");
 
         Assert.Equal(2, rig.Horse.listOfAllHorses.Count);

@@ -11,13 +11,17 @@ public sealed class ShareTests : IDisposable
 {
     private static readonly DateTime Now = new(2026, 12, 24, 10, 11, 12);
     private readonly TempFolder pictures = new();
-    private readonly KeepingRig rig = new();
+    private readonly KeepingRig rig;
 
-    public ShareTests()
+    public ShareTests() => rig = ReadyToShare(new DiskFiles(pictures.Path));
+
+    /// <summary>A rig sharing into <paramref name="picturesFolder"/>, its share panel open on a new share picture.</summary>
+    private static KeepingRig ReadyToShare(IDataFiles picturesFolder)
     {
-        rig.Share.activity = new ShareActivity(() => pictures.Path, new FixedClock(Now));
-        rig.Shots.CreateImagesForShare(false);
-        rig.StepUntil(() => rig.ShareHolder.GetBool("Open") && !rig.Shots.saving);
+        var ready = new KeepingRig(seams: new HeadlessSeams { Pictures = picturesFolder, Activity = new ShareActivity(new FixedClock(Now)) });
+        ready.Shots.CreateImagesForShare(false);
+        ready.StepUntil(() => ready.ShareHolder.GetBool("Open") && !ready.Shots.saving);
+        return ready;
     }
 
     public void Dispose()
@@ -127,10 +131,12 @@ public sealed class ShareTests : IDisposable
     [Fact]
     public void APicturesFolderThatCannotBeWrittenIsToldInPlainWords()
     {
-        rig.Share.activity = new ShareActivity(() => "/sys/horse-atelier-pictures", new FixedClock(Now));
-        rig.Share.ShareTo("ShareToAll");
-        Assert.Equal("The picture could not be shared: " + PlayerMessages.PicturesFolderNotWritable, rig.Engine.FindComponent<Toast>()!.Showing);
-        Assert.Contains(rig.Log, l => l.Contains("/sys/horse-atelier-pictures", StringComparison.Ordinal));
+        // A rig of its own; the shared state is one rig's at a time.
+        rig.Dispose();
+        using var unwritable = ReadyToShare(new DiskFiles("/sys/horse-atelier-pictures"));
+        unwritable.Share.ShareTo("ShareToAll");
+        Assert.Equal("The picture could not be shared: " + PlayerMessages.PicturesFolderNotWritable, unwritable.Engine.FindComponent<Toast>()!.Showing);
+        Assert.Contains(unwritable.Log, l => l.Contains("/sys/horse-atelier-pictures", StringComparison.Ordinal));
     }
 
     // user-dirs.dirs content -> the folder under the home "/home/p"
@@ -149,7 +155,7 @@ public sealed class ShareTests : IDisposable
         {
             File.WriteAllText(Path.Combine(config, "user-dirs.dirs"), content);
         }
-        Assert.Equal(expected, ShareActivity.XdgPicturesFolder("/home/p", config));
+        Assert.Equal(expected, PicturesFolder.Xdg("/home/p", config));
     }
 
     [Fact]
@@ -160,7 +166,7 @@ public sealed class ShareTests : IDisposable
         try
         {
             Environment.SetEnvironmentVariable("HOME", home);
-            Assert.Equal(Path.Combine(home, "Pictures"), ShareActivity.XdgPicturesFolder(configHome: Path.Combine(pictures.Path, "none")));
+            Assert.Equal(Path.Combine(home, "Pictures"), PicturesFolder.Xdg(configHome: Path.Combine(pictures.Path, "none")));
         }
         finally
         {

@@ -31,12 +31,12 @@ public sealed class EveryButtonWorksTests
 
         public Game()
         {
-            Host = new HeadlessHost(new HorseAtelierGame(), new GameOptions { DataDir = Path.Combine(folder.Path, "data") });
-            Assert.True(Host.StepUntil(() => Engine.Scenes.LoadedSceneName == GameScenes.Main && SC.menuManager != null, 900), "Main did not load:\n" + string.Join("\n", Engine.Log.RecentLines));
-            Host.Step(40);
             Pictures = Path.Combine(folder.Path, "pictures");
             Directory.CreateDirectory(Pictures);
-            SC.facebookManager!.activity = new ShareActivity(() => Pictures);
+            Host = new HeadlessHost(new HorseAtelierGame(), new GameOptions { DataDir = Path.Combine(folder.Path, "data") },
+                seams: new HeadlessSeams { Pictures = new DiskFiles(Pictures) });
+            Assert.True(Host.StepUntil(() => Engine.Scenes.LoadedSceneName == GameScenes.Main && SC.menuManager != null, 900), "Main did not load:\n" + string.Join("\n", Engine.Log.RecentLines));
+            Host.Step(40);
             ((FakeWeb)Engine.Web).Answers[GlobalVariables.rateUrlANDROID] = [1];
         }
 

@@ -16,7 +16,7 @@ public sealed class InAppReviewTests : IDisposable
 
         public List<Client> Clients { get; } = [];
 
-        public IReviewClient CreateClient()
+        public IReviewClient CreateClient(Platform.Engine engine)
         {
             var c = new Client(this);
             Clients.Add(c);
@@ -54,8 +54,7 @@ public sealed class InAppReviewTests : IDisposable
 
     public InAppReviewTests()
     {
-        h = new EngineHarness(new SceneDefinition("S", b => review = b.CreateRoot("Review").AddComponent<InAppReview>()));
-        h.Host.Engine.Reviews = reviews;
+        h = new EngineHarness(new HeadlessSeams { Reviews = reviews }, new SceneDefinition("S", b => review = b.CreateRoot("Review").AddComponent<InAppReview>()));
         h.Host.Step();
     }
 
@@ -106,8 +105,11 @@ public sealed class InAppReviewTests : IDisposable
     [Fact]
     public void APlatformWithoutAReviewServiceEndsAtTheRequest()
     {
-        h.Host.Engine.Reviews = new NoReviewService();
-        var client = h.Host.Engine.Reviews.CreateClient();
+        // A game that brings no review service of its own, on a host that hands in none.
+        h.Dispose();
+        using var plain = new EngineHarness(new SceneDefinition("S", _ => { }));
+        Assert.IsType<NoReviewService>(plain.Engine.Reviews);
+        var client = plain.Engine.Reviews.CreateClient(plain.Engine);
         var request = client.RequestReviewFlow();
         Assert.True(request.IsDone);
         Assert.Equal(NoReviewService.Unavailable, request.Error);

@@ -3,6 +3,7 @@ using HorseAtelier.HorseStage;
 using HorseAtelier.Menus;
 using HorseAtelier.Platform;
 using HorseAtelier.Publisher;
+using HorseAtelier.Scenes;
 using HorseAtelier.Tests.Flow;
 
 namespace HorseAtelier.Tests.Publisher;
@@ -80,34 +81,41 @@ public sealed class LeavingTheGameTests : GameTestBase
     [Fact]
     public void TheRatingDialogWaitsForTheThirdRunWithASaveAndNotAgainAfterStars()
     {
-        StartOnTheMainMenu();
-        var dialog = Engine.FindComponent<RatingDialog>()!;
-        var review = Engine.FindComponent<InAppReview>()!;
-        // Runs one and two with a save: the service declines.
-        for (var run = 1; run <= 2; run++)
+        // Every run is a game of its own on the same data folder, as the player's runs are.
+        Host.Dispose();
+        for (var run = 1; run <= 8; run++)
         {
+            using var host = new HeadlessHost(new HorseAtelierGame(), new GameOptions { DataDir = DataPath });
+            var engine = host.Engine;
+            Assert.True(host.StepUntil(() => engine.Scenes.LoadedSceneName == GameScenes.Main), "Main did not load in run " + run + ".");
+            host.Step(40);
+            var dialog = engine.FindComponent<RatingDialog>()!;
+            var review = engine.FindComponent<InAppReview>()!;
             review.StartReview();
-            Host.Step(10);
-            Assert.False(dialog.IsShown || dialog.IsWaiting);
-            Assert.Equal(run.ToString(System.Globalization.CultureInfo.InvariantCulture), Engine.Settings.GetString(GameReviewService.RunsKey));
-            Engine.Reviews = new GameReviewService(Engine);
-        }
-        review.StartReview();
-        Assert.True(Host.StepUntil(() => dialog.IsShown, 30), "The rating dialog did not show in the third run.");
-        // A second request in the same run while it shows changes nothing.
-        review.StartReview();
-        Host.Step(5);
-        Assert.Equal("3", Engine.Settings.GetString(GameReviewService.RunsKey));
-        dialog.ChooseStars(5);
-        dialog.Close();
-        Host.Step();
-        Assert.Equal("1", Engine.Settings.GetString(GameReviewService.RatedKey));
-        for (var run = 4; run <= 8; run++)
-        {
-            Engine.Reviews = new GameReviewService(Engine);
-            review.StartReview();
-            Host.Step(5);
-            Assert.False(dialog.IsShown || dialog.IsWaiting, "Shown again in run " + run + " after the player gave stars.");
+            if (run < 3)
+            {
+                // Runs one and two with a save: the service declines.
+                host.Step(10);
+                Assert.False(dialog.IsShown || dialog.IsWaiting);
+                Assert.Equal(run.ToString(System.Globalization.CultureInfo.InvariantCulture), engine.Settings.GetString(GameReviewService.RunsKey));
+            }
+            else if (run == 3)
+            {
+                Assert.True(host.StepUntil(() => dialog.IsShown, 30), "The rating dialog did not show in the third run.");
+                // A second request in the same run while it shows changes nothing.
+                review.StartReview();
+                host.Step(5);
+                Assert.Equal("3", engine.Settings.GetString(GameReviewService.RunsKey));
+                dialog.ChooseStars(5);
+                dialog.Close();
+                host.Step();
+                Assert.Equal("1", engine.Settings.GetString(GameReviewService.RatedKey));
+            }
+            else
+            {
+                host.Step(5);
+                Assert.False(dialog.IsShown || dialog.IsWaiting, "Shown again in run " + run + " after the player gave stars.");
+            }
         }
     }
 

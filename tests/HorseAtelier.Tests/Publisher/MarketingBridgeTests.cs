@@ -20,13 +20,12 @@ public sealed class MarketingBridgeTests : IDisposable
     {
         Input.ResetForNewRun();
         QuorvelCMS.ResetForNewRun();
-        h = new EngineHarness(new SceneDefinition("S", b =>
+        h = new EngineHarness(new HeadlessSeams { Activity = activity }, new SceneDefinition("S", b =>
         {
             b.CreateRoot("Input").AddComponent<Input>();
             b.CreateRoot("EventSystem").AddComponent<EventSystem>();
             b.CreateRoot("Bridge").AddComponent<QuorvelCMS>();
         }));
-        h.Host.Engine.Activity = activity;
         h.Host.Step(2);
     }
 

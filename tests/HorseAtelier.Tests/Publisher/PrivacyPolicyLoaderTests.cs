@@ -37,7 +37,7 @@ public sealed class PrivacyPolicyLoaderTests : IDisposable
     /// <summary>Starts a scene with the panel; <paramref name="resource"/> null leaves the resource out.</summary>
     private void Start(string? resource)
     {
-        h = new EngineHarness(new SceneDefinition("S", b =>
+        h = new EngineHarness(new HeadlessSeams { Web = web }, new SceneDefinition("S", b =>
         {
             var canvas = b.CreateRoot("Canvas");
             canvas.AddComponent<Canvas>();
@@ -70,7 +70,6 @@ public sealed class PrivacyPolicyLoaderTests : IDisposable
         {
             File.WriteAllText(Path.Combine(h.ResourcesPath, "privacy_policy.xml"), resource);
         }
-        h.Host.Engine.Web = web;
         // The read runs on a worker thread: let it end before stepping on.
         Assert.True(h.Host.StepUntil(() => loader is { PendingLoad: not null } or { Loaded: true }, 10), "The policy's read did not start.");
         Assert.True(loader!.PendingLoad?.Wait(10_000) ?? true, "The policy's read did not end.");

@@ -40,10 +40,13 @@ public sealed class CameraControlTests : IDisposable
         Assert.Equal(expected.Z, actual.Z, 4);
     }
 
+    /// <summary>A stage of its own whose host reads a hand-fed input; called first in a test.</summary>
     private HandInput UseHandInput()
     {
         var hand = new HandInput();
-        stage.Engine.Input = hand;
+        stage.Dispose();
+        stage = new StageScene(new StageOptions { Seams = new HeadlessSeams { Input = hand } });
+        GlobalVariables.multiplierForScrennSpace = 1f;
         return hand;
     }
 
@@ -92,10 +95,10 @@ public sealed class CameraControlTests : IDisposable
     [Fact]
     public void APinchOutwardsPullsALookAtPointOutsideTheShrinkingBandToItsEdgeInTheSameFrame()
     {
+        var hand = UseHandInput();
         SetViewSize(Closest);
         Manager.Zoom(true);
         LookAt = new Vector3(2, 2.5f, 0);
-        var hand = UseHandInput();
         // The fingers come 100 px closer: the view widens by 100 × 0.002.
         hand.TwoFingers(new Vector2(200, 600), new Vector2(50, 0), new Vector2(500, 600), new Vector2(-50, 0));
 
@@ -305,8 +308,8 @@ public sealed class CameraControlTests : IDisposable
     [Fact]
     public void AfterAPressWithTwoFingersTheRemainingFingerDoesNotPanUntilAllAreLifted()
     {
-        SetViewSize(Closest);
         var hand = UseHandInput();
+        SetViewSize(Closest);
         var start = LookAt;
         hand.Held = true;
         hand.MousePosition = new Vector3(300, 300, 0);

@@ -69,7 +69,7 @@ public sealed class CatalogueModelTests() : GameTestBase(startScene: GameScenes.
     {
         StepUntilMain();
         var model = HorseManager.Instance!.refToHorse!.GetChild(0);
-        var layer = Layers.NameToLayer(HorseModelBuilder.PartLayerName);
+        var layer = GameLayers.Table.NameToLayer(HorseModelBuilder.PartLayerName);
         var worn = HorseManager.Instance.currentHorse.listOfParts.Select(p => p.category + "/" + p.name).ToHashSet();
 
         foreach (var category in GlobalVariables.listOfCategories)

@@ -57,7 +57,7 @@ public sealed class RoomsTests : IDisposable
             var s3 = Selector("Selector3");
 
             var door = b.CreateRoot("Door");
-            door.Layer = Layers.NameToLayer("door");
+            door.Layer = GameLayers.Table.NameToLayer("door");
             door.AddComponent<BoxCollider>(c =>
             {
                 c.Center = new Vector3(0, 1.25f, 4);

@@ -36,6 +36,9 @@ internal sealed class StageOptions
 
     /// <summary>Runs on the engine before the scene loads (stored settings, resources).</summary>
     public Action<StageScene>? BeforeLoad { get; init; }
+
+    /// <summary>Stand-ins the host takes in place of its own (a pictures folder, an input source).</summary>
+    public HeadlessSeams? Seams { get; init; }
 }
 
 /// <summary>
@@ -71,7 +74,7 @@ internal sealed class StageScene : IDisposable
         ResetSharedState();
         GlobalVariables.multiplierForScrennSpace = GlobalVariables.ScreenSpaceMultiplierFor(160f);
         Catalogue = options.Catalogue ?? DefaultCatalogue;
-        Harness = new EngineHarness(new SceneDefinition(options.SceneName, b => Build(b, options)));
+        Harness = new EngineHarness(options.Seams, new SceneDefinition(options.SceneName, b => Build(b, options)));
         WriteResources();
         options.BeforeLoad?.Invoke(this);
         Harness.Host.Step();
@@ -277,7 +280,7 @@ internal sealed class StageScene : IDisposable
             foreach (var part in category.Parts)
             {
                 var partObject = categoryObject.CreateChild(part.Name);
-                partObject.Layer = Layers.NameToLayer("horsePart");
+                partObject.Layer = GameLayers.Table.NameToLayer(GameLayers.HorsePart);
                 var materials = part.Materials.Select(m => SharedMaterial(m.Name)).ToArray<Material?>();
                 partObject.AddComponent<SkinnedMeshRenderer>(r =>
                 {
@@ -296,7 +299,7 @@ internal sealed class StageScene : IDisposable
         Particles.SetActive(false);
 
         var wall = b.CreateRoot("Wall");
-        wall.Layer = Layers.NameToLayer("wall");
+        wall.Layer = GameLayers.Table.NameToLayer(GameLayers.Wall);
         wall.AddComponent<BoxCollider>(c =>
         {
             c.Center = new Vector3(0, 0, 5);

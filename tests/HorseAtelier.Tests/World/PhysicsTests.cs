@@ -1,12 +1,13 @@
 using System.Numerics;
+using HorseAtelier.GameData;
 using HorseAtelier.Platform;
 
 namespace HorseAtelier.Tests.World;
 
 public sealed class PhysicsTests
 {
-    private static readonly int Wall = Layers.NameToLayer("wall");
-    private static readonly int Door = Layers.NameToLayer("door");
+    private static readonly int Wall = GameLayers.Table.NameToLayer("wall");
+    private static readonly int Door = GameLayers.Table.NameToLayer("door");
 
     private static GameObject Box(StageHarness stage, string name, Vector3 position, int layer, Vector3? size = null)
     {
@@ -35,7 +36,7 @@ public sealed class PhysicsTests
 
         Assert.True(Physics.Raycast(stage.Engine, Forward, out hit));
         Assert.Equal("Door in front", hit.GameObject.Name);
-        Assert.False(Physics.Raycast(stage.Engine, Forward, out _, layerMask: 1 << Layers.NameToLayer("horsePart")));
+        Assert.False(Physics.Raycast(stage.Engine, Forward, out _, layerMask: 1 << GameLayers.Table.NameToLayer("horsePart")));
     }
 
     [Fact]

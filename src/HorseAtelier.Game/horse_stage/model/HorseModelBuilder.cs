@@ -1,4 +1,5 @@
 using System.Numerics;
+using HorseAtelier.GameData;
 using HorseAtelier.Platform;
 
 namespace HorseAtelier.HorseStage.Model;
@@ -11,7 +12,7 @@ namespace HorseAtelier.HorseStage.Model;
 internal static class HorseModelBuilder
 {
     public const string ModelName = "HorseModel";
-    public const string PartLayerName = "horsePart";
+    public const string PartLayerName = GameLayers.HorsePart;
     public const string DiffuseFolder = "Textures/Diffuse/";
 
     /// <summary>How far the model is turned about its up axis (degrees): the nose points towards
@@ -53,7 +54,7 @@ internal static class HorseModelBuilder
     public static IEnumerable<string> AddParts(GameObject model)
     {
         var engine = model.Engine;
-        var layer = Layers.NameToLayer(PartLayerName);
+        var layer = GameLayers.Table.NameToLayer(PartLayerName);
         var materials = new Dictionary<string, Material>(StringComparer.Ordinal);
         foreach (var category in PartTable.Categories)
         {
