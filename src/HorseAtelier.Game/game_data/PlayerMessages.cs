@@ -15,6 +15,12 @@ public static class PlayerMessages
 
     public const string NotWritten = "the file could not be written. The details are in the game's log.";
 
+    /// <summary>The language files' message told after the first reset of a run: it can be undone.</summary>
+    public const int ResetCanBeUndoneMessage = 2;
+
+    /// <summary>The language files' message told when a design has been saved.</summary>
+    public const int SavedMessage = 3;
+
     public const string DesignsFileLockedOnSave = "Your designs cannot be saved in this run: your designs file could not be read, and it is left untouched so that nothing in it is lost.";
 
     /// <summary>"Your designs could not be saved: " and why, in plain words.</summary>

@@ -17,7 +17,7 @@ namespace HorseAtelier.HorseStage;
 /// <see cref="SavedDesignsStore"/>, <see cref="DressingRules"/>, <see cref="HorseTurning"/>) and do
 /// here what touches the scene.
 /// </summary>
-public sealed class HorseManager : Component
+public sealed partial class HorseManager : Component
 {
     public const string MainScene = "Main";
     public const string AuthoringScene = "MaterialGenerator";
@@ -426,10 +426,25 @@ public sealed class HorseManager : Component
     public void SetHorsePart(HorsePart part)
     {
         ArgumentNullException.ThrowIfNull(part);
+        if (!PutOn(part))
+        {
+            return;
+        }
+        if (SC.scrollManager is { } scroll)
+        {
+            scroll.currentSelectedCat = part.category ?? "";
+        }
+        RecordChange();
+    }
+
+    /// <summary>Puts the part on (see <see cref="SetHorsePart"/>) in the colour the design has for its
+    /// category, without touching the part list or the history; false when the model lacks its object.</summary>
+    private bool PutOn(HorsePart part)
+    {
         var partObject = FindPartObject(part);
         if (partObject == null)
         {
-            return;
+            return false;
         }
 
         var parts = currentHorse.listOfParts;
@@ -444,13 +459,10 @@ public sealed class HorseManager : Component
         part.InstantiateMaterials();
         partObject.SetActive(true);
         part.SetMaterial();
+        PartTint.Apply(partObject, currentHorse.TintOf(part.category));
         parts.Add(part);
-
-        if (SC.scrollManager is { } scroll)
-        {
-            scroll.currentSelectedCat = part.category ?? "";
-        }
         ApplyCoveringRule();
+        return true;
     }
 
     /// <summary>
@@ -473,8 +485,9 @@ public sealed class HorseManager : Component
 
     /// <summary>
     /// Takes every part off and starts a fresh design (name "", the number of saved designs as its
-    /// provisional number) that wears the first part of each must-have category, in catalogue
-    /// order; then no category is selected in the part list. Designs copied earlier keep their parts.
+    /// provisional number, no colours, not the edit of a saved design) that wears the first part of
+    /// each must-have category, in catalogue order; then no category is selected in the part list.
+    /// Designs copied earlier keep their parts. One step of the history: it can be undone.
     /// </summary>
     public void ResetCurrentHorse()
     {
@@ -483,6 +496,7 @@ public sealed class HorseManager : Component
             SetPartObjectActive(p, false);
         }
         currentHorse = new Horse { name = "", id = listOfAllHorses.Count };
+        editedDesign = null;
 
         var wear = DressingRules.MustHaveParts(GlobalVariables.listOfCategories, GlobalVariables.dicOfMustHave, GlobalVariables.dicOfParts, out var empty);
         foreach (var category in empty)
@@ -491,8 +505,9 @@ public sealed class HorseManager : Component
         }
         foreach (var part in wear)
         {
-            SetHorsePart(part);
+            PutOn(part);
         }
+        RecordChange();
 
         if (SC.scrollManager is { } scroll)
         {

@@ -24,7 +24,7 @@ public static class UiArt
         "Play", "Folder", "Gear", "Check", "Back", "Home", "Plus", "Minus", "Door", "Reset",
         "Save", "Share", "SpeakerOn", "SpeakerOff", "Filter", "Star", "Shield", "Globe",
         "Close", "Pencil", "Send", "Heart", "Sparkle", "Camera", "Trash", "Horseshoe",
-        "CardRing",
+        "CardRing", "Undo", "Redo", "Dice", "Lock", "Frame", "Eye",
     ];
 
     private static readonly Lazy<Picture> Painted = new(PaintAtlas);
@@ -124,6 +124,12 @@ public static class UiArt
         "Minus" => u => Sdf.Box(u, C, new Vector2(0.3f, 0.055f), 0.05f),
         "Door" => Door,
         "Reset" => Reset,
+        "Undo" => Undo,
+        "Redo" => u => Undo(new Vector2(1 - u.X, u.Y)),
+        "Dice" => Dice,
+        "Lock" => Lock,
+        "Frame" => Frame,
+        "Eye" => Eye,
         "Save" => Save,
         "Share" => Share,
         "SpeakerOn" => u => Sdf.Union(Speaker(u), Sdf.Union(Wave(u, 0.2f), Wave(u, 0.33f))),
@@ -181,6 +187,69 @@ public static class UiArt
         var inner = Sdf.Box(u, new(0.5f, 0.48f), new(0.16f, 0.28f), 0.05f);
         var knob = Sdf.Circle(u, new(0.6f, 0.46f), 0.045f);
         return Sdf.Union(Sdf.Cut(frame, inner), knob);
+    }
+
+    /// <summary>An arrow that leaves to the left along the top and comes round on the right: take back.</summary>
+    private static float Undo(Vector2 u)
+    {
+        var centre = new Vector2(0.54f, 0.46f);
+        var arc = Sdf.Ring(u, centre, 0.2f, 0.1f);
+        // Only the right half of the ring, from the top round to the bottom.
+        if (u.X < centre.X)
+        {
+            arc = MathF.Max(arc, 0.02f);
+        }
+        var top = Sdf.Segment(u, new(0.34f, 0.66f), new(0.54f, 0.66f), 0.1f);
+        var bottom = Sdf.Segment(u, new(0.4f, 0.26f), new(0.54f, 0.26f), 0.1f);
+        var head = Sdf.Polygon(u, [new(0.14f, 0.66f), new(0.38f, 0.86f), new(0.38f, 0.46f)]) - 0.01f;
+        return Sdf.Union(Sdf.Union(arc, top), Sdf.Union(bottom, head));
+    }
+
+    /// <summary>A die showing five, its dots cut out.</summary>
+    private static float Dice(Vector2 u)
+    {
+        var body = Sdf.Box(u, C, new Vector2(0.3f), 0.08f);
+        var dots = Sdf.Circle(u, C, 0.055f);
+        foreach (var d in (ReadOnlySpan<Vector2>)[new(0.34f, 0.34f), new(0.66f, 0.34f), new(0.34f, 0.66f), new(0.66f, 0.66f)])
+        {
+            dots = Sdf.Union(dots, Sdf.Circle(u, d, 0.055f));
+        }
+        return Sdf.Cut(body, dots);
+    }
+
+    /// <summary>A padlock: a shackle above a body with a keyhole.</summary>
+    private static float Lock(Vector2 u)
+    {
+        var shackle = Sdf.Ring(u, new(0.5f, 0.58f), 0.16f, 0.09f);
+        if (u.Y < 0.58f)
+        {
+            shackle = MathF.Max(shackle, Sdf.Box(u, new(0.5f, 0.5f), new(0.3f, 0.1f)));
+        }
+        var body = Sdf.Box(u, new(0.5f, 0.34f), new(0.26f, 0.2f), 0.05f);
+        var hole = Sdf.Union(Sdf.Circle(u, new(0.5f, 0.38f), 0.05f), Sdf.Box(u, new(0.5f, 0.29f), new(0.022f, 0.07f)));
+        return Sdf.Union(shackle, Sdf.Cut(body, hole));
+    }
+
+    /// <summary>Four corners of a frame around a dot: the whole pony in view.</summary>
+    private static float Frame(Vector2 u)
+    {
+        var d = Sdf.Circle(u, C, 0.09f);
+        foreach (var (x, y) in (ReadOnlySpan<(float, float)>)[(0.2f, 0.2f), (0.8f, 0.2f), (0.2f, 0.8f), (0.8f, 0.8f)])
+        {
+            var sx = x < 0.5f ? 1 : -1;
+            var sy = y < 0.5f ? 1 : -1;
+            d = Sdf.Union(d, Sdf.Segment(u, new(x, y), new(x + sx * 0.2f, y), 0.09f));
+            d = Sdf.Union(d, Sdf.Segment(u, new(x, y), new(x, y + sy * 0.2f), 0.09f));
+        }
+        return d;
+    }
+
+    /// <summary>An open eye: look at how it was.</summary>
+    private static float Eye(Vector2 u)
+    {
+        var outline = MathF.Max(Sdf.Circle(u, new(0.5f, 0.08f), 0.52f), Sdf.Circle(u, new(0.5f, 0.92f), 0.52f));
+        var lid = Sdf.Cut(outline, outline + 0.07f);
+        return Sdf.Union(lid, Sdf.Circle(u, C, 0.12f));
     }
 
     private static float Reset(Vector2 u)

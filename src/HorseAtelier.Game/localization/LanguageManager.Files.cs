@@ -35,8 +35,23 @@ public sealed partial class LanguageManager
     /// <summary>Built-in question texts, used when a file has none.</summary>
     public readonly IReadOnlyList<string> defaultQuestions = [];
 
-    /// <summary>Built-in message texts, used when a file has none: 0 after a picture was posted, 1 after logging in.</summary>
-    public readonly IReadOnlyList<string> defaultMessages = ["Image posted", "Finish logging"];
+    /// <summary>Built-in message texts, used when a file has none: 0 after a picture was posted, 1 after
+    /// logging in, 2 after the first reset of a run (it can be undone), 3 after a design was saved.</summary>
+    public readonly IReadOnlyList<string> defaultMessages = BuiltInMessages;
+
+    /// <summary>The built-in message texts (<see cref="defaultMessages"/>), also where no language manager is.</summary>
+    public static IReadOnlyList<string> BuiltInMessages { get; } = ["Image posted", "Finish logging", "Started over! Tap Undo to get it back.", "Saved!"];
+
+    /// <summary>Message <paramref name="id"/> in the chosen language, or the built-in one when the
+    /// language's list lacks it or leaves it blank; "" for an id with neither.</summary>
+    public string Message(int id)
+    {
+        if (id >= 0 && id < messages.Count && !string.IsNullOrWhiteSpace(messages[id]))
+        {
+            return messages[id];
+        }
+        return id >= 0 && id < defaultMessages.Count ? defaultMessages[id] : "";
+    }
 
     /// <summary>Collects the translatable labels below the active "Canvas"; none without one.</summary>
     public void GetTexts()

@@ -34,7 +34,12 @@ public partial class MenuManager
         }
     }
 
-    public void ResetHorse() => WithHorseManager("reset the design", h => h.ResetCurrentHorse());
+    /// <summary>Starts the design over; it can be undone, so nothing is asked.</summary>
+    public void ResetHorse() => WithHorseManager("reset the design", h => h.ResetDesign());
+
+    public void UndoDesign() => WithHorseManager("undo a change", h => h.Undo());
+
+    public void RedoDesign() => WithHorseManager("redo a change", h => h.Redo());
 
     public void StartHorse() => WithHorseManager("start the horse", h => h.StartHorse());
 

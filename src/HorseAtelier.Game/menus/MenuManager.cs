@@ -113,7 +113,7 @@ public partial class MenuManager : Component
         {
             if (horses.currentHorse.listOfParts.Count == 0)
             {
-                horses.ResetCurrentHorse();
+                horses.StartNewDesign();
             }
             horses.StartHorse();
         }
@@ -266,6 +266,19 @@ public partial class MenuManager : Component
             if (overlay is Component { IsAlive: true } c && overlay.IsShownForBackKey && PanelOf(c.GameObject) is var panel && (panel == null || panel == currentMenu))
             {
                 overlay.CloseForBackKey();
+                return true;
+            }
+        }
+        return false;
+    }
+
+    /// <summary>Whether an overlay of the current panel (or of no panel) is shown: the one the back key would close.</summary>
+    public bool OverlayShown()
+    {
+        foreach (var overlay in Engine.FindComponents<IBackKeyOverlay>())
+        {
+            if (overlay is Component { IsAlive: true } c && overlay.IsShownForBackKey && PanelOf(c.GameObject) is var panel && (panel == null || panel == currentMenu))
+            {
                 return true;
             }
         }

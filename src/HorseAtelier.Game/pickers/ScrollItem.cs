@@ -51,27 +51,7 @@ public class ScrollItem : Component
         if (removeBtn)
         {
             DisableSelection();
-            if (HorseManager.Instance is { } hm)
-            {
-                var parts = hm.currentHorse.listOfParts;
-                var last = -1;
-                for (var i = 0; i < parts.Count; i++)
-                {
-                    if (parts[i].category == selected)
-                    {
-                        if (parts[i].refToGameObject is { IsDestroyed: false } o)
-                        {
-                            o.SetActive(false);
-                        }
-                        last = i;
-                    }
-                }
-                if (last >= 0)
-                {
-                    parts.RemoveAt(last);
-                }
-                hm.ApplyCoveringRule();
-            }
+            HorseManager.Instance?.TakeOff(selected);
             Highlight(true);
         }
 
@@ -128,19 +108,14 @@ public class ScrollItem : Component
         }
     }
 
-    /// <summary>Puts a saved design's parts on a fresh current design and goes back to dressing.</summary>
+    /// <summary>Dresses the current design as a saved design, to be edited as it, and goes back to dressing.</summary>
     private static void LoadDesign(Horse saved)
     {
         if (HorseManager.Instance is not { } hm)
         {
             return;
         }
-        hm.ResetCurrentHorse();
-        foreach (var p in saved.listOfParts.ToList())
-        {
-            hm.SetHorsePart(p);
-        }
-        hm.currentHorse.KeepPartsNotInCatalogueOf(saved);
+        hm.LoadDesign(saved);
         if (SC.menuManager is { } menus)
         {
             if (menus.nameOfHorse != null)

@@ -73,7 +73,7 @@ internal static partial class MainInterface
         var particles = MainMenuParticles(b);
         BuildMainMenu(mainMenu, menus, settings, load, scroll);
         yield return "main menu";
-        var zoom = BuildInGame(inGame, menus, saveShare, roomPanel, settings, scripts.GetComponent<CameraManager>(), popUps);
+        var zoom = BuildInGame(inGame, menus, saveShare, roomPanel, settings, scripts.GetComponent<CameraManager>());
         BuildLoad(load);
         var saveParts = BuildSaveShare(saveShare, menus, screenShots, share, filters);
         yield return "in game, load, save and share";
@@ -235,7 +235,7 @@ internal static partial class MainInterface
 
     // ----- dressing panel -----
 
-    private static (GameObject[] In, GameObject[] Out) BuildInGame(Menu panel, MenuManager menus, Menu saveShare, Menu rooms, Menu settings, CameraManager? camera, PopUpManager popUps)
+    private static (GameObject[] In, GameObject[] Out) BuildInGame(Menu panel, MenuManager menus, Menu saveShare, Menu rooms, Menu settings, CameraManager? camera)
     {
         var o = panel.GameObject;
         // The bottom 34 % holds the category list and the part panel.
@@ -243,10 +243,11 @@ internal static partial class MainInterface
 
         // Below the zoom button, so that the top row keeps room for a larger "Done".
         var reset = RoundButton(o, "ResetButton", new Vector2(0, 1), new Vector2(70, -290), 88, "Reset", UiPalette.Butter, UiPalette.Ink);
-        // Starting over cannot be undone: the pop-up asks first, and its OK resets the design.
-        UiBuild.Bind(reset, popUps, nameof(PopUpManager.ShowPopWithQuestion), PopUpManager.ResetDesignQuestion);
+        // Starting over can be undone, so nothing is asked.
+        reset.onClick.AddPersistentCall(menus, nameof(MenuManager.ResetHorse));
         // A wide window has room in the top row, and little above the part panel.
         UiBuild.Landscape(reset.GameObject, new Vector2(0, 1), new Vector2(180, -70), new Vector2(88, 88));
+        BuildHistoryButtons(o, menus, panel);
 
         var done = PillButton(o, "DoneButton", new Vector2(1, 1), new Vector2(-140, -70), new Vector2(236, 96), "Check", "_done", "Done", UiPalette.Pink, 34);
         done.onClick.AddPersistentCall(menus, nameof(MenuManager.ShowMenu), saveShare);
@@ -266,6 +267,24 @@ internal static partial class MainInterface
         var zoomOut = RoundButton(o, "ZoomOutButton", new Vector2(0, 1), new Vector2(70, -180), 80, "Minus", UiPalette.LilacSoft, UiPalette.Ink);
         UiBuild.Bind(zoomOut, camera, nameof(CameraManager.Zoom), false);
         return ([zoomIn.GameObject, ShadowOf(zoomIn.GameObject)], [zoomOut.GameObject, ShadowOf(zoomOut.GameObject)]);
+    }
+
+    /// <summary>Undo and redo side by side to the right of the zoom button (in a wide window beside
+    /// Reset in the top row), and the keyboard's shortcuts for the history.</summary>
+    private static void BuildHistoryButtons(GameObject o, MenuManager menus, Menu panel)
+    {
+        var undo = RoundButton(o, "UndoButton", new Vector2(0, 1), new Vector2(166, -180), 80, "Undo", UiPalette.LilacSoft, UiPalette.Ink);
+        undo.onClick.AddPersistentCall(menus, nameof(MenuManager.UndoDesign));
+        UiBuild.Landscape(undo.GameObject, new Vector2(0, 1), new Vector2(286, -70), new Vector2(80, 80));
+        var redo = RoundButton(o, "RedoButton", new Vector2(0, 1), new Vector2(262, -180), 80, "Redo", UiPalette.LilacSoft, UiPalette.Ink);
+        redo.onClick.AddPersistentCall(menus, nameof(MenuManager.RedoDesign));
+        UiBuild.Landscape(redo.GameObject, new Vector2(0, 1), new Vector2(382, -70), new Vector2(80, 80));
+        o.AddComponent<HistoryButtons>(h =>
+        {
+            h.undo = undo;
+            h.redo = redo;
+        });
+        o.AddComponent<DesignShortcuts>(d => d.panel = panel);
     }
 
     // ----- design list -----

@@ -11,7 +11,8 @@ using HorseAtelier.Tests.GameData;
 
 namespace HorseAtelier.Tests.Dialogs;
 
-/// <summary>The pop-up as a player meets it in the real game: before a reset and after a share.</summary>
+/// <summary>The pop-up as a player meets it in the real game: the reset question and after a share;
+/// and the Reset button, which asks nothing since it can be undone.</summary>
 [Collection(SharedGameStateCollection.Name)]
 public sealed class PopUpInGameTests : GameTestBase
 {
@@ -62,14 +63,42 @@ public sealed class PopUpInGameTests : GameTestBase
     }
 
     [Fact]
-    public void TheResetButtonAsksFirstCancelKeepsTheDesignAndOkStartsOver()
+    public void TheResetButtonStartsOverWithoutAskingSaysOnceThatItCanBeUndoneAndUndoBringsTheDesignBack()
+    {
+        Play();
+        var fresh = Worn;
+        var extra = DressAnExtraPart();
+        var dressed = Worn;
+        var toast = Engine.FindComponent<Toast>()?.Showing ?? "";
+
+        Tap("InGame/ResetButton");
+        Assert.False(PopUpOpen);
+        Assert.DoesNotContain(extra, Worn);
+        Assert.Equal(fresh, Worn);
+        Assert.Equal(LanguageManager.Instance!.Message(PlayerMessages.ResetCanBeUndoneMessage), Engine.FindComponent<Toast>()!.Showing);
+        Assert.NotEqual(toast, Engine.FindComponent<Toast>()!.Showing);
+
+        Tap("InGame/UndoButton");
+        Assert.Equal(dressed, Worn);
+
+        // The second reset of the run starts over as quietly.
+        Host.Step(10 * 60);
+        Assert.Equal("", Engine.FindComponent<Toast>()!.Showing);
+        Tap("InGame/ResetButton");
+        Assert.Equal(fresh, Worn);
+        Assert.Equal("", Engine.FindComponent<Toast>()!.Showing);
+    }
+
+    [Fact]
+    public void TheResetQuestionAsksFirstCancelKeepsTheDesignAndOkStartsOver()
     {
         Play();
         var fresh = Worn;
         var extra = DressAnExtraPart();
         var dressed = Worn;
 
-        Tap("InGame/ResetButton");
+        PopUps.ShowPopWithQuestion(PopUpManager.ResetDesignQuestion);
+        Host.Step(30);
         Assert.True(PopUpOpen);
         Assert.Equal(LanguageManager.Instance!.questions[PopUpManager.ResetDesignQuestion] + " ", PopUps.question!.Value);
         // The veil keeps the panel below from being pressed while the question shows.
@@ -81,7 +110,8 @@ public sealed class PopUpInGameTests : GameTestBase
         Assert.Equal(dressed, Worn);
 
         Host.Step(60);
-        Tap("InGame/ResetButton");
+        PopUps.ShowPopWithQuestion(PopUpManager.ResetDesignQuestion);
+        Host.Step(30);
         Tap(Window + "/Buttons/OkButton");
         Assert.False(PopUpOpen);
         Assert.DoesNotContain(extra, Worn);
@@ -96,7 +126,8 @@ public sealed class PopUpInGameTests : GameTestBase
         DressAnExtraPart();
         dressed = Worn;
 
-        Tap("InGame/ResetButton");
+        PopUps.ShowPopWithQuestion(PopUpManager.ResetDesignQuestion);
+        Host.Step(30);
         Assert.True(PopUpOpen);
         Host.Step(7 * 60);
         Assert.False(PopUpOpen);

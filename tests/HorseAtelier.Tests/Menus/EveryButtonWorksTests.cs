@@ -106,7 +106,9 @@ public sealed class EveryButtonWorksTests
         ("Canvas/MainMenu/SettingsButton", Shows("Settings")),
 
         ("Canvas/InGame/BackButton", GoesBack()),
-        ("Canvas/InGame/ResetButton", AsksBeforeResetting()),
+        ("Canvas/InGame/ResetButton", ResetsTheDesign()),
+        ("Canvas/InGame/UndoButton", UndoesTheLastChange()),
+        ("Canvas/InGame/RedoButton", RedoesTheUndoneChange()),
         ("Canvas/InGame/DoneButton", Shows("SaveShare")),
         ("Canvas/InGame/RoomButton", ShowsOver("RoomPanel", "InGame")),
         ("Canvas/InGame/SettingsButton", ShowsOver("Settings", "InGame")),
@@ -170,6 +172,15 @@ public sealed class EveryButtonWorksTests
         {
             Home(g, "InGame");
             g.CameFrom = "MainMenu";
+        }, "Canvas/InGame"),
+        new("dressing panel with a change taken back", g =>
+        {
+            Home(g, "InGame");
+            g.CameFrom = "MainMenu";
+            var worn = g.Horses.currentHorse.listOfParts;
+            g.Horses.SetHorsePart(GlobalVariables.dicOfParts["Hats"].First(p => !worn.Contains(p)));
+            g.Horses.Undo();
+            g.Host.Step(5);
         }, "Canvas/InGame"),
         new("dressing panel, zoomed in", g =>
         {
@@ -504,12 +515,22 @@ public sealed class EveryButtonWorksTests
         return () => g.Horses.currentHorse.listOfParts.SequenceEqual(fresh);
     });
 
-    private static Effect AsksBeforeResetting() => new("ask whether to start over, keeping the design until the answer", (g, _) =>
+    private static Effect UndoesTheLastChange() => new("take the last change back", (g, _) =>
     {
-        g.Horses.SetHorsePart(GlobalVariables.dicOfParts["Hats"][0]);
-        var worn = g.Horses.currentHorse.listOfParts.ToList();
-        return () => g.PopUps.IsShowing && !g.PopUps.isMessage && g.PopUps.idOfQuestion == PopUpManager.ResetDesignQuestion
-            && g.Horses.currentHorse.listOfParts.SequenceEqual(worn);
+        var before = g.Horses.currentHorse.listOfParts.ToList();
+        var hat = GlobalVariables.dicOfParts["Hats"].First(p => !before.Contains(p));
+        g.Horses.SetHorsePart(hat);
+        return () => g.Horses.currentHorse.listOfParts.SequenceEqual(before) && g.Horses.History.CanRedo;
+    });
+
+    private static Effect RedoesTheUndoneChange() => new("put the change taken back on again", (g, _) =>
+    {
+        var before = g.Horses.currentHorse.listOfParts.ToList();
+        var hat = GlobalVariables.dicOfParts["Hats"].First(p => !before.Contains(p));
+        g.Horses.SetHorsePart(hat);
+        var changed = g.Horses.currentHorse.listOfParts.ToList();
+        g.Horses.Undo();
+        return () => g.Horses.currentHorse.listOfParts.SequenceEqual(changed);
     });
 
     /// <summary>OK closes the pop-up; on the reset question it also starts the design over.</summary>

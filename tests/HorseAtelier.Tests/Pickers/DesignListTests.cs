@@ -62,7 +62,8 @@ public sealed class DesignListTests : IDisposable
         Assert.DoesNotContain("Horns/Horn01", s.Stage.ActivePartObjects());
         Assert.NotSame(saved, s.Horse.currentHorse);
         Assert.Equal(2, saved.listOfParts.Count);
-        Assert.Equal("", s.NameField.Text);
+        // "Name and share" shows the loaded design's name, ready for its changes to be saved.
+        Assert.Equal(saved.name, s.NameField.Text);
         Assert.Same(s.Menus.inGameMenu, s.Menus.currentMenu);
         Assert.Equal("", s.Scroll.currentSelectedCat);
         Assert.All(s.Lists.CategoryButtons, b => Assert.False(PickerStage.Highlighted(b)));

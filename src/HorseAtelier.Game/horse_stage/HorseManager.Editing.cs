@@ -1,0 +1,203 @@
+using HorseAtelier.Capture;
+using HorseAtelier.GameData;
+using HorseAtelier.Localization;
+using HorseAtelier.Platform;
+
+namespace HorseAtelier.HorseStage;
+
+// The editing of the current design as a history of its states: every change the player makes (a
+// part put on or taken off, a colour, Reset, Surprise me, loading a design) is one step that can be
+// undone and redone. The history belongs to the design being edited: it starts anew when a new
+// design is started or a saved one loaded.
+public sealed partial class HorseManager
+{
+    /// <summary>While above zero, the steps of a larger change do not enter the history one by one.</summary>
+    private int quietChanges;
+
+    /// <summary>The number of the saved design the current one is being edited as (loaded from the
+    /// list, or saved), or null for a design not saved yet.</summary>
+    [RuntimeOnly]
+    public int? editedDesign;
+
+    private DesignHistory? history;
+
+    /// <summary>The reset has told the player once in this run that it can be undone.</summary>
+    private bool resetToldUndoable;
+
+    /// <summary>The history of the design being edited.</summary>
+    public DesignHistory History => history ??= new DesignHistory(CurrentState);
+
+    /// <summary>The current design as one state of its history.</summary>
+    public DesignState CurrentState => DesignState.Of(currentHorse, editedDesign);
+
+    /// <summary>Records the current design as the history's newest step (nothing when it has not
+    /// changed, or while a larger change is being made).</summary>
+    private void RecordChange()
+    {
+        if (quietChanges == 0)
+        {
+            History.Record(CurrentState);
+        }
+    }
+
+    /// <summary>Starts a fresh design (<see cref="ResetCurrentHorse"/>) with a history of its own:
+    /// there is nothing to undo yet.</summary>
+    public void StartNewDesign()
+    {
+        quietChanges++;
+        try
+        {
+            ResetCurrentHorse();
+        }
+        finally
+        {
+            quietChanges--;
+        }
+        history = new DesignHistory(CurrentState);
+    }
+
+    /// <summary>The Reset button: starts over with the must-have parts, asking nothing, since it can be
+    /// undone; the first time in a run a short message says so.</summary>
+    public void ResetDesign()
+    {
+        ResetCurrentHorse();
+        if (!resetToldUndoable)
+        {
+            resetToldUndoable = true;
+            Toast.Show(Engine, Said(PlayerMessages.ResetCanBeUndoneMessage));
+        }
+    }
+
+    /// <summary>
+    /// Dresses the current design as the saved design <paramref name="saved"/> (its parts, colours and
+    /// the parts the catalogue lacks), to be edited as that design. The history starts anew with the
+    /// design as it was before the loading as its one step back, so that the loading can be undone.
+    /// </summary>
+    public void LoadDesign(Horse saved)
+    {
+        ArgumentNullException.ThrowIfNull(saved);
+        var before = CurrentState;
+        quietChanges++;
+        try
+        {
+            ResetCurrentHorse();
+            currentHorse.name = saved.name;
+            foreach (var (category, tint) in saved.tints)
+            {
+                currentHorse.tints[category] = tint;
+            }
+            foreach (var p in saved.listOfParts.ToList())
+            {
+                PutOn(p);
+            }
+            currentHorse.KeepPartsNotInCatalogueOf(saved);
+            editedDesign = saved.id;
+        }
+        finally
+        {
+            quietChanges--;
+        }
+        history = new DesignHistory(before);
+        history.Record(CurrentState);
+    }
+
+    /// <summary>Takes off the worn part of <paramref name="category"/> (and forgets its colour); nothing
+    /// when none is worn.</summary>
+    public void TakeOff(string category)
+    {
+        var parts = currentHorse.listOfParts;
+        var last = -1;
+        for (var i = 0; i < parts.Count; i++)
+        {
+            if (parts[i].category == category)
+            {
+                SetPartObjectActive(parts[i], false);
+                last = i;
+            }
+        }
+        if (last >= 0)
+        {
+            parts.RemoveAt(last);
+            currentHorse.tints.Remove(category);
+        }
+        ApplyCoveringRule();
+        RecordChange();
+    }
+
+    /// <summary>Shows the worn part of <paramref name="category"/> in <paramref name="tint"/> (its own
+    /// colours for null), at once; one step of the history. Nothing when no part of it is worn.</summary>
+    public void SetPartTint(string category, Color? tint)
+    {
+        ArgumentNullException.ThrowIfNull(category);
+        var index = DressingRules.ReplacedBy(currentHorse.listOfParts, new HorsePart { category = category });
+        if (index < 0)
+        {
+            Log.Warning("HorseManager: the design wears nothing of \"" + category + "\" to colour.");
+            return;
+        }
+        if (tint is { } chosen)
+        {
+            currentHorse.tints[category] = TintText.Stored(chosen);
+        }
+        else
+        {
+            currentHorse.tints.Remove(category);
+        }
+        if (currentHorse.listOfParts[index].refToGameObject is { IsDestroyed: false } o)
+        {
+            PartTint.Apply(o, currentHorse.TintOf(category));
+        }
+        RecordChange();
+    }
+
+    /// <summary>A message of the language files in the chosen language.</summary>
+    private string Said(int message)
+    {
+        LanguageManager.UseEngine(Engine);
+        return LanguageManager.Instance is { } languages ? languages.Message(message) : LanguageManager.BuiltInMessages[message];
+    }
+
+    /// <summary>Undoes the last change to the design; false when there is none.</summary>
+    public bool Undo()
+    {
+        if (History.Undo() is not { } state)
+        {
+            return false;
+        }
+        Show(state);
+        return true;
+    }
+
+    /// <summary>Redoes the last undone change; false when there is none.</summary>
+    public bool Redo()
+    {
+        if (History.Redo() is not { } state)
+        {
+            return false;
+        }
+        Show(state);
+        return true;
+    }
+
+    /// <summary>Dresses the horse as <paramref name="state"/> shows the design, without a history step.</summary>
+    private void Show(DesignState state)
+    {
+        foreach (var p in currentHorse.listOfParts)
+        {
+            SetPartObjectActive(p, false);
+        }
+        currentHorse.listOfParts = [];
+        currentHorse.tints = new Dictionary<string, Color>(StringComparer.Ordinal);
+        foreach (var (category, tint) in state.Tints)
+        {
+            currentHorse.tints[category] = tint;
+        }
+        currentHorse.partsNotInCatalogue = [.. state.PartsNotInCatalogue];
+        editedDesign = state.Editing;
+        foreach (var part in state.Parts)
+        {
+            PutOn(part);
+        }
+        ApplyCoveringRule();
+    }
+}
