@@ -21,6 +21,14 @@ public static class PickerViews
     public const string PartsPanelName = "PartsPanel";
     public const string PartScrollName = "PartScroll";
     public const string ClosePartsName = "ClosePartsButton";
+    public const string ColourRowName = "ColourRow";
+    public const string ColoursName = "Colours";
+
+    /// <summary>The name of swatch <paramref name="index"/> of the colour row (0: the part's own colours).</summary>
+    public static string ColourButtonName(int index) => "ColourButton" + index.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    /// <summary>Height of the colour row at the top of the part panel, in canvas units.</summary>
+    public const float ColourRowHeight = 64f;
     public const string PartsName = "Parts";
     public const string DesignScrollName = "DesignScroll";
     public const string DesignsName = "Designs";
@@ -201,10 +209,12 @@ public static class PickerViews
         sheetImage.Type = ImageType.Sliced;
         sheetImage.Color = UiPalette.CardSolid.WithAlpha(0.96f);
 
+        BuildColourRow(panel);
+
         var scrollObject = Stretched(panel, PartScrollName);
         var srt = scrollObject.GetComponent<RectTransform>()!;
         srt.OffsetMin = new Vector2(16, 10);
-        srt.OffsetMax = new Vector2(-16, -8);
+        srt.OffsetMax = new Vector2(-16, -8 - ColourRowHeight);
         // A clear image: the whole list takes presses, so it can be dragged between tiles.
         scrollObject.AddComponent<Image>().Color = Color.Clear;
         scrollObject.AddComponent<Mask>(m => m.ShowMaskGraphic = false);
@@ -223,6 +233,60 @@ public static class PickerViews
         var template = PartTemplate(content, art);
         ClosePartsButton(panel, scrollManager);
         return (panel, animator, scroll, template);
+    }
+
+    /// <summary>
+    /// The colour row along the top of the part panel, left of the close control: swatch 0 (the part's
+    /// own colours) and one swatch per colour of the palette, in a row that scrolls sideways when the
+    /// window is too narrow for all of them.
+    /// </summary>
+    private static void BuildColourRow(GameObject panel)
+    {
+        var holder = panel.CreateChild(ColourRowName);
+        holder.AddComponent<RectTransform>(r =>
+        {
+            r.AnchorMin = new Vector2(0, 1);
+            r.AnchorMax = new Vector2(1, 1);
+            r.Pivot = new Vector2(0.5f, 1);
+            r.OffsetMin = new Vector2(22, -8 - ColourRowHeight);
+            r.OffsetMax = new Vector2(-96, -8);
+        });
+        holder.AddComponent<Image>().Color = Color.Clear;
+        holder.AddComponent<Mask>(m => m.ShowMaskGraphic = false);
+        var group = holder.AddComponent<CanvasGroup>();
+        holder.AddComponent<ClickedOnGuiElement>();
+        var (row, rt) = SidewaysRow(holder, ColoursName, 10, 4);
+        holder.AddComponent<ScrollRect>(s =>
+        {
+            s.Content = rt;
+            s.Horizontal = true;
+            s.Vertical = false;
+        });
+        var colours = holder.AddComponent<ColourRow>(c => c.group = group);
+        for (var i = 0; i <= PartColours.Palette.Count; i++)
+        {
+            var swatch = row.CreateChild(ColourButtonName(i));
+            swatch.AddComponent<RectTransform>().SizeDelta = new Vector2(ColourRowHeight - 12, ColourRowHeight - 12);
+            var ring = UiBuild.Stretched(swatch, "Ring", -5);
+            var ringImage = UiBuild.Art(ring, "Ring", UiPalette.Highlight, raycast: false);
+            ringImage.Enabled = false;
+            var disc = UiBuild.Stretched(swatch, "Disc", 3);
+            var discImage = UiBuild.Art(disc, "Circle", PartColours.OfSwatch(i) ?? UiPalette.Field);
+            if (i == 0)
+            {
+                var icon = UiBuild.Stretched(disc, "Icon", 9);
+                UiBuild.Art(icon, "Reset", UiPalette.Ink, raycast: false);
+            }
+            swatch.AddComponent<ClickedOnGuiElement>();
+            var button = swatch.AddComponent<Button>(b =>
+            {
+                b.TargetGraphic = discImage;
+                b.PressedScale = 0.9f;
+            });
+            UiBuild.Bind(button, colours, nameof(ColourRow.Choose), i);
+            colours.swatches.Add(button);
+            colours.rings.Add(ringImage);
+        }
     }
 
     /// <summary>
