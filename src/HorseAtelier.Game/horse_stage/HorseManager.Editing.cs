@@ -21,6 +21,12 @@ public sealed partial class HorseManager
 
     private DesignHistory? history;
 
+    private Random? draws;
+
+    /// <summary>The categories that Surprise me leaves as they are. Kept for the run.</summary>
+    [RuntimeOnly]
+    public HashSet<string> lockedCategories = new(StringComparer.Ordinal);
+
     /// <summary>The reset has told the player once in this run that it can be undone.</summary>
     private bool resetToldUndoable;
 
@@ -155,6 +161,41 @@ public sealed partial class HorseManager
     {
         LanguageManager.UseEngine(Engine);
         return LanguageManager.Instance is { } languages ? languages.Message(message) : LanguageManager.BuiltInMessages[message];
+    }
+
+    /// <summary>Locks a category against Surprise me, or unlocks a locked one.</summary>
+    public void ToggleLock(string category)
+    {
+        ArgumentNullException.ThrowIfNull(category);
+        if (!lockedCategories.Remove(category))
+        {
+            lockedCategories.Add(category);
+        }
+    }
+
+    /// <summary>Whether Surprise me leaves the category as it is.</summary>
+    public bool IsLocked(string? category) => category != null && lockedCategories.Contains(category);
+
+    /// <summary>
+    /// Dresses the pony at random (<see cref="SurpriseDressing"/>), keeping the locked categories: one
+    /// step of the history. The draws follow "--seed" when it was given.
+    /// </summary>
+    public void SurpriseMe()
+    {
+        draws ??= SurpriseDressing.Seed is { } seed ? new Random(seed) : new Random();
+        var draw = SurpriseDressing.Dress(GlobalVariables.listOfCategories, GlobalVariables.dicOfMustHave, GlobalVariables.dicOfParts, CurrentState, lockedCategories, draws);
+        foreach (var p in currentHorse.listOfParts)
+        {
+            SetPartObjectActive(p, false);
+        }
+        currentHorse.listOfParts = [];
+        currentHorse.tints = draw.Tints;
+        foreach (var part in draw.Parts)
+        {
+            PutOn(part);
+        }
+        ApplyCoveringRule();
+        RecordChange();
     }
 
     /// <summary>Undoes the last change to the design; false when there is none.</summary>

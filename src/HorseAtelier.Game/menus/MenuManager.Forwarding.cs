@@ -41,6 +41,8 @@ public partial class MenuManager
 
     public void RedoDesign() => WithHorseManager("redo a change", h => h.Redo());
 
+    public void SurpriseMe() => WithHorseManager("dress the pony at random", h => h.SurpriseMe());
+
     public void StartHorse() => WithHorseManager("start the horse", h => h.StartHorse());
 
     /// <summary>Opens the filter menu when it is closed and closes it when it is open.</summary>

@@ -270,7 +270,7 @@ internal static partial class MainInterface
     }
 
     /// <summary>Undo and redo side by side to the right of the zoom button (in a wide window beside
-    /// Reset in the top row), and the keyboard's shortcuts for the history.</summary>
+    /// Reset in the top row), Surprise me, and the keyboard's shortcuts for the history.</summary>
     private static void BuildHistoryButtons(GameObject o, MenuManager menus, Menu panel)
     {
         var undo = RoundButton(o, "UndoButton", new Vector2(0, 1), new Vector2(166, -180), 80, "Undo", UiPalette.LilacSoft, UiPalette.Ink);
@@ -279,6 +279,11 @@ internal static partial class MainInterface
         var redo = RoundButton(o, "RedoButton", new Vector2(0, 1), new Vector2(262, -180), 80, "Redo", UiPalette.LilacSoft, UiPalette.Ink);
         redo.onClick.AddPersistentCall(menus, nameof(MenuManager.RedoDesign));
         UiBuild.Landscape(redo.GameObject, new Vector2(0, 1), new Vector2(382, -70), new Vector2(80, 80));
+        // Surprise me on the right, beside the settings (in a wide window, where the settings go to the
+        // top row, beside the room button).
+        var surprise = RoundButton(o, "SurpriseMeButton", new Vector2(1, 1), new Vector2(-166, -296), 88, "Dice", UiPalette.Pink);
+        surprise.onClick.AddPersistentCall(menus, nameof(MenuManager.SurpriseMe));
+        UiBuild.Landscape(surprise.GameObject, new Vector2(1, 1), new Vector2(-166, -190), new Vector2(88, 88));
         o.AddComponent<HistoryButtons>(h =>
         {
             h.undo = undo;

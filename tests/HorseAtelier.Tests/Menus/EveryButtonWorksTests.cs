@@ -109,6 +109,7 @@ public sealed class EveryButtonWorksTests
         ("Canvas/InGame/ResetButton", ResetsTheDesign()),
         ("Canvas/InGame/UndoButton", UndoesTheLastChange()),
         ("Canvas/InGame/RedoButton", RedoesTheUndoneChange()),
+        ("Canvas/InGame/SurpriseMeButton", DressesAtRandom()),
         ("Canvas/InGame/DoneButton", Shows("SaveShare")),
         ("Canvas/InGame/RoomButton", ShowsOver("RoomPanel", "InGame")),
         ("Canvas/InGame/SettingsButton", ShowsOver("Settings", "InGame")),
@@ -521,6 +522,14 @@ public sealed class EveryButtonWorksTests
         var hat = GlobalVariables.dicOfParts["Hats"].First(p => !before.Contains(p));
         g.Horses.SetHorsePart(hat);
         return () => g.Horses.currentHorse.listOfParts.SequenceEqual(before) && g.Horses.History.CanRedo;
+    });
+
+    private static Effect DressesAtRandom() => new("dress the pony at random, every must-have category worn, as one step", (g, _) =>
+    {
+        var before = g.Horses.CurrentState;
+        var steps = g.Horses.History.UndoSteps;
+        return () => !g.Horses.CurrentState.LooksLike(before) && g.Horses.History.UndoSteps == Math.Min(steps + 1, DesignHistory.Steps)
+            && GlobalVariables.listOfCategories.Where(c => GlobalVariables.dicOfMustHave.GetValueOrDefault(c)).All(c => DressingRules.Wears(g.Horses.currentHorse.listOfParts, c));
     });
 
     private static Effect RedoesTheUndoneChange() => new("put the change taken back on again", (g, _) =>
