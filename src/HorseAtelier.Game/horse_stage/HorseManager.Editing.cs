@@ -183,7 +183,13 @@ public sealed partial class HorseManager
     public void SurpriseMe()
     {
         draws ??= SurpriseDressing.Seed is { } seed ? new Random(seed) : new Random();
-        var draw = SurpriseDressing.Dress(GlobalVariables.listOfCategories, GlobalVariables.dicOfMustHave, GlobalVariables.dicOfParts, CurrentState, lockedCategories, draws);
+        var current = CurrentState;
+        var draw = SurpriseDressing.Dress(GlobalVariables.listOfCategories, GlobalVariables.dicOfMustHave, GlobalVariables.dicOfParts, current, lockedCategories, draws);
+        if (SurpriseDressing.LooksLike(draw, current))
+        {
+            // Everything that could change is locked.
+            return;
+        }
         foreach (var p in currentHorse.listOfParts)
         {
             SetPartObjectActive(p, false);
@@ -197,6 +203,9 @@ public sealed partial class HorseManager
         ApplyCoveringRule();
         RecordChange();
     }
+
+    /// <summary>Forgets the draws' random source, so that the next draw starts again from the seed.</summary>
+    public void ResetDraws() => draws = null;
 
     /// <summary>Undoes the last change to the design; false when there is none.</summary>
     public bool Undo()

@@ -23,6 +23,7 @@ public static class PickerViews
     public const string ClosePartsName = "ClosePartsButton";
     public const string ColourRowName = "ColourRow";
     public const string ColoursName = "Colours";
+    public const string LockName = "LockButton";
 
     /// <summary>The name of swatch <paramref name="index"/> of the colour row (0: the part's own colours).</summary>
     public static string ColourButtonName(int index) => "ColourButton" + index.ToString(System.Globalization.CultureInfo.InvariantCulture);
@@ -171,7 +172,24 @@ public static class PickerViews
         iconImage.RaycastTarget = false;
 
         Highlight(o, art);
+        o.AddComponent<CategoryLock>(l =>
+        {
+            l.category = category;
+            l.padlock = Padlock(o, "Padlock");
+        });
         return o;
+    }
+
+    /// <summary>The padlock badge on a tile's top right corner: a lock on a butter disc. Off until locked.</summary>
+    private static GameObject Padlock(GameObject tile, string name)
+    {
+        var badge = tile.CreateChild(name);
+        badge.AddComponent<RectTransform>().Place(new Vector2(1, 1), new Vector2(-8, -8), new Vector2(40, 40), new Vector2(1, 1));
+        UiBuild.Art(badge, "Circle", UiPalette.Butter, raycast: false);
+        var icon = UiBuild.Stretched(badge, "Icon", 7);
+        UiBuild.Art(icon, "Lock", UiPalette.Ink, raycast: false);
+        badge.SetActive(false);
+        return badge;
     }
 
     /// <summary>The highlight ring just outside a tile, off until the item is chosen.</summary>
@@ -249,7 +267,7 @@ public static class PickerViews
             r.AnchorMax = new Vector2(1, 1);
             r.Pivot = new Vector2(0.5f, 1);
             r.OffsetMin = new Vector2(22, -8 - ColourRowHeight);
-            r.OffsetMax = new Vector2(-96, -8);
+            r.OffsetMax = new Vector2(-158, -8);
         });
         holder.AddComponent<Image>().Color = Color.Clear;
         holder.AddComponent<Mask>(m => m.ShowMaskGraphic = false);
@@ -287,6 +305,20 @@ public static class PickerViews
             colours.swatches.Add(button);
             colours.rings.Add(ringImage);
         }
+
+        var lockObject = panel.CreateChild(LockName);
+        lockObject.AddComponent<RectTransform>().Place(new Vector2(1, 1), new Vector2(-120, -8 - ColourRowHeight / 2), new Vector2(ColourRowHeight - 8, ColourRowHeight - 8));
+        var lockDisc = UiBuild.Art(lockObject, "Circle", UiPalette.LilacSoft);
+        var lockIcon = UiBuild.Stretched(lockObject, "Icon", 10);
+        UiBuild.Art(lockIcon, "Lock", UiPalette.Ink, raycast: false);
+        lockObject.AddComponent<ClickedOnGuiElement>();
+        var lockButton = lockObject.AddComponent<Button>(b =>
+        {
+            b.TargetGraphic = lockDisc;
+            b.PressedScale = 0.9f;
+        });
+        var panelLock = lockObject.AddComponent<PanelLock>(l => l.disc = lockDisc);
+        UiBuild.Bind(lockButton, panelLock, nameof(PanelLock.Toggle));
     }
 
     /// <summary>

@@ -55,7 +55,7 @@ public class ScrollItem : Component
             Highlight(true);
         }
 
-        if (category != "")
+        if (category != "" && GetComponent<CategoryLock>()?.TakeSwallowedClick() != true)
         {
             if (category != selected)
             {
