@@ -18,11 +18,11 @@ public sealed class ShareActivity : IHostActivity
     private readonly Func<string> picturesFolder;
     private readonly IWallClock clock;
 
-    /// <param name="picturesFolder">Where shared pictures go; by default the XDG pictures folder.</param>
+    /// <param name="picturesFolder">Where shared pictures go; by default the system's pictures folder.</param>
     /// <param name="clock">The clock that dates the copies.</param>
     public ShareActivity(Func<string>? picturesFolder = null, IWallClock? clock = null)
     {
-        this.picturesFolder = picturesFolder ?? (() => XdgPicturesFolder());
+        this.picturesFolder = picturesFolder ?? (() => SystemPlaces.Current.PicturesFolder);
         this.clock = clock ?? new SystemWallClock();
     }
 
@@ -79,69 +79,8 @@ public sealed class ShareActivity : IHostActivity
     /// <summary>"..." is what the share-text label shows before anything is typed: no message.</summary>
     private static bool HasMessage(string? message) => !string.IsNullOrWhiteSpace(message) && message != "...";
 
-    /// <summary>
-    /// The XDG pictures folder: XDG_PICTURES_DIR from user-dirs.dirs in the XDG config folder (read as a
-    /// file, never through a shell), else ~/Pictures. Only "$HOME/..." and absolute paths are taken.
-    /// </summary>
-    public static string XdgPicturesFolder(string? home = null, string? configHome = null)
-    {
-        // Not GetFolderPath alone: it answers "" for a home folder that does not exist yet, and a
-        // relative "Pictures" would land wherever the game was started from.
-        home ??= Environment.GetEnvironmentVariable("HOME") is { Length: > 0 } h && Path.IsPathRooted(h)
-            ? h
-            : Environment.GetFolderPath(Environment.SpecialFolder.UserProfile, Environment.SpecialFolderOption.DoNotVerify);
-        if (!Path.IsPathRooted(home))
-        {
-            home = Path.GetTempPath();
-        }
-        configHome ??= Environment.GetEnvironmentVariable("XDG_CONFIG_HOME");
-        if (string.IsNullOrEmpty(configHome) || !Path.IsPathRooted(configHome))
-        {
-            configHome = Path.Combine(home, ".config");
-        }
-        var fallback = Path.Combine(home, DefaultPicturesFolderName);
-        string[] lines;
-        try
-        {
-            var file = Path.Combine(configHome, "user-dirs.dirs");
-            if (!File.Exists(file))
-            {
-                return fallback;
-            }
-            lines = File.ReadAllLines(file);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return fallback;
-        }
-        foreach (var raw in lines)
-        {
-            var line = raw.Trim();
-            const string key = "XDG_PICTURES_DIR=";
-            if (!line.StartsWith(key, StringComparison.Ordinal))
-            {
-                continue;
-            }
-            var value = line[key.Length..].Trim();
-            if (value.Length >= 2 && value[0] == '"' && value[^1] == '"')
-            {
-                value = value[1..^1];
-            }
-            value = value.Replace("\\\"", "\"", StringComparison.Ordinal).Replace("\\\\", "\\", StringComparison.Ordinal);
-            if (value == "$HOME" || value == "$HOME/")
-            {
-                // The desktop's way of saying "no pictures folder": the home folder would clutter it.
-                return fallback;
-            }
-            if (value.StartsWith("$HOME/", StringComparison.Ordinal))
-            {
-                return Path.Combine(home, value["$HOME/".Length..]);
-            }
-            if (Path.IsPathRooted(value))
-            {
-                return value;
-            }
-        }
-        return fallback;
-    }
+    /// <summary>The XDG pictures folder (see <see cref="SystemPlaces.XdgPicturesFolder"/>) of this home
+    /// and config folder, by default the player's.</summary>
+    public static string XdgPicturesFolder(string? home = null, string? configHome = null) =>
+        SystemPlaces.XdgPicturesFolder(home ?? new SystemPlaces(DesktopSystem.Linux).Home, configHome ?? Environment.GetEnvironmentVariable("XDG_CONFIG_HOME"));
 }

@@ -196,6 +196,11 @@ public static class DesktopHost
     /// speaks X11 only; on Wayland, XWayland provides the X11 display.</summary>
     private static string? DisplayProblem()
     {
+        if (!SystemPlaces.Current.NeedsX11Display)
+        {
+            // Windows and macOS windows need no display server of their own to be asked first.
+            return null;
+        }
         var display = Environment.GetEnvironmentVariable("DISPLAY");
         if (string.IsNullOrEmpty(display))
         {
