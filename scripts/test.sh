@@ -22,3 +22,5 @@ dotnet test HorseAtelier.slnx -c Release --no-build -nologo "$@"
 # Every label of every language fits its rectangle and draws every character, tall and wide.
 dotnet src/HorseAtelier/bin/Release/net10.0/HorseAtelier.dll --check-text
 dotnet src/HorseAtelier/bin/Release/net10.0/HorseAtelier.dll --check-text --size 1280x720
+# The release builds are made; the Linux one starts from a copy outside the checkout to "Main".
+bash scripts/release-smoke.sh
