@@ -116,6 +116,15 @@ public sealed class SystemPlaces
     /// to a program like this one.</summary>
     public string? ScreenSaverTool => System == DesktopSystem.Linux ? XdgScreenSaver : null;
 
+    /// <summary>The system's OpenGL library, which the window has loaded already (the few GL calls
+    /// the window library does not wrap go to it).</summary>
+    public string OpenGlLibrary => System switch
+    {
+        DesktopSystem.Windows => "opengl32.dll",
+        DesktopSystem.MacOS => "/System/Library/Frameworks/OpenGL.framework/OpenGL",
+        _ => "libGL.so.1",
+    };
+
     /// <summary>
     /// How to hand a link to the system: xdg-open on Linux and open on macOS, each with the link as
     /// its one argument and no shell; the shell's default handler on Windows, given the link itself

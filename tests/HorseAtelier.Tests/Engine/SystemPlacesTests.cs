@@ -44,10 +44,10 @@ public sealed class SystemPlacesTests
     }
 
     [Theory]
-    [InlineData(DesktopSystem.Linux, "/home/p/.local/share/horse-atelier", "/home/p/Pictures", "xdg-open", false, true, "xdg-screensaver")]
-    [InlineData(DesktopSystem.Windows, @"C:\Users\p\AppData\Roaming\horse-atelier", @"C:\Users\p\OneDrive\Pictures", null, true, false, null)]
-    [InlineData(DesktopSystem.MacOS, "/Users/p/Library/Application Support/horse-atelier", "/Users/p/Pictures", "open", false, false, null)]
-    public void EachSystemHasItsOwnPlacesAndTools(DesktopSystem system, string data, string pictures, string? opener, bool shellHandler, bool x11, string? screenSaver)
+    [InlineData(DesktopSystem.Linux, "/home/p/.local/share/horse-atelier", "/home/p/Pictures", "xdg-open", false, true, "xdg-screensaver", "libGL.so.1")]
+    [InlineData(DesktopSystem.Windows, @"C:\Users\p\AppData\Roaming\horse-atelier", @"C:\Users\p\OneDrive\Pictures", null, true, false, null, "opengl32.dll")]
+    [InlineData(DesktopSystem.MacOS, "/Users/p/Library/Application Support/horse-atelier", "/Users/p/Pictures", "open", false, false, null, "/System/Library/Frameworks/OpenGL.framework/OpenGL")]
+    public void EachSystemHasItsOwnPlacesAndTools(DesktopSystem system, string data, string pictures, string? opener, bool shellHandler, bool x11, string? screenSaver, string openGl)
     {
         var places = PlacesOf(system);
         const string url = "https://example.org/pony?a=1&b=$(rm -rf ~)";
@@ -70,6 +70,7 @@ public sealed class SystemPlacesTests
         Assert.Equal("", start.Arguments);
         Assert.Equal(x11, places.NeedsX11Display);
         Assert.Equal(screenSaver, places.ScreenSaverTool);
+        Assert.Equal(openGl, places.OpenGlLibrary);
     }
 
     [Theory]
