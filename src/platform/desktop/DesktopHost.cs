@@ -77,6 +77,11 @@ public static class DesktopHost
             {
                 WindowIcon.Set(icons.Result);
             }
+            if (!options.SizeGiven)
+            {
+                // The size on a high-density screen; a size on the command line is taken as it is.
+                WindowScale.Apply(options.Width, options.Height);
+            }
             graphics = new RaylibGraphics(log);
             input = new RaylibInput();
             var screen = new ScreenInfo(RL.GetScreenWidth(), RL.GetScreenHeight(), Dpi());
