@@ -15,6 +15,4 @@ internal static class FullScreenKeys
         || (keys.GetKeyDown(KeyCode.Return) && (RL.IsKeyDown(KeyboardKey.LeftAlt) || RL.IsKeyDown(KeyboardKey.RightAlt)));
 
     public static void Toggle() => RL.ToggleBorderlessWindowed();
-
-    public static bool IsFullScreen => RL.IsWindowState(ConfigFlags.BorderlessWindowMode);
 }

@@ -1,4 +1,4 @@
-using Raylib_cs;
+using System.Runtime.InteropServices;
 using RL = Raylib_cs.Raylib;
 
 namespace HorseAtelier.Platform.Desktop;
@@ -16,7 +16,7 @@ internal static unsafe class WindowIcon
         // Raylib's pictures are RGBA from the top row down; ours keep their rows bottom to top. The
         // window library copies the pixels, so they need to live only for the call.
         var buffers = sizes.Select(TopDownRgba).ToArray();
-        var handles = buffers.Select(b => System.Runtime.InteropServices.GCHandle.Alloc(b, System.Runtime.InteropServices.GCHandleType.Pinned)).ToArray();
+        var handles = buffers.Select(b => GCHandle.Alloc(b, GCHandleType.Pinned)).ToArray();
         try
         {
             var images = stackalloc Raylib_cs.Image[sizes.Count];
