@@ -25,3 +25,5 @@ dotnet src/HorseAtelier/bin/Release/net10.0/HorseAtelier.dll --check-text --size
 # Every label and button icon of every panel stands out from what is beneath it, tall and wide.
 dotnet src/HorseAtelier/bin/Release/net10.0/HorseAtelier.dll --check-contrast
 dotnet src/HorseAtelier/bin/Release/net10.0/HorseAtelier.dll --check-contrast --size 1280x720
+# The release builds are made; the Linux one starts from a copy outside the checkout to "Main".
+bash scripts/release-smoke.sh

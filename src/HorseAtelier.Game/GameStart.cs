@@ -19,7 +19,7 @@ public static class GameStart
     public static string Usage =>
         "Usage: HorseAtelier [--size WxH] [--data-dir DIR] [--script FILE] [--headless [--system-fonts]] [--scene NAME] [--deterministic]\n" +
         "  --size WxH      window size in pixels (default 720x1280)\n" +
-        "  --data-dir DIR  folder for saved designs, settings and the log (default: the XDG data folder)\n" +
+        "  --data-dir DIR  folder for saved designs, settings and the log (default: the system's data folder)\n" +
         "  --script FILE   play an input script (see docs/scripting.md)\n" +
         "  --headless      run without a window (with --script)\n" +
         "  --system-fonts  without a window, lay labels out with the installed fonts as the window does\n" +

@@ -1,10 +1,15 @@
 using System.Globalization;
+using System.IO.Compression;
 using HorseAtelier.HorseStage.Model;
+using HorseAtelier.InterfaceArt;
+using HorseAtelier.Platform;
 
 namespace HorseAtelier.Tools;
 
 /// <summary>
 /// art-gen write [RESOURCES]: (re)writes the generated textures, room pictures and the catalogue.
+/// art-gen icons [FOLDER]: (re)writes the game's icon in every hicolor size, as
+///                 FOLDER/NxN/apps/ID.png (by default packaging/icons/hicolor of the repository).
 /// art-gen stats: triangles of every part, of the undressed horse and of the heaviest outfit, and
 ///                 how long making the model takes.
 /// art-gen preview OUT.png [--scene Main] [--size WxH] [--turn DEG] [--zoom SIZE] [--look X,Y]
@@ -17,7 +22,7 @@ public static class Program
     {
         if (args.Length == 0)
         {
-            Console.Error.WriteLine("Usage: art-gen write [RESOURCES] | art-gen stats | art-gen preview OUT.png [options]");
+            Console.Error.WriteLine("Usage: art-gen write [RESOURCES] | art-gen icons [FOLDER] | art-gen stats | art-gen preview OUT.png [options]");
             return 2;
         }
         switch (args[0])
@@ -29,6 +34,17 @@ public static class Program
                     Console.Out.WriteLine(f);
                 }
                 return 0;
+            case "icons":
+                var icons = args.Length > 1 ? args[1] : Path.Combine(FindRepo(), "packaging", "icons", "hicolor");
+                foreach (var size in AppIcon.Sizes)
+                {
+                    var folder = Path.Combine(icons, size + "x" + size, "apps");
+                    Directory.CreateDirectory(folder);
+                    var file = Path.Combine(folder, AppId + ".png");
+                    File.WriteAllBytes(file, Png.Encode(AppIcon.Paint(size), CompressionLevel.SmallestSize));
+                    Console.Out.WriteLine(file);
+                }
+                return 0;
             case "preview":
                 return Preview.Run(args.Skip(1).ToArray());
             case "stats":
@@ -38,6 +54,9 @@ public static class Program
                 return 2;
         }
     }
+
+    /// <summary>The game's id on the desktop: the name of its icon, launcher and metainfo files.</summary>
+    private const string AppId = "io.github.horseatelier.HorseAtelier";
 
     internal static string FindRepo()
     {

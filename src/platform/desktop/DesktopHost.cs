@@ -22,8 +22,10 @@ public static class DesktopHost
     /// before the window opens. Faults the game cannot go on after (<see cref="FatalGameException"/>,
     /// <see cref="SceneLoadException"/>, <see cref="ScriptException"/>) reach the caller once the
     /// window is closed. <paramref name="renderPasses"/> makes the passes drawn before the interface
-    /// (the 3D stage) once the window exists; those that are disposable are disposed before it closes.</summary>
-    public static int Run(IGame game, GameOptions options, Func<RaylibGraphics, IEnumerable<IRenderPass>>? renderPasses = null)
+    /// (the 3D stage) once the window exists; those that are disposable are disposed before it closes.
+    /// <paramref name="icon"/> paints the window's icon in one or more sizes (on another core while
+    /// the window opens).</summary>
+    public static int Run(IGame game, GameOptions options, Func<RaylibGraphics, IEnumerable<IRenderPass>>? renderPasses = null, Func<IReadOnlyList<Picture>>? icon = null)
     {
         // Raylib ends the process with a segmentation fault when it cannot open its window: find out
         // first and say it plainly.
@@ -39,9 +41,10 @@ public static class DesktopHost
         // A second copy on the same data folder stops here, before a window opens
         // (DataFolderInUseException reaches the caller).
         var data = FrameRunner.TakeDataFolder(game, options, log);
+        var icons = icon != null ? Task.Run(icon) : null;
         try
         {
-            return RunWindow(game, options, renderPasses, script, log, data);
+            return RunWindow(game, options, renderPasses, script, log, data, icons);
         }
         finally
         {
@@ -50,9 +53,8 @@ public static class DesktopHost
         }
     }
 
-    private static int RunWindow(IGame game, GameOptions options, Func<RaylibGraphics, IEnumerable<IRenderPass>>? renderPasses, ScriptRunner? script, Log log, DataFolder data)
+    private static int RunWindow(IGame game, GameOptions options, Func<RaylibGraphics, IEnumerable<IRenderPass>>? renderPasses, ScriptRunner? script, Log log, DataFolder data, Task<IReadOnlyList<Picture>>? icons)
     {
-
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         // No multisampling: it doubles the cost of a frame on a software renderer.
         RL.SetConfigFlags(ConfigFlags.ResizableWindow);
@@ -72,6 +74,15 @@ public static class DesktopHost
         {
             // Escape is the game's back button, not a way out.
             RL.SetExitKey(KeyboardKey.Null);
+            if (icons != null)
+            {
+                WindowIcon.Set(icons.Result);
+            }
+            if (!options.SizeGiven)
+            {
+                // The size on a high-density screen; a size on the command line is taken as it is.
+                WindowScale.Apply(options.Width, options.Height);
+            }
             graphics = new RaylibGraphics(log);
             input = new RaylibInput();
             audio = new RaylibAudio(log);
@@ -84,8 +95,10 @@ public static class DesktopHost
                 graphics, screen, audio,
                 // Links may also open the game's own pages shipped among its resources (the privacy statement).
                 new SystemWeb(log, resources.Root),
-                new DiskFiles(PicturesFolder.Xdg()));
+                new DiskFiles(SystemPlaces.Current.PicturesFolder));
             engine = FrameRunner.CreateEngine(game, options, devices, resources, log, new SystemWallClock(), data);
+            var memory = WindowMemory.For(options, engine.Settings);
+            memory?.Restore(options, log);
             keepAwake = new ScreenKeepAwake(log);
             renderer = new RaylibRenderer(graphics);
             renderer.Passes.Add(new RaylibWorldPass());
@@ -97,7 +110,8 @@ public static class DesktopHost
             }
             FrameRunner.Boot(engine, options);
             var times = options.FrameTimes is { } n ? new FrameTimes(n) : null;
-            Loop(engine, script, renderer, keepAwake, times, options.Deterministic);
+            Loop(engine, script, renderer, keepAwake, times, options.Deterministic, memory);
+            memory?.Store();
             times?.Report(Console.Out, RL.GetScreenWidth(), RL.GetScreenHeight());
             engine.Shutdown();
             return engine.ExitCode;
@@ -118,7 +132,7 @@ public static class DesktopHost
         }
     }
 
-    private static void Loop(Engine engine, ScriptRunner? script, RaylibRenderer renderer, ScreenKeepAwake keepAwake, FrameTimes? times, bool steppedFrames)
+    private static void Loop(Engine engine, ScriptRunner? script, RaylibRenderer renderer, ScreenKeepAwake keepAwake, FrameTimes? times, bool steppedFrames, WindowMemory? memory)
     {
         var cursor = CursorKind.Arrow;
         var first = true;
@@ -169,7 +183,15 @@ public static class DesktopHost
                 // uncapped game too).
                 pacer.Wait(target > 0 ? target : 60);
             }
+            // The window's own keys, as this frame's devices gave them; a script's run (which replaces
+            // the devices) keeps the window it asked for.
+            if (engine.Input is RaylibInput devices && FullScreenKeys.Pressed(devices.State))
+            {
+                FullScreenKeys.Toggle();
+                renderer.Decision.DrawAgain();
+            }
             RL.PollInputEvents();
+            memory?.Follow();
             if (engine.EventSystems.Cursor != cursor)
             {
                 cursor = engine.EventSystems.Cursor;
@@ -199,6 +221,11 @@ public static class DesktopHost
     /// speaks X11 only; on Wayland, XWayland provides the X11 display.</summary>
     private static string? DisplayProblem(string title)
     {
+        if (!SystemPlaces.Current.NeedsX11Display)
+        {
+            // Windows and macOS windows need no display server of their own to be asked first.
+            return null;
+        }
         var display = Environment.GetEnvironmentVariable("DISPLAY");
         if (string.IsNullOrEmpty(display))
         {

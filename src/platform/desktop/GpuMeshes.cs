@@ -89,7 +89,7 @@ internal sealed unsafe class GpuMeshes : IDisposable
 
     /// <summary>Draws a range of the bound vertex array's indices as triangles.</summary>
     public static void DrawElements(int indexStart, int indexCount) =>
-        glDrawElements(GlTriangles, indexCount, GlUnsignedInt, (void*)(nint)(indexStart * sizeof(int)));
+        GlDrawElements(GlTriangles, indexCount, GlUnsignedInt, (void*)(nint)(indexStart * sizeof(int)));
 
     private void Upload(GpuMesh g, Mesh mesh, bool first)
     {
@@ -299,7 +299,8 @@ internal sealed unsafe class GpuMeshes : IDisposable
     }
 
     // Raylib's own element draw takes 16-bit indices only; meshes may have more than 65,535 vertices.
-    // The window's OpenGL library is already loaded by the window (it exports every GL 1.1 function).
-    [DllImport("libGL.so.1", EntryPoint = "glDrawElements")]
-    private static extern void glDrawElements(uint mode, int count, uint type, void* indices);
+    // The system's OpenGL library (libGL.so.1, opengl32.dll, the OpenGL framework) is already loaded
+    // by the window and exports every GL 1.1 function, glDrawElements among them.
+    private static readonly delegate* unmanaged<uint, int, uint, void*, void> GlDrawElements =
+        (delegate* unmanaged<uint, int, uint, void*, void>)NativeLibrary.GetExport(NativeLibrary.Load(SystemPlaces.Current.OpenGlLibrary), "glDrawElements");
 }

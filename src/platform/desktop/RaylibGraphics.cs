@@ -409,32 +409,34 @@ public sealed unsafe class RaylibGraphics : IGraphicsDevice, IDisposable
     {
         // Interface drawing waits in a batch until the frame ends: draw it first.
         Rlgl.DrawRenderBatchActive();
-        var image = RL.LoadImageFromScreen();
+        // The frame as drawn, one pixel per framebuffer pixel. (Raylib's LoadImageFromScreen multiplies
+        // the window's size by the desktop's scale, which reads past the frame on a high-density screen.)
+        var w = RL.GetRenderWidth();
+        var h = RL.GetRenderHeight();
+        if (w <= 0 || h <= 0)
+        {
+            return null;
+        }
+        var data = Rlgl.ReadScreenPixels(w, h);
+        if (data == null)
+        {
+            return null;
+        }
         try
         {
-            if (image.Data == null || image.Width <= 0 || image.Height <= 0)
-            {
-                return null;
-            }
-            if (image.Format != RlPixelFormat.UncompressedR8G8B8A8)
-            {
-                RL.ImageFormat(ref image, RlPixelFormat.UncompressedR8G8B8A8);
-            }
-            var w = image.Width;
-            var h = image.Height;
             var stride = w * 4;
             var picture = new Picture(w, h, PixelFormat.Rgba32);
-            var src = new ReadOnlySpan<byte>(image.Data, stride * h);
+            var src = new ReadOnlySpan<byte>(data, stride * h);
             for (var y = 0; y < h; y++)
             {
-                // The image's first row is the top; the picture's is the bottom.
+                // The first row read is the top; the picture's is the bottom.
                 src.Slice((h - 1 - y) * stride, stride).CopyTo(picture.Pixels.AsSpan(y * stride, stride));
             }
             return picture;
         }
         finally
         {
-            RL.UnloadImage(image);
+            RL.MemFree(data);
         }
     }
 

@@ -6,14 +6,14 @@ namespace HorseAtelier.Platform.Desktop;
 
 /// <summary>
 /// Keeps the screen from dimming or locking while the window is open, through the desktop's
-/// xdg-screensaver, and lets it sleep again when the game ends. Where the desktop has no such
-/// tool (or the window cannot be named to it), says so once in the log.
+/// xdg-screensaver (an X11 window's, so Linux alone: <see cref="SystemPlaces.ScreenSaverTool"/>), and
+/// lets it sleep again when the game ends. Where the desktop has no such tool (or the window cannot
+/// be named to it), says so once in the log.
 /// </summary>
 internal sealed class ScreenKeepAwake
 {
-    private const string Tool = "xdg-screensaver";
-
     private readonly Log log;
+    private readonly string? toolName = SystemPlaces.Current.ScreenSaverTool;
     private string? suspendedWindow;
     private bool failed;
 
@@ -38,10 +38,15 @@ internal sealed class ScreenKeepAwake
     private void Suspend()
     {
         failed = true;
-        var tool = FindOnPath(Tool);
+        if (toolName == null)
+        {
+            log.Write("This desktop does not allow keeping the screen awake (the game knows no way to ask it); it may dim while the game runs.");
+            return;
+        }
+        var tool = FindOnPath(toolName);
         if (tool == null)
         {
-            log.Write("This desktop does not allow keeping the screen awake (" + Tool + " is not installed); it may dim while the game runs.");
+            log.Write("This desktop does not allow keeping the screen awake (" + toolName + " is not installed); it may dim while the game runs.");
             return;
         }
         var window = X11.FindWindowOfProcess(Environment.ProcessId);
@@ -58,7 +63,7 @@ internal sealed class ScreenKeepAwake
         }
         else
         {
-            log.Write("This desktop does not allow keeping the screen awake (" + Tool + " suspend failed); it may dim while the game runs.");
+            log.Write("This desktop does not allow keeping the screen awake (" + toolName + " suspend failed); it may dim while the game runs.");
         }
     }
 
@@ -69,7 +74,7 @@ internal sealed class ScreenKeepAwake
         {
             return;
         }
-        var tool = FindOnPath(Tool);
+        var tool = toolName != null ? FindOnPath(toolName) : null;
         if (tool != null)
         {
             RunTool(tool, "resume", suspendedWindow);

@@ -81,6 +81,11 @@ internal sealed unsafe class XInputButtons : IDisposable
     public static XInputButtons? Open(out string why)
     {
         why = "";
+        if (!SystemPlaces.Current.NeedsX11Display)
+        {
+            why = "the desktop is not X11";
+            return null;
+        }
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
         {
             why = "there is no X display";

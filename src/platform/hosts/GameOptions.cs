@@ -12,6 +12,9 @@ public sealed class GameOptions
 
     public int Height { get; set; } = DefaultHeight;
 
+    /// <summary>Whether the size came from the command line (it then wins over the window's remembered size).</summary>
+    public bool SizeGiven { get; set; }
+
     public string? DataDir { get; set; }
 
     public string? ScriptFile { get; set; }
@@ -72,6 +75,7 @@ public sealed class GameOptions
                     }
                     o.Width = w;
                     o.Height = h;
+                    o.SizeGiven = true;
                     break;
                 case "--data-dir":
                     o.DataDir = Value();

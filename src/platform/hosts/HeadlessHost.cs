@@ -32,7 +32,7 @@ public sealed class HeadlessHost : IDisposable
                 seams.Audio ?? new SilentAudioDevice(time),
                 // The game's own pages shipped among its resources open as the desktop's do.
                 seams.Web ?? new FakeWeb { PagesFolder = resources.Root },
-                seams.Pictures ?? new DiskFiles(PicturesFolder.Xdg()),
+                seams.Pictures ?? new DiskFiles(SystemPlaces.Current.PicturesFolder),
                 seams.Files, seams.Activity, seams.Reviews);
             Engine = FrameRunner.CreateEngine(game, options, devices, resources, log, clock ?? new SystemWallClock(), data);
         }

@@ -29,17 +29,11 @@ public sealed class DataFolder
     /// <summary>True while this run holds the folder.</summary>
     public bool IsLocked => lockFile != null;
 
-    /// <summary>The XDG data folder of a game: $XDG_DATA_HOME/<paramref name="appFolderName"/>, else
-    /// ~/.local/share/<paramref name="appFolderName"/>.</summary>
+    /// <summary>A game's data folder in the system's place for it (see <see cref="SystemPlaces.DataRoot"/>):
+    /// on Linux $XDG_DATA_HOME/<paramref name="appFolderName"/>, else ~/.local/share/<paramref name="appFolderName"/>.</summary>
     public static string DefaultPath(string appFolderName)
     {
-        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-        if (!string.IsNullOrWhiteSpace(xdg) && System.IO.Path.IsPathRooted(xdg))
-        {
-            return System.IO.Path.Combine(xdg, appFolderName);
-        }
-        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-        return System.IO.Path.Combine(home, ".local", "share", appFolderName);
+        return SystemPlaces.Current.DataFolder(appFolderName);
     }
 
     public void Ensure() => Directory.CreateDirectory(Path);

@@ -44,12 +44,14 @@ public interface IWeb
 }
 
 /// <summary>
-/// The desktop's web: HttpClient for http(s), the file system for file:/// URLs, and xdg-open for
-/// links. A link goes to xdg-open as one argument, never through a shell, and only with the
-/// schemes a game has reason to open: http, https and mailto, and file:/// for a page (.html, .htm,
-/// .txt) inside <paramref name="pagesFolder"/>, the game's own shipped pages, when one is given.
+/// The desktop's web: HttpClient for http(s), the file system for file:/// URLs, and the system's
+/// opener for links (<see cref="SystemPlaces.LinkOpener"/>: xdg-open, the Windows shell's default
+/// handler, open). A link goes to it as one argument, never through a shell or a command line, and
+/// only with the schemes a game has reason to open: http, https and mailto, and file:/// for a page
+/// (.html, .htm, .txt) inside <paramref name="pagesFolder"/>, the game's own shipped pages, when one
+/// is given.
 /// </summary>
-public sealed class SystemWeb(Log log, string? pagesFolder = null) : IWeb
+public sealed class SystemWeb(Log log, string? pagesFolder = null, SystemPlaces? places = null) : IWeb
 {
     private static readonly HttpClient Http = new() { Timeout = TimeSpan.FromSeconds(20) };
 
@@ -122,16 +124,16 @@ public sealed class SystemWeb(Log log, string? pagesFolder = null) : IWeb
             log.Warning("Not opening \"" + url + "\": only http, https and mailto links and the game's own pages are opened.");
             return false;
         }
+        var start = (places ?? SystemPlaces.Current).LinkOpener(url);
         try
         {
-            var start = new ProcessStartInfo("xdg-open") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
-            start.ArgumentList.Add(url);
             using var process = Process.Start(start);
-            return process != null;
+            // The Windows shell may hand the link to a program already running: no process, yet opened.
+            return process != null || start.UseShellExecute;
         }
         catch (System.ComponentModel.Win32Exception)
         {
-            log.Warning("Cannot open \"" + url + "\": xdg-open is not installed.");
+            log.Warning("Cannot open \"" + url + "\": " + (start.UseShellExecute ? "no program is set to open such links." : start.FileName + " is not installed."));
             return false;
         }
     }

@@ -155,7 +155,7 @@ public sealed class ShareTests : IDisposable
         {
             File.WriteAllText(Path.Combine(config, "user-dirs.dirs"), content);
         }
-        Assert.Equal(expected, PicturesFolder.Xdg("/home/p", config));
+        Assert.Equal(expected, SystemPlaces.XdgPicturesFolder("/home/p", config));
     }
 
     [Fact]
@@ -166,7 +166,7 @@ public sealed class ShareTests : IDisposable
         try
         {
             Environment.SetEnvironmentVariable("HOME", home);
-            Assert.Equal(Path.Combine(home, "Pictures"), PicturesFolder.Xdg(configHome: Path.Combine(pictures.Path, "none")));
+            Assert.Equal(Path.Combine(home, "Pictures"), SystemPlaces.XdgPicturesFolder(new SystemPlaces(DesktopSystem.Linux).Home, Path.Combine(pictures.Path, "none")));
         }
         finally
         {

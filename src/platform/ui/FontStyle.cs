@@ -1,0 +1,9 @@
+namespace HorseAtelier.Platform;
+
+public enum FontStyle
+{
+    Normal,
+    Bold,
+    Italic,
+    BoldAndItalic,
+}
