@@ -63,9 +63,23 @@ public sealed class HorseAtelierGame : IGame
             var parts = new JsonArray();
             foreach (var p in h.listOfParts)
             {
-                parts.Add(new JsonObject { ["category"] = p.category, ["id"] = p.id, ["name"] = p.name });
+                parts.Add(new JsonObject { ["category"] = p.category, ["id"] = p.id, ["name"] = p.name, ["tint"] = h.TintOf(p.category) is { } t ? TintText.Format(t) : null });
             }
-            horse = new JsonObject { ["id"] = h.id, ["name"] = h.name, ["parts"] = parts };
+            var locked = new JsonArray();
+            foreach (var category in manager.lockedCategories.Order(StringComparer.Ordinal))
+            {
+                locked.Add(category);
+            }
+            horse = new JsonObject
+            {
+                ["id"] = h.id,
+                ["name"] = h.name,
+                ["parts"] = parts,
+                ["editing"] = manager.editedDesign,
+                ["locked"] = locked,
+                ["undoSteps"] = manager.History.UndoSteps,
+                ["redoSteps"] = manager.History.RedoSteps,
+            };
         }
         dump["currentHorse"] = horse;
         dump["savedDesigns"] = manager?.listOfAllHorses.Count ?? 0;

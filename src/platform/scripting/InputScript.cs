@@ -130,8 +130,8 @@ public static class InputScript
             case "tap-object":
                 return new ScriptCommand(number, ScriptOp.TapObject, [], Rest("an object path such as Canvas/MainMenu/PlayButton"));
             case "key":
-                var keyName = Rest("a key name such as Escape");
-                if (!TryParseKey(keyName, out _))
+                var keyName = Rest("a key name such as Escape, or a chord such as Ctrl+Z");
+                if (TryParseChord(keyName) == null)
                 {
                     throw Bad("unknown key \"" + keyName + "\"");
                 }
@@ -161,6 +161,43 @@ public static class InputScript
             default:
                 throw Bad("unknown command \"" + verb + "\"");
         }
+    }
+
+    /// <summary>
+    /// A key or a chord: modifiers joined to a key by "+" ("Ctrl+Z", "Ctrl+Shift+Z", "Shift+Tab"; "Ctrl",
+    /// "Control" and "Shift" are the left ones). The keys in the order they are pressed, the modifiers
+    /// first, or null when a name is not a key or anything but a modifier comes before the last "+".
+    /// </summary>
+    public static KeyCode[]? TryParseChord(string text)
+    {
+        var names = text.Split('+');
+        var keys = new KeyCode[names.Length];
+        for (var i = 0; i < names.Length; i++)
+        {
+            var name = names[i].Trim();
+            KeyCode key;
+            switch (name.ToLowerInvariant())
+            {
+                case "ctrl" or "control":
+                    key = KeyCode.LeftControl;
+                    break;
+                case "shift":
+                    key = KeyCode.LeftShift;
+                    break;
+                default:
+                    if (name.Length == 0 || !TryParseKey(name, out key))
+                    {
+                        return null;
+                    }
+                    break;
+            }
+            if (i < names.Length - 1 && key is not (KeyCode.LeftControl or KeyCode.RightControl or KeyCode.LeftShift or KeyCode.RightShift))
+            {
+                return null;
+            }
+            keys[i] = key;
+        }
+        return keys;
     }
 
     public static bool TryParseKey(string name, out KeyCode key)

@@ -195,16 +195,23 @@ public sealed class ScriptRunner
                 step++;
                 return false;
             case ScriptOp.Key:
-                InputScript.TryParseKey(c.Text, out var key);
+                // A chord's keys go down together, modifiers first, and come up together a frame later.
+                var keys = InputScript.TryParseChord(c.Text) ?? [];
                 if (step == 0)
                 {
-                    Input.KeyPressed(key);
+                    foreach (var key in keys)
+                    {
+                        Input.KeyPressed(key);
+                    }
                     step = 1;
                     return false;
                 }
                 if (step == 1)
                 {
-                    Input.KeyReleased(key);
+                    for (var i = keys.Length - 1; i >= 0; i--)
+                    {
+                        Input.KeyReleased(keys[i]);
+                    }
                     step = 2;
                     return false;
                 }
