@@ -336,8 +336,27 @@ public sealed partial class HorseManager : Component
         }
     }
 
-    /// <summary>Starts the save routine and returns at once. Refused (and logged) while a save runs.</summary>
-    public void SaveCurrentHorse()
+    /// <summary>Starts the save routine and returns at once: the design is saved as a new one (also
+    /// when it was loaded from the list; "Save as new"). Refused (and logged) while a save runs.</summary>
+    public void SaveCurrentHorse() => StartSave(replace: null);
+
+    /// <summary>"Save changes": saves the design in place of the saved design it is being edited as,
+    /// with that design's number (so its thumbnail is replaced too) and its place in the list. A
+    /// design not being edited as a saved one, or whose saved design is gone, is saved as a new one.</summary>
+    public void SaveChangesToEditedDesign()
+    {
+        var index = EditedDesignIndex;
+        if (index < 0)
+        {
+            Log.Warning("HorseManager: the design is not the edit of a saved design; it is saved as a new one.");
+        }
+        StartSave(replace: index < 0 ? null : index);
+    }
+
+    /// <summary>The place in the saved designs of the design the current one is being edited as, or -1.</summary>
+    public int EditedDesignIndex => editedDesign is { } number ? listOfAllHorses.FindIndex(h => h.id == number) : -1;
+
+    private void StartSave(int? replace)
     {
         if (savingDesign)
         {
@@ -345,18 +364,23 @@ public sealed partial class HorseManager : Component
             return;
         }
         savingDesign = true;
-        StartRoutine(SaveHorseRoutine());
+        StartRoutine(SaveHorseRoutine(replace));
     }
 
-    private IEnumerable<Wait?> SaveHorseRoutine()
+    private IEnumerable<Wait?> SaveHorseRoutine(int? replace)
     {
         try
         {
-            // Number and name.
+            // Number and name: a saved design that is replaced keeps its number.
             var store = Designs;
-            currentHorse.id = store.NextNumber(listOfAllHorses);
+            currentHorse.id = replace is { } at ? listOfAllHorses[at].id : store.NextNumber(listOfAllHorses);
             var field = SC.menuManager?.nameOfHorse;
             currentHorse.name = SavedDesignsXml.CleanName(field?.Text);
+            if (replace is { } kept && currentHorse.name == "")
+            {
+                // The field empties after every save: an empty field keeps the saved design's name.
+                currentHorse.name = listOfAllHorses[kept].name;
+            }
             if (field != null)
             {
                 field.Text = "";
@@ -368,7 +392,16 @@ public sealed partial class HorseManager : Component
             var saved = new Horse();
             saved.SetValues(currentHorse);
             saved.partsNotInCatalogue.RemoveAll(k => saved.listOfParts.Exists(p => p.category == k.Category));
-            listOfAllHorses.Add(saved);
+            if (replace is { } index)
+            {
+                listOfAllHorses[index] = saved;
+            }
+            else
+            {
+                listOfAllHorses.Add(saved);
+            }
+            // From now on the design is the edit of the saved one: "Save changes" replaces it.
+            editedDesign = saved.id;
 
             var thumbnail = store.ThumbnailPath(saved.id);
             var shots = SC.screenShotManager;
@@ -403,7 +436,10 @@ public sealed partial class HorseManager : Component
             }
             QuorvelCMS.UseEngine(Engine);
             QuorvelCMS.Instance?.ShowBanner("banner");
-            SaveHorsesDesigns();
+            if (SaveHorsesDesigns())
+            {
+                Toast.Show(Engine, Said(PlayerMessages.SavedMessage));
+            }
         }
         finally
         {

@@ -35,6 +35,9 @@ public partial class MenuManager
     }
 
     /// <summary>Starts the design over; it can be undone, so nothing is asked.</summary>
+    /// <summary>Saves the design in place of the saved design it is being edited as.</summary>
+    public void SaveChanges() => WithHorseManager("save the changes", h => h.SaveChangesToEditedDesign());
+
     public void ResetHorse() => WithHorseManager("reset the design", h => h.ResetDesign());
 
     public void UndoDesign() => WithHorseManager("undo a change", h => h.Undo());

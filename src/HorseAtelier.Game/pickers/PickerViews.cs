@@ -285,16 +285,16 @@ public static class PickerViews
         {
             var swatch = row.CreateChild(ColourButtonName(i));
             swatch.AddComponent<RectTransform>().SizeDelta = new Vector2(ColourRowHeight - 12, ColourRowHeight - 12);
-            var ring = UiBuild.Stretched(swatch, "Ring", -5);
-            var ringImage = UiBuild.Art(ring, "Ring", UiPalette.Highlight, raycast: false);
-            ringImage.Enabled = false;
-            var disc = UiBuild.Stretched(swatch, "Disc", 3);
-            var discImage = UiBuild.Art(disc, "Circle", PartColours.OfSwatch(i) ?? UiPalette.Field);
+            var discImage = UiBuild.Art(swatch, "Circle", PartColours.OfSwatch(i) ?? UiPalette.Field);
             if (i == 0)
             {
-                var icon = UiBuild.Stretched(disc, "Icon", 9);
+                var icon = UiBuild.Stretched(swatch, "Icon", 12);
                 UiBuild.Art(icon, "Reset", UiPalette.Ink, raycast: false);
             }
+            // The ring of the chosen colour, just outside the disc.
+            var ring = UiBuild.Stretched(swatch, "Ring", -8);
+            var ringImage = UiBuild.Art(ring, "Ring", UiPalette.Highlight, raycast: false);
+            ringImage.Enabled = false;
             swatch.AddComponent<ClickedOnGuiElement>();
             var button = swatch.AddComponent<Button>(b =>
             {

@@ -226,12 +226,20 @@ public class ScrollItem : Component
     }
 
     /// <summary>Makes the item a saved-design button.</summary>
+    /// <summary>A saved design's name as the list shows it: as typed, or "Pony" and the design's number
+    /// when it was saved without a name (the stored name stays empty).</summary>
+    public static string ShownName(Horse h)
+    {
+        ArgumentNullException.ThrowIfNull(h);
+        return string.IsNullOrWhiteSpace(h.name) ? "Pony " + h.id.ToString(CultureInfo.InvariantCulture) : h.name;
+    }
+
     public void SetCurreHorse(Horse h)
     {
         ArgumentNullException.ThrowIfNull(h);
         if (GameObject.FindChild(NameChild)?.FindChild(TextChild)?.GetComponent<Text>() is { } label)
         {
-            label.Value = h.name ?? "";
+            label.Value = ShownName(h);
         }
         category = "";
         part = null;

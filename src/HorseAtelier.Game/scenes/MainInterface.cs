@@ -292,6 +292,31 @@ internal static partial class MainInterface
         o.AddComponent<DesignShortcuts>(d => d.panel = panel);
     }
 
+    /// <summary>
+    /// For a design loaded from the list (or saved already): a bar on top of the save card offers
+    /// "Save changes" (in place of the saved design) beside "Save as new" (a new design, as Save
+    /// makes), and Save itself gives way to them.
+    /// </summary>
+    private static void BuildEditChoices(GameObject card, MenuManager menus, Button save, Button share)
+    {
+        var bar = UiBuild.Band(card, "EditBar", new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, 10), new Vector2(0, 118));
+        // In the narrow column of a wide window the two choices stand one above the other.
+        UiBuild.Landscape(bar, new Placement(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, 10), new Vector2(0, 214)));
+        Card(bar, UiPalette.Card);
+        var changes = PillButton(bar, "SaveChangesButton", new Vector2(0.5f, 0.5f), new Vector2(-148, 0), new Vector2(276, 88), "Save", "_saveChanges", "Save changes", UiPalette.Mint, 30);
+        changes.onClick.AddPersistentCall(menus, nameof(MenuManager.SaveChanges));
+        UiBuild.Landscape(changes.GameObject, new Vector2(0.5f, 0.5f), new Vector2(0, 48), new Vector2(400, 84));
+        var asNew = PillButton(bar, "SaveAsNewButton", new Vector2(0.5f, 0.5f), new Vector2(148, 0), new Vector2(276, 88), "Plus", "_saveAsNew", "Save as new", UiPalette.Pink, 30);
+        asNew.onClick.AddPersistentCall(menus, nameof(MenuManager.SaveCurrentHorse));
+        UiBuild.Landscape(asNew.GameObject, new Vector2(0.5f, 0.5f), new Vector2(0, -48), new Vector2(400, 84));
+        card.AddComponent<EditChoices>(e =>
+        {
+            e.bar = bar;
+            e.save = save.GameObject;
+            e.share = share.GetComponent<RectTransform>();
+        });
+    }
+
     // ----- design list -----
 
     private static void BuildLoad(Menu panel)
@@ -356,6 +381,7 @@ internal static partial class MainInterface
         var shareButton = PillButton(card, "ShareButton", new Vector2(0.5f, 0.5f), new Vector2(148, -80), new Vector2(276, 100), "Share", "_share", "Share", UiPalette.Lilac, 36);
         UiBuild.Bind(shareButton, screenShots, nameof(ScreenShotManager.CreateImagesForShare), false);
         UiBuild.Landscape(shareButton.GameObject, new Vector2(0.5f, 0), new Vector2(0, 64), new Vector2(360, 96));
+        BuildEditChoices(card, menus, save, shareButton);
 
         // The share panel: the picture and the share targets. It sits below the filter strip in a
         // tall window, and between the save card and the filter column in a wide one.

@@ -119,6 +119,9 @@ public sealed class EveryButtonWorksTests
         ("Canvas/InGame/PartsPanel/PartScroll/Parts/REMOVE", TakesTheCategoryOff()),
         ("Canvas/InGame/PartsPanel/PartScroll/Parts/*", PutsItsPartOn()),
         ("Canvas/InGame/PartsPanel/ClosePartsButton", ClosesTheCategoryAndZoomsOut()),
+        ("Canvas/InGame/PartsPanel/ColourRow/Colours/ColourButton0", GivesTheOpenPartItsColour(0)),
+        ("Canvas/InGame/PartsPanel/ColourRow/Colours/*", GivesTheOpenPartItsColour(-1)),
+        ("Canvas/InGame/PartsPanel/LockButton", LocksTheOpenCategory()),
 
         ("Canvas/Load/Header/BackButton", GoesBack()),
         ("Canvas/Load/DesignScroll/Designs/*", LoadsItsDesign()),
@@ -129,6 +132,8 @@ public sealed class EveryButtonWorksTests
         ("Canvas/SaveShare/Header/BackButton", GoesBack()),
         ("Canvas/SaveShare/Header/FilterButton", Opens("Canvas/SaveShare/FilterMenuArea/FilterMenu", "IsOpen")),
         ("Canvas/SaveShare/SaveCard/SaveButton", SavesTheDesign()),
+        ("Canvas/SaveShare/SaveCard/EditBar/SaveChangesButton", SavesTheChangesInPlace()),
+        ("Canvas/SaveShare/SaveCard/EditBar/SaveAsNewButton", SavesTheDesign()),
         ("Canvas/SaveShare/SaveCard/ShareButton", Opens("Canvas/SaveShare/ShareHolderArea/ShareHolder", "Open")),
         ("Canvas/SaveShare/ShareHolderArea/ShareHolder/ShareToAllButton", SharesThePicture()),
         ("Canvas/SaveShare/ShareHolderArea/ShareHolder/ShareToInstagramButton", SharesThePicture()),
@@ -219,6 +224,15 @@ public sealed class EveryButtonWorksTests
         new("save-and-share panel", g =>
         {
             Home(g, "SaveShare");
+            g.CameFrom = "InGame";
+        }, "Canvas/SaveShare"),
+        new("save-and-share panel for a loaded design", g =>
+        {
+            EnsureADesign(g);
+            Home(g, "InGame");
+            g.Horses.LoadDesign(g.Horses.listOfAllHorses[0]);
+            g.Menus.ShowMenu(g.Panel("SaveShare"));
+            g.Host.Step(40);
             g.CameFrom = "InGame";
         }, "Canvas/SaveShare"),
         new("share panel", g =>
@@ -522,6 +536,34 @@ public sealed class EveryButtonWorksTests
         var hat = GlobalVariables.dicOfParts["Hats"].First(p => !before.Contains(p));
         g.Horses.SetHorsePart(hat);
         return () => g.Horses.currentHorse.listOfParts.SequenceEqual(before) && g.Horses.History.CanRedo;
+    });
+
+    /// <summary>Swatch <paramref name="swatch"/> (-1: the one pressed, by its name) colours the open
+    /// category's worn part: its own colours for 0, else the palette's colour.</summary>
+    private static Effect GivesTheOpenPartItsColour(int swatch) => new("give the open category's worn part the swatch's colour", (g, button) =>
+    {
+        var index = swatch >= 0 ? swatch : int.Parse(button.Name["ColourButton".Length..], System.Globalization.CultureInfo.InvariantCulture);
+        var category = SC.scrollManager!.currentSelectedCat;
+        // Another colour first, so that the press has something to change.
+        g.Horses.SetPartTint(category, index == 1 ? PartColours.Palette[4] : PartColours.Palette[0]);
+        return () => g.Horses.currentHorse.TintOf(category) == PartColours.OfSwatch(index);
+    });
+
+    private static Effect LocksTheOpenCategory() => new("lock the open category against Surprise me, or unlock it", (g, _) =>
+    {
+        var category = SC.scrollManager!.currentSelectedCat;
+        var was = g.Horses.IsLocked(category);
+        return () => category != "" && g.Horses.IsLocked(category) != was;
+    });
+
+    private static Effect SavesTheChangesInPlace() => new("save the changes in place of the loaded design, keeping its number", (g, _) =>
+    {
+        var count = g.Horses.listOfAllHorses.Count;
+        var number = g.Horses.editedDesign;
+        var hat = GlobalVariables.dicOfParts["Hats"].First(p => !g.Horses.currentHorse.listOfParts.Contains(p));
+        g.Horses.SetHorsePart(hat);
+        return () => !g.Horses.savingDesign && g.Horses.listOfAllHorses.Count == count
+            && g.Horses.listOfAllHorses.Single(h => h.id == number).listOfParts.Contains(hat);
     });
 
     private static Effect DressesAtRandom() => new("dress the pony at random, every must-have category worn, as one step", (g, _) =>
