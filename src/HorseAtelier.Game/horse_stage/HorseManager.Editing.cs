@@ -163,6 +163,27 @@ public sealed partial class HorseManager
         return LanguageManager.Instance is { } languages ? languages.Message(message) : LanguageManager.BuiltInMessages[message];
     }
 
+    /// <summary>Gives a saved design a new name (stored as typed, as a save stores it) and writes the
+    /// designs file; "Saved" when it was written. The same name again changes nothing.</summary>
+    public void RenameDesign(Horse design, string? typed)
+    {
+        ArgumentNullException.ThrowIfNull(design);
+        var name = SavedDesignsXml.CleanName(typed);
+        if (name == (design.name ?? "") || !listOfAllHorses.Contains(design))
+        {
+            return;
+        }
+        design.name = name;
+        if (editedDesign == design.id)
+        {
+            currentHorse.name = name;
+        }
+        if (SaveHorsesDesigns())
+        {
+            Toast.Show(Engine, Said(PlayerMessages.SavedMessage));
+        }
+    }
+
     /// <summary>Locks a category against Surprise me, or unlocks a locked one.</summary>
     public void ToggleLock(string category)
     {

@@ -1,6 +1,7 @@
 using System.Numerics;
 using HorseAtelier.GameData;
 using HorseAtelier.HorseStage;
+using HorseAtelier.InterfaceArt;
 using HorseAtelier.Menus;
 using HorseAtelier.Platform;
 using HorseAtelier.Scenes;
@@ -35,6 +36,8 @@ public static class PickerViews
     public const string DesignsName = "Designs";
     public const string TemplateName = LazyLoadMenuLoad.TemplateName;
     public const string DeleteButtonName = "DeleteButton";
+    public const string RenameButtonName = "RenameButton";
+    public const string RenameFieldName = "RenameField";
     public const string ConfirmDeleteName = "ConfirmDeleteButton";
     public const string CancelDeleteName = "CancelDeleteButton";
     public const string DeleteQuestionKey = "_deleteDesignQuestion";
@@ -603,7 +606,7 @@ public static class PickerViews
             r.AnchorMin = new Vector2(0, 0);
             r.AnchorMax = new Vector2(1, 1);
             r.OffsetMin = new Vector2(DesignRowHeight + 10, 24);
-            r.OffsetMax = new Vector2(-132, -24);
+            r.OffsetMax = new Vector2(-236, -24);
         });
         var text = name.CreateChild(ScrollItem.TextChild);
         text.AddComponent<RectTransform>().Stretch();
@@ -620,6 +623,19 @@ public static class PickerViews
 
         var delete = RightButton(controls, DeleteButtonName, art, PickerIcon.Trash, UiPalette.PinkSoft, 104, -16);
         delete.onClick.AddPersistentCall(confirmation, nameof(DeleteConfirmation.Ask));
+
+        // Renaming: a pencil left of the bin, and the field that takes the new name over the row's name.
+        var renameField = RenameField(o);
+        var rename = o.AddComponent<DesignRename>(r =>
+        {
+            r.item = item;
+            r.field = renameField;
+            r.nameObject = name;
+        });
+        renameField.onEndEdit.AddPersistentCall(rename, nameof(DesignRename.Finish));
+        var pencil = RightButton(controls, RenameButtonName, art, UiArt.Get(o.Engine, "Pencil"), UiPalette.LilacSoft, 88, -134, UiPalette.Ink);
+        pencil.onClick.AddPersistentCall(rename, nameof(DesignRename.Begin));
+        rename.pencil = pencil.GameObject;
 
         var question = Stretched(controls, "DeleteQuestion");
         var veil = question.AddComponent<Image>();
@@ -649,6 +665,7 @@ public static class PickerViews
         confirmation.deleteButton = delete.GameObject;
         confirmation.question = question;
         confirmation.hideWhileAsking = name;
+        rename.question = question;
 
         Highlight(o, art);
         o.AddComponent<LazyLoadMenuLoad>(l =>
@@ -662,8 +679,41 @@ public static class PickerViews
         return o;
     }
 
+    /// <summary>The field a design's new name is typed into, over the row's name; off until renaming.</summary>
+    private static InputField RenameField(GameObject row)
+    {
+        var o = row.CreateChild(RenameFieldName);
+        o.AddComponent<RectTransform>(r =>
+        {
+            r.AnchorMin = new Vector2(0, 0.5f);
+            r.AnchorMax = new Vector2(1, 0.5f);
+            r.OffsetMin = new Vector2(DesignRowHeight, -44);
+            r.OffsetMax = new Vector2(-236, 44);
+        });
+        UiBuild.Art(o, "Pill", UiPalette.Field);
+        var textObject = UiBuild.Stretched(o, "Text");
+        var textRt = textObject.GetComponent<RectTransform>()!;
+        textRt.OffsetMin = new Vector2(24, 0);
+        textRt.OffsetMax = new Vector2(-24, 0);
+        var label = UiBuild.Label(textObject, "", 32, UiPalette.Ink, TextAnchor.MiddleLeft);
+        label.Wrap = false;
+        label.RichText = false;
+        o.AddComponent<ClickedOnGuiElement>();
+        var field = o.AddComponent<InputField>(f =>
+        {
+            f.TextComponent = label;
+            f.CharacterLimit = 40;
+            f.CaretColor = UiPalette.Pink;
+        });
+        o.SetActive(false);
+        return field;
+    }
+
     /// <summary>A round icon button at the right edge of its parent, vertically centred.</summary>
-    private static Button RightButton(GameObject parent, string name, PickerArt art, PickerIcon icon, Color backing, float size, float right)
+    private static Button RightButton(GameObject parent, string name, PickerArt art, PickerIcon icon, Color backing, float size, float right) =>
+        RightButton(parent, name, art, art.Icon(icon), backing, size, right, null);
+
+    private static Button RightButton(GameObject parent, string name, PickerArt art, Sprite icon, Color backing, float size, float right, Color? iconColour)
     {
         var o = parent.CreateChild(name);
         o.AddComponent<RectTransform>().Place(new Vector2(1, 0.5f), new Vector2(right, 0), new Vector2(size, size), new Vector2(1, 0.5f));
@@ -673,7 +723,11 @@ public static class PickerViews
         back.Color = backing;
         var glyph = Stretched(o, "Icon", 0.14f);
         var glyphImage = glyph.AddComponent<Image>();
-        glyphImage.Sprite = art.Icon(icon);
+        glyphImage.Sprite = icon;
+        if (iconColour is { } ink)
+        {
+            glyphImage.Color = ink;
+        }
         glyphImage.PreserveAspect = true;
         glyphImage.RaycastTarget = false;
         return o.AddComponent<Button>();

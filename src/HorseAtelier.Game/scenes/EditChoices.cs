@@ -7,15 +7,19 @@ namespace HorseAtelier.Scenes;
 /// <summary>
 /// Shows the save card's edit bar ("Save changes", "Save as new") while the design is the edit of a
 /// saved design that is still in the list, and then hides Save (Save as new does what it does); the
-/// Share button moves to the middle of its row in a tall window meanwhile.
+/// Share button (with its shadow) moves to the middle of its row in a tall window meanwhile.
 /// </summary>
 public sealed class EditChoices : Component
 {
     public GameObject? bar;
-    public GameObject? save;
-    public RectTransform? share;
 
-    private float shareX = float.NaN;
+    /// <summary>The Save button and its shadow.</summary>
+    public GameObject[] save = [];
+
+    /// <summary>The Share button and its shadow.</summary>
+    public RectTransform[] share = [];
+
+    private float[] shareX = [];
 
     protected override void LateUpdate()
     {
@@ -24,23 +28,29 @@ public sealed class EditChoices : Component
         {
             bar.SetActive(editing);
         }
-        if (save != null && save.ActiveSelf == editing)
+        foreach (var o in save)
         {
-            save.SetActive(!editing);
+            if (o.ActiveSelf == editing)
+            {
+                o.SetActive(!editing);
+            }
         }
-        if (share == null || OrientationPlacement.IsLandscape(Engine))
+        if (OrientationPlacement.IsLandscape(Engine))
         {
-            shareX = float.NaN;
+            shareX = [];
             return;
         }
-        if (float.IsNaN(shareX))
+        if (shareX.Length != share.Length)
         {
-            shareX = share.AnchoredPosition.X;
+            shareX = [.. share.Select(r => r.AnchoredPosition.X)];
         }
-        var x = editing ? 0 : shareX;
-        if (share.AnchoredPosition.X != x)
+        for (var i = 0; i < share.Length; i++)
         {
-            share.AnchoredPosition = new Vector2(x, share.AnchoredPosition.Y);
+            var x = editing ? shareX[i] - shareX[0] : shareX[i];
+            if (share[i].AnchoredPosition.X != x)
+            {
+                share[i].AnchoredPosition = new Vector2(x, share[i].AnchoredPosition.Y);
+            }
         }
     }
 }

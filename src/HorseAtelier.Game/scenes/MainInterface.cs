@@ -312,8 +312,8 @@ internal static partial class MainInterface
         card.AddComponent<EditChoices>(e =>
         {
             e.bar = bar;
-            e.save = save.GameObject;
-            e.share = share.GetComponent<RectTransform>();
+            e.save = [save.GameObject, ShadowOf(save.GameObject)];
+            e.share = [share.GetComponent<RectTransform>()!, ShadowOf(share.GameObject).GetComponent<RectTransform>()!];
         });
     }
 

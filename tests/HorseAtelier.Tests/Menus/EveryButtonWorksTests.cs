@@ -126,6 +126,7 @@ public sealed class EveryButtonWorksTests
         ("Canvas/Load/Header/BackButton", GoesBack()),
         ("Canvas/Load/DesignScroll/Designs/*", LoadsItsDesign()),
         ("Canvas/Load/DesignScroll/Designs/*/Card/Controls/DeleteButton", AsksBeforeDeleting()),
+        ("Canvas/Load/DesignScroll/Designs/*/Card/Controls/RenameButton", OpensTheRenameField()),
         ("Canvas/Load/DesignScroll/Designs/*/Card/Controls/DeleteQuestion/ConfirmDeleteButton", DeletesItsDesign()),
         ("Canvas/Load/DesignScroll/Designs/*/Card/Controls/DeleteQuestion/CancelDeleteButton", KeepsItsDesign()),
 
@@ -564,6 +565,14 @@ public sealed class EveryButtonWorksTests
         g.Horses.SetHorsePart(hat);
         return () => !g.Horses.savingDesign && g.Horses.listOfAllHorses.Count == count
             && g.Horses.listOfAllHorses.Single(h => h.id == number).listOfParts.Contains(hat);
+    });
+
+    private static Effect OpensTheRenameField() => new("put a field with the design's name over the row, taking the typing", (g, button) =>
+    {
+        var row = button.Parent!.Parent!.Parent!;
+        var field = row.FindChild("RenameField")!.GetComponent<InputField>()!;
+        var design = row.GetComponent<ScrollItem>()!.horse!;
+        return () => field.GameObject.ActiveInHierarchy && field.IsFocused && field.Text == (design.name ?? "");
     });
 
     private static Effect DressesAtRandom() => new("dress the pony at random, every must-have category worn, as one step", (g, _) =>

@@ -69,6 +69,41 @@ public sealed class DesignListTests : IDisposable
         Assert.All(s.Lists.CategoryButtons, b => Assert.False(PickerStage.Highlighted(b)));
     }
 
+    [Theory]
+    [InlineData("Stardust", "Stardust", "Stardust")]
+    [InlineData("", "", "Pony 1")]
+    [InlineData("Design 1", "Design 1", "Design 1")]
+    public void Renaming_from_the_list_stores_the_name_as_typed_and_shows_it(string typed, string stored, string shown)
+    {
+        var designs = s.AddDesigns(2);
+        s.Scroll.RefreshLoadScroll();
+        s.Step(2);
+        var item = s.Item(s.DesignContainer, "Horse_1");
+        var pencil = item.GetComponentsInChildren<Button>(true).Single(b => b.Name == PickerViews.RenameButtonName).GameObject;
+        var field = item.FindChild(PickerViews.RenameFieldName)!.GetComponent<InputField>()!;
+
+        PickerStage.Press(pencil);
+        Assert.True(field.GameObject.ActiveSelf);
+        Assert.True(field.IsFocused);
+        Assert.Equal("Design 1", field.Text);
+        field.Text = typed;
+        field.DeactivateInputField();
+
+        Assert.False(field.GameObject.ActiveSelf);
+        Assert.Equal(stored, designs[1].name);
+        Assert.Equal(shown, item.FindChild(ScrollItem.NameChild)!.FindChild(ScrollItem.TextChild)!.GetComponent<Text>()!.Value);
+        var file = Path.Combine(s.Engine.DataFolder.Path, "SAVED_DESIGNS", "SavedHorses.xml");
+        if (typed != "Design 1")
+        {
+            Assert.Equal(["Design 0", stored], SafeXml.Load(file).Root!.Elements("Horse").Select(h => (string)h.Attribute("name")!));
+        }
+        else
+        {
+            // The same name again writes nothing.
+            Assert.False(File.Exists(file));
+        }
+    }
+
     [Fact]
     public void Deleting_asks_first_and_only_the_yes_button_deletes()
     {
