@@ -87,6 +87,11 @@ public sealed class Engine : IDisposable
     /// <summary>The host activity of a phone build; a host without one fails every call.</summary>
     public IHostActivity Activity { get => activity ??= new NoHostActivity(); set => activity = value; }
 
+    private IClipboard? clipboard;
+
+    /// <summary>The system's clipboard for text; one in memory until the host sets the system's.</summary>
+    public IClipboard Clipboard { get => clipboard ??= new MemoryClipboard(); set => clipboard = value; }
+
     private IReviewService? reviews;
 
     /// <summary>The platform's in-app review service; without one every request ends with an error.</summary>

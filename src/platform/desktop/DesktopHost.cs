@@ -78,6 +78,7 @@ public static class DesktopHost
             engine.Audio = new RaylibAudio(log);
             // Links may also open the game's own pages shipped among its resources (the privacy statement).
             engine.Web = new SystemWeb(log, engine.Resources.Root);
+            engine.Clipboard = new RaylibClipboard();
             if (script != null)
             {
                 // The script's input replaces the real devices.
