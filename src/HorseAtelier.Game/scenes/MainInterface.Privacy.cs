@@ -24,6 +24,8 @@ internal static partial class MainInterface
         var veil = UiBuild.Stretched(o, "Veil");
         UiBuild.Fill(veil, UiPalette.Veil);
         veil.AddComponent<ClickedOnGuiElement>();
+        // While it shows, the keyboard reaches nothing under it.
+        o.AddComponent<FocusGroup>();
         var card = UiBuild.Band(o, "ContentHolder", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(-310, -560), new Vector2(310, 500));
         Card(card, UiPalette.CardSolid);
         // In a window wider than tall the same card, smaller.
@@ -109,6 +111,6 @@ internal static partial class MainInterface
         label.RichText = false;
         label.BestFit = true;
         label.MinFontSize = 12;
-        return AddButton(o);
+        return TipFrom(AddButton(o), label);
     }
 }

@@ -24,6 +24,8 @@ internal static partial class MainInterface
         var veil = UiBuild.Stretched(o, "Veil");
         UiBuild.Fill(veil, UiPalette.Veil);
         veil.AddComponent<ClickedOnGuiElement>();
+        // While it shows, the keyboard reaches nothing under it.
+        o.AddComponent<FocusGroup>();
         var card = UiBuild.Placed(o, "Card", new Vector2(0.5f, 0.5f), new Vector2(0, 60), new Vector2(620, 560));
         UiBuild.Landscape(card, new Vector2(0.5f, 0.5f), new Vector2(0, 40), new Vector2(620, 560), 0.8f);
         Card(card, UiPalette.CardSolid);
@@ -49,7 +51,7 @@ internal static partial class MainInterface
             var star = UiBuild.Placed(row, "Star" + i, new Vector2(0.5f, 0.5f), new Vector2((i - 3) * 104, 0), new Vector2(96, 96));
             var fill = UiBuild.Art(star, "Star", UiPalette.Lilac.WithAlpha(0.45f));
             dialog.starFills.Add(fill);
-            var button = AddButton(star);
+            var button = FixedTip(AddButton(star), new string('★', i) + new string('☆', RatingDialog.MaxStars - i));
             UiBuild.Bind(button, dialog, nameof(RatingDialog.ChooseStars), i);
         }
 

@@ -83,6 +83,7 @@ internal static partial class MainInterface
         BuildPrivacyPanel(canvas, privacyButton);
         BuildRatingDialog(canvas, scripts, saveShare);
         BuildPopUp(canvas, popUps, menus, scripts);
+        BuildHelp(canvas);
         yield return "privacy, rating and pop-up";
 
         // The category list, the part panel and the design list.
@@ -122,6 +123,8 @@ internal static partial class MainInterface
             a.Controller = controller;
             a.UpdateMode = AnimatorUpdateMode.UnscaledTime;
         });
+        // The keyboard reaches the panel on top only.
+        o.AddComponent<FocusGroup>();
         return o.AddComponent<Menu>();
     }
 
@@ -212,7 +215,7 @@ internal static partial class MainInterface
         loadButton.onClick.AddPersistentCall(menus, nameof(MenuManager.ShowMenu), load);
         UiBuild.Bind(loadButton, scroll, "RefreshLoadScroll");
 
-        var settingsButton = RoundButton(o, "SettingsButton", new Vector2(0.5f, 0), new Vector2(164, 160), 100, "Gear", UiPalette.Lilac);
+        var settingsButton = Tip(RoundButton(o, "SettingsButton", new Vector2(0.5f, 0), new Vector2(164, 160), 100, "Gear", UiPalette.Lilac), "_tipSettings", "Settings");
         settingsButton.onClick.AddPersistentCall(menus, nameof(MenuManager.ShowMenu), settings);
 
         // In a wide window the pony stands in the middle: the title goes to the top left and the
@@ -232,27 +235,27 @@ internal static partial class MainInterface
     {
         var o = panel.GameObject;
         // The bottom 34 % holds the category list and the part panel.
-        BackButton(o, new Vector2(0, 1), new Vector2(70, -70), "Home");
+        Tip(BackButton(o, new Vector2(0, 1), new Vector2(70, -70), "Home"), "_tipHome", "Main menu");
 
-        var reset = RoundButton(o, "ResetButton", new Vector2(0, 1), new Vector2(180, -70), 88, "Reset", UiPalette.Butter);
+        var reset = Tip(RoundButton(o, "ResetButton", new Vector2(0, 1), new Vector2(180, -70), 88, "Reset", UiPalette.Butter), "_tipReset", "Start over");
         // Starting over cannot be undone: the pop-up asks first, and its OK resets the design.
         UiBuild.Bind(reset, popUps, nameof(PopUpManager.ShowPopWithQuestion), PopUpManager.ResetDesignQuestion);
 
         var done = PillButton(o, "DoneButton", new Vector2(1, 1), new Vector2(-140, -70), new Vector2(236, 96), "Check", "_done", "Done", UiPalette.Pink, 34);
         done.onClick.AddPersistentCall(menus, nameof(MenuManager.ShowMenu), saveShare);
 
-        var room = RoundButton(o, "RoomButton", new Vector2(1, 1), new Vector2(-70, -190), 88, "Door", UiPalette.Mint);
+        var room = Tip(RoundButton(o, "RoomButton", new Vector2(1, 1), new Vector2(-70, -190), 88, "Door", UiPalette.Mint), "_tipRoom", "Change the room");
         room.onClick.AddPersistentCall(menus, nameof(MenuManager.ShowMenuOnTop), rooms);
 
-        var settingsButton = RoundButton(o, "SettingsButton", new Vector2(1, 1), new Vector2(-70, -296), 88, "Gear", UiPalette.Lilac);
+        var settingsButton = Tip(RoundButton(o, "SettingsButton", new Vector2(1, 1), new Vector2(-70, -296), 88, "Gear", UiPalette.Lilac), "_tipSettings", "Settings");
         settingsButton.onClick.AddPersistentCall(menus, nameof(MenuManager.ShowMenuOnTop), settings);
 
         // The two zoom buttons share a place; the camera shows the one that applies. Each one's glow is
         // a sibling drawn before it, so it is shown and hidden with its button, or the hidden button's
         // glow would sit over the shown one.
-        var zoomIn = RoundButton(o, "ZoomInButton", new Vector2(0, 1), new Vector2(70, -180), 80, "Plus", UiPalette.LilacSoft, UiPalette.Ink);
+        var zoomIn = Tip(RoundButton(o, "ZoomInButton", new Vector2(0, 1), new Vector2(70, -180), 80, "Plus", UiPalette.LilacSoft, UiPalette.Ink), "_tipZoomIn", "Zoom in");
         UiBuild.Bind(zoomIn, camera, nameof(CameraManager.Zoom), true);
-        var zoomOut = RoundButton(o, "ZoomOutButton", new Vector2(0, 1), new Vector2(70, -180), 80, "Minus", UiPalette.LilacSoft, UiPalette.Ink);
+        var zoomOut = Tip(RoundButton(o, "ZoomOutButton", new Vector2(0, 1), new Vector2(70, -180), 80, "Minus", UiPalette.LilacSoft, UiPalette.Ink), "_tipZoomOut", "Zoom out");
         UiBuild.Bind(zoomOut, camera, nameof(CameraManager.Zoom), false);
         return ([zoomIn.GameObject, ShadowOf(zoomIn.GameObject)], [zoomOut.GameObject, ShadowOf(zoomOut.GameObject)]);
     }
@@ -266,7 +269,7 @@ internal static partial class MainInterface
         var sheet = UiBuild.Band(o, "Sheet", new Vector2(0.02f, 0.12f), new Vector2(0.98f, 1), Vector2.Zero, new Vector2(0, -150));
         Card(sheet, UiPalette.Card);
         var header = UiBuild.Band(o, "Header", new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, -140), Vector2.Zero);
-        BackButton(header, new Vector2(0, 0.5f), new Vector2(70, 0), "Back");
+        Tip(BackButton(header, new Vector2(0, 0.5f), new Vector2(70, 0), "Back"), "_tipBack", "Back");
         var titleCard = UiBuild.Placed(header, "TitleCard", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(380, 84));
         Pill(titleCard, UiPalette.Card);
         var title = Words(titleCard, "_myDesignsTitle", "My designs", 40, UiPalette.Ink, Vector2.Zero, new Vector2(360, 60));
@@ -283,11 +286,11 @@ internal static partial class MainInterface
     {
         var o = panel.GameObject;
         var header = UiBuild.Band(o, "Header", new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, -140), Vector2.Zero);
-        BackButton(header, new Vector2(0, 0.5f), new Vector2(70, 0), "Back");
+        Tip(BackButton(header, new Vector2(0, 0.5f), new Vector2(70, 0), "Back"), "_tipBack", "Back");
         var headerCard = UiBuild.Placed(header, "TitleCard", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(380, 84));
         Pill(headerCard, UiPalette.Card);
         Words(headerCard, "_saveShareTitle", "Name and share", 36, UiPalette.Ink, Vector2.Zero, new Vector2(360, 60)).FontStyle = FontStyle.Bold;
-        var filterButton = RoundButton(header, "FilterButton", new Vector2(1, 0.5f), new Vector2(-70, 0), 88, "Filter", UiPalette.Lilac);
+        var filterButton = Tip(RoundButton(header, "FilterButton", new Vector2(1, 0.5f), new Vector2(-70, 0), 88, "Filter", UiPalette.Lilac), "_tipFilter", "Colour filters");
         filterButton.onClick.AddPersistentCall(menus, nameof(MenuManager.OpenFilterMenu));
 
         // The name, save and share card: along the bottom, or in a column beside the pony when the
@@ -339,9 +342,9 @@ internal static partial class MainInterface
         {
             var b = RoundButton(holder, buttonName, new Vector2(x, 0), new Vector2(0, 114), 96, icon, tint);
             UiBuild.Bind(b, share, "ShareTo", target);
-            Words(holder, key, label, 24, UiPalette.InkSoft, new Vector2(0, 40), new Vector2(170, 36), new Vector2(x, 0));
+            TipFrom(b, Words(holder, key, label, 24, UiPalette.InkSoft, new Vector2(0, 40), new Vector2(170, 36), new Vector2(x, 0)));
         }
-        var closeShare = RoundButton(holder, "CloseShareButton", new Vector2(1, 1), new Vector2(-46, -46), 64, "Close", UiPalette.Pink);
+        var closeShare = Tip(RoundButton(holder, "CloseShareButton", new Vector2(1, 1), new Vector2(-46, -46), 64, "Close", UiPalette.Pink), "_tipClose", "Close");
         UiBuild.Bind(closeShare, screenShots, nameof(ScreenShotManager.ShowShareHolder), false);
 
         // The filter menu: a strip of chips below the header in a tall window, a column at the right
@@ -368,6 +371,7 @@ internal static partial class MainInterface
             UiBuild.Bind(button, filters, nameof(FilterManager.ChangeFiler), type);
             var labelObject = UiBuild.Stretched(b, key);
             var chipText = UiBuild.Fit(UiBuild.Label(labelObject, Remember(key, FilterLabel(key)), 28, UiPalette.Ink));
+            TipFrom(button, chipText);
             marks.buttons.Add(new ChoiceButton(type, backing, chipText));
         }
 
@@ -410,7 +414,7 @@ internal static partial class MainInterface
         var card = UiBuild.Band(o, "RoomCard", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(-330, -170), new Vector2(330, 200));
         Card(card, UiPalette.CardSolid);
         Words(card, "_chooseRoom", "Choose a room", 38, UiPalette.Ink, new Vector2(0, 140), new Vector2(500, 56)).FontStyle = FontStyle.Bold;
-        BackButton(card, new Vector2(1, 1), new Vector2(-16, -16), "Close", 72);
+        Tip(BackButton(card, new Vector2(1, 1), new Vector2(-16, -16), "Close", 72), "_tipClose", "Close");
         (string Room, string Key, string Text, Color Tint)[] rooms =
         [
             ("room1", "_roomPink", "Pink", UiPalette.Pink),
@@ -441,7 +445,7 @@ internal static partial class MainInterface
             var selection = UiBuild.Stretched(b, "Selection", -9);
             selectors[i] = UiBuild.Art(selection, "CardRing", UiPalette.Highlight, raycast: false);
             selectors[i].Enabled = false;
-            Words(b, key, label, 28, UiPalette.Ink, new Vector2(0, -122), new Vector2(180, 40));
+            TipFrom(button, Words(b, key, label, 28, UiPalette.Ink, new Vector2(0, -122), new Vector2(180, 40)));
         }
         backgrounds.room1Selector = selectors[0];
         backgrounds.room2Selector = selectors[1];
@@ -462,7 +466,7 @@ internal static partial class MainInterface
         Card(card, UiPalette.CardSolid);
         card.AddComponent<ClickedOnGuiElement>();
         Words(card, "_settings", "Settings", 44, UiPalette.Ink, new Vector2(0, 244), new Vector2(400, 64)).FontStyle = FontStyle.Bold;
-        BackButton(card, new Vector2(0, 1), new Vector2(56, -56), "Back", 80);
+        Tip(BackButton(card, new Vector2(0, 1), new Vector2(56, -56), "Back", 80), "_tipBack", "Back");
 
         var settingPanel = UiBuild.Stretched(card, "SettingPanel");
         var r = UiBuild.Stretched(settingPanel, "R");
@@ -474,14 +478,14 @@ internal static partial class MainInterface
         var muted = UiBuild.Stretched(soundButton.GameObject, "MuteIndicator", 20);
         UiBuild.Art(muted, "SpeakerOff", UiPalette.OnColour, raycast: false);
         muted.SetActive(false);
-        Words(r, "_sound", "Sound", 26, UiPalette.InkSoft, new Vector2(-200, 50), new Vector2(180, 36), new Vector2(0.5f, 0.5f));
+        TipFrom(soundButton, Words(r, "_sound", "Sound", 26, UiPalette.InkSoft, new Vector2(-200, 50), new Vector2(180, 36), new Vector2(0.5f, 0.5f)));
 
         var rate = RoundButton(r, "RateButton", new Vector2(0.5f, 1), new Vector2(0, -170), 96, "Star", UiPalette.Butter);
         rate.onClick.AddPersistentCall(menus, nameof(MenuManager.RateApp));
-        Words(r, "_rate", "Rate us", 26, UiPalette.InkSoft, new Vector2(0, 50), new Vector2(180, 36), new Vector2(0.5f, 0.5f));
+        TipFrom(rate, Words(r, "_rate", "Rate us", 26, UiPalette.InkSoft, new Vector2(0, 50), new Vector2(180, 36), new Vector2(0.5f, 0.5f)));
 
         var privacy = RoundButton(r, "PrivacyButton", new Vector2(0.5f, 1), new Vector2(200, -170), 96, "Shield", UiPalette.Lilac);
-        Words(r, "_privacy", "Privacy", 26, UiPalette.InkSoft, new Vector2(200, 50), new Vector2(180, 36), new Vector2(0.5f, 0.5f));
+        TipFrom(privacy, Words(r, "_privacy", "Privacy", 26, UiPalette.InkSoft, new Vector2(200, 50), new Vector2(180, 36), new Vector2(0.5f, 0.5f)));
 
         // Language: the current one and the buttons of all eighteen.
         var langBox = UiBuild.Placed(r, "LangBox", new Vector2(0.5f, 0.5f), new Vector2(0, -20), new Vector2(560, 56));
@@ -549,7 +553,7 @@ internal static partial class MainInterface
             b.AddComponent<Image>(i => i.Sprite = FlagArt.Get(engine, code));
             var ring = UiBuild.Stretched(b, "Ring", -6);
             var backing = UiBuild.Art(ring, "CardRing", UiPalette.Pink, raycast: false);
-            var button = AddButton(b);
+            var button = FixedTip(AddButton(b), LanguageName(code));
             button.onClick.AddPersistentCall(menus, nameof(MenuManager.LoadLanguage), code);
             // A language's own tag is the same in every language: it is not translated.
             var label = UiBuild.Placed(b, "Tag", new Vector2(0.5f, 0), new Vector2(0, -13), new Vector2(86, 22));
@@ -693,16 +697,18 @@ internal static partial class MainInterface
         UiBuild.Art(i, icon, ink ?? UiPalette.OnColour, raycast: false);
         var labelObject = UiBuild.Band(o, key, Vector2.Zero, Vector2.One, new Vector2(size.Y * 0.85f, 0), new Vector2(-size.Y * 0.3f, 0));
         // A longer translation shrinks a little, then takes two lines of the pill.
-        UiBuild.Fit(UiBuild.Label(labelObject, Remember(key, text), fontSize, ink ?? UiPalette.OnColour), 0.66f).FontStyle = FontStyle.Bold;
-        return AddButton(o);
+        var words = UiBuild.Fit(UiBuild.Label(labelObject, Remember(key, text), fontSize, ink ?? UiPalette.OnColour), 0.66f);
+        words.FontStyle = FontStyle.Bold;
+        return TipFrom(AddButton(o), words);
     }
 
     /// <summary>A back button: sends the player back through the menu manager.</summary>
-    private static void BackButton(GameObject parent, Vector2 anchor, Vector2 offset, string icon, float size = 88)
+    private static Button BackButton(GameObject parent, Vector2 anchor, Vector2 offset, string icon, float size = 88)
     {
         var b = RoundButton(parent, "BackButton", anchor, offset, size, icon, UiPalette.Pink);
         var back = b.GameObject.AddComponent<PanelBackButton>();
         b.onClick.AddPersistentCall(back, nameof(PanelBackButton.ShowPreviousMenu));
+        return b;
     }
 
     /// <summary>A text input field with a placeholder.</summary>
