@@ -8,7 +8,7 @@ namespace HorseAtelier.Platform;
 public sealed class FocusRingArt
 {
     /// <summary>Width of each of the two bands, in canvas units.</summary>
-    public const int Band = 3;
+    public const int Band = 4;
 
     /// <summary>Both bands.</summary>
     public const int Thickness = 2 * Band;
