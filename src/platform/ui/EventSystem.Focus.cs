@@ -9,7 +9,8 @@ namespace HorseAtelier.Platform;
 // scrolled into view as the focus reaches it. When the focused control goes (its panel closes, a
 // pop-up covers it) it is remembered, and it gets the focus back as soon as it can be reached again;
 // meanwhile the first reachable control takes it. A list row handed to another item (a recycled
-// row) does not keep the focus: the focus follows the object of the name it had.
+// row) does not keep the focus: the focus follows the object of the name it had, and while no
+// reachable object has that name (the item scrolled far away) the focus waits for it on nothing.
 public sealed partial class EventSystem
 {
     private const int HistoryLimit = 16;
@@ -24,6 +25,7 @@ public sealed partial class EventSystem
     private Selectable? focused;
     private string? focusedPath;
     private bool focusLost;
+    private bool followingName;
     private long topGroupFrame = -1;
     private FocusGroup? topGroup;
 
@@ -215,6 +217,7 @@ public sealed partial class EventSystem
         focused = control;
         focusedPath = control?.GameObject.Path;
         focusLost = false;
+        followingName = false;
     }
 
     private static void ScrollIntoView(Selectable control)
@@ -281,15 +284,9 @@ public sealed partial class EventSystem
                 // The control went, or its row now shows another item: the focus stays with the
                 // item of that name where it is still reachable.
                 var same = focusedPath == null ? null : FindReachableAt(focusedPath);
-                if (same != null)
-                {
-                    focused = same;
-                }
-                else
-                {
-                    focused = null;
-                    focusLost = true;
-                }
+                focused = same;
+                followingName = same == null && !gone && focusedPath != null;
+                focusLost = same == null && !followingName;
             }
             else if (!CanReach(focused))
             {
@@ -302,6 +299,16 @@ public sealed partial class EventSystem
                 focused = null;
                 focusLost = true;
             }
+        }
+        if (focused == null && followingName)
+        {
+            // Waiting for the item of that name to come back into a row.
+            if (FindReachableAt(focusedPath!) is { } back)
+            {
+                focused = back;
+                followingName = false;
+            }
+            return;
         }
         if (focused == null && (focusLost || focusHistory.Count > 0))
         {

@@ -272,9 +272,18 @@ public sealed class FocusTests : IDisposable
         rig.Step();
         Assert.Same(b, Events.Focused);
         // Nothing shows design 1 any more (scrolled far away): the focus stays on no row of
-        // another design, and starts again from the first control.
+        // another design, and waits for design 1 to come back into a row.
         b.GameObject.Name = "Horse_4";
         rig.Step();
+        Assert.Null(Events.Focused);
+        a.GameObject.Name = "Horse_1";
+        rig.Step();
+        Assert.Same(a, Events.Focused);
+        // Design 1 gone for good: the next key starts from the first control.
+        a.GameObject.Name = "Horse_5";
+        rig.Step();
+        Assert.Null(Events.Focused);
+        Key(KeyCode.Tab);
         Assert.Same(back, Events.Focused);
     }
 
