@@ -26,6 +26,7 @@ public sealed class InputState : IInputSource
     private readonly HashSet<KeyCode> keysUp = [];
     private readonly HashSet<KeyCode> pendingKeysDown = [];
     private readonly HashSet<KeyCode> pendingKeysUp = [];
+    private readonly HashSet<KeyCode> releaseNextFrame = [];
     private readonly Touch[] touches = new Touch[2];
     private readonly System.Text.StringBuilder pendingText = new();
 
@@ -142,6 +143,14 @@ public sealed class InputState : IInputSource
         }
         keysDown.Clear();
         keysUp.Clear();
+        // A key tapped within one frame (a tool typing, a remote desktop) is held for that frame and
+        // let go in the next, so that a modifier sent with its key (Ctrl+V at once) holds for it.
+        foreach (var k in releaseNextFrame)
+        {
+            keysUp.Add(k);
+            keysHeld.Remove(k);
+        }
+        releaseNextFrame.Clear();
         foreach (var k in pendingKeysDown)
         {
             keysDown.Add(k);
@@ -149,6 +158,11 @@ public sealed class InputState : IInputSource
         }
         foreach (var k in pendingKeysUp)
         {
+            if (pendingKeysDown.Contains(k))
+            {
+                releaseNextFrame.Add(k);
+                continue;
+            }
             keysUp.Add(k);
             keysHeld.Remove(k);
         }
