@@ -39,13 +39,14 @@ public sealed partial class EventSystem
                 tipDismissed = null;
             }
         }
-        ShownTooltip = null;
+        Tooltip? shown = null;
         if (tipTarget is { } control && control != tipDismissed && now - tipSince >= TooltipDelay - 1e-4
             && control.IsActiveAndEnabled && control.GetComponent<Tooltip>() is { IsActiveAndEnabled: true } tip
-            && tip.Value.Length > 0 && control.GameObject.GetComponentInParent<Canvas>() is { IsActiveAndEnabled: true })
+            && control.GameObject.GetComponentInParent<Canvas>() is { IsActiveAndEnabled: true } && tip.Value.Length > 0)
         {
-            ShownTooltip = tip;
+            shown = tip;
         }
+        ShownTooltip = shown;
     }
 
     private FocusOverlay? overlay;

@@ -134,6 +134,12 @@ public sealed class FocusOverlay : Component
         return true;
     }
 
+    // What the tip was last laid out for: it is measured and placed again only when one changes.
+    private string? placedText;
+    private Font? placedFont;
+    private RectF placedFor;
+    private RectF placedArea;
+
     private bool PlaceTip(Selectable control, Tooltip tip)
     {
         if (RectOf(control) is not { } r)
@@ -142,8 +148,18 @@ public sealed class FocusOverlay : Component
         }
         var area = canvas!.CanvasArea;
         var label = tipText!;
-        label.Value = tip.Value;
-        label.Font = tip.Font;
+        var words = tip.Value;
+        var font = tip.Font;
+        if (ReferenceEquals(words, placedText) && font == placedFont && r == placedFor && area == placedArea)
+        {
+            return true;
+        }
+        placedText = words;
+        placedFont = font;
+        placedFor = r;
+        placedArea = area;
+        label.Value = words;
+        label.Font = font;
         var preferred = label.PreferredSize;
         var maxText = MathF.Max(40f, MathF.Min(MaxTipWidth, area.Width - (2 * TipGap)) - (2 * PadX));
         var textWidth = MathF.Min(preferred.X + 2f, maxText);

@@ -17,8 +17,27 @@ public sealed class Tooltip : Component
     /// <summary>The words shown when there is no label (a text that is the same in every language).</summary>
     public string FixedText { get => text; set => text = value ?? ""; }
 
-    /// <summary>The words the tip shows now.</summary>
-    public string Value => label is { IsAlive: true } l ? l.PlainText : text;
+    private string? seenText;
+    private string shownText = "";
+
+    /// <summary>The words the tip shows now (worked out again only when the label's text changes).</summary>
+    public string Value
+    {
+        get
+        {
+            if (label is not { IsAlive: true } l)
+            {
+                return text;
+            }
+            var now = l.Value;
+            if (!ReferenceEquals(now, seenText))
+            {
+                seenText = now;
+                shownText = l.PlainText;
+            }
+            return shownText;
+        }
+    }
 
     /// <summary>The font the words are drawn in: the label's, else the interface font.</summary>
     public Font Font => label is { IsAlive: true } l ? l.EffectiveFont : Engine.Graphics.DefaultFont;

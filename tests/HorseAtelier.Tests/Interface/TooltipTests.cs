@@ -137,6 +137,40 @@ public sealed class TooltipTests : IDisposable
     }
 
     [Fact]
+    public void ASteadyFrameWithTheRingAndATipShowingAllocatesNothing()
+    {
+        Tipped("Zoom", 100, 1000, "Zoom in");
+        Tipped("Door", 400, 1000, "Change the room");
+        rig.PointTo(new Vector2(700, 10));
+        rig.Step();
+        rig.Host.Input.KeyPressed(KeyCode.Tab);
+        rig.Step();
+        rig.Host.Input.KeyReleased(KeyCode.Tab);
+        rig.Step(DelayFrames + 5);
+        Assert.NotNull(Events.ShownTooltip);
+        Assert.True(Events.Overlay!.Ring!.Enabled);
+        var list = new DrawList();
+        void Draw()
+        {
+            list.Clear();
+            foreach (var r in rig.Engine.Renderables)
+            {
+                r.Emit(list);
+            }
+        }
+        // The first drawing makes the tip's glyph pictures.
+        Draw();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 10; i++)
+        {
+            rig.Step();
+            Draw();
+        }
+        var after = GC.GetAllocatedBytesForCurrentThread();
+        Assert.Equal(0, after - before);
+    }
+
+    [Fact]
     public void TheTipIsWhiteOnADarkCardAndDrawnOverEveryCanvas()
     {
         Assert.True(FocusTests.Contrast(FocusOverlay.TipInk, FocusOverlay.TipBacking) >= 4.5);
