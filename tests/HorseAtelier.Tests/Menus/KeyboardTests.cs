@@ -105,7 +105,7 @@ public sealed class KeyboardTests : GameTestBase
             // The flags in the grid's reading order: the languages as the panel lists them.
             Assert.Equal(MainInterface.LanguageTags.Select(t => t.Code), after.Select(p => p.Split('/')[^1]));
         }
-        // Tab reaches every one of them and comes round to the first.
+        // Tab reaches every one of them and comes round to the first; the dump names the focus.
         for (var i = 0; i < order.Count; i++)
         {
             Key(KeyCode.Tab);
@@ -113,6 +113,9 @@ public sealed class KeyboardTests : GameTestBase
         }
         Key(KeyCode.Tab);
         Assert.Equal(order[0], Focused);
+        var dump = Inspector.Dump(Engine);
+        Assert.Equal("Canvas/" + order[0], (string?)dump["focused"]);
+        Assert.True((bool)dump["focusVisible"]!);
     }
 
     [Fact]
