@@ -8,7 +8,8 @@ namespace HorseAtelier.Platform;
 // focus group on top; a list item scrolled out of its view is reachable while its view is, and is
 // scrolled into view as the focus reaches it. When the focused control goes (its panel closes, a
 // pop-up covers it) it is remembered, and it gets the focus back as soon as it can be reached again;
-// meanwhile the first reachable control takes it. A list row handed to another item (a recycled
+// meanwhile the control nearest to it in its own focus group takes it (a question shown in place of
+// the button that asked it), else the first reachable control. A list row handed to another item (a recycled
 // row) does not keep the focus: the focus follows the object of the name it had, and while no
 // reachable object has that name (the item scrolled far away) the focus waits for it on nothing.
 public sealed partial class EventSystem
@@ -26,6 +27,8 @@ public sealed partial class EventSystem
     private string? focusedPath;
     private bool focusLost;
     private bool followingName;
+    private RectF lostAt;
+    private GameObject? lostIn;
     private long topGroupFrame = -1;
     private FocusGroup? topGroup;
 
@@ -290,6 +293,8 @@ public sealed partial class EventSystem
             }
             else if (!CanReach(focused))
             {
+                lostAt = focused.GameObject.GetComponent<RectTransform>()?.WindowRect ?? default;
+                lostIn = GroupOf(focused.GameObject);
                 focusHistory.Remove(focused);
                 focusHistory.Add(focused);
                 if (focusHistory.Count > HistoryLimit)
@@ -342,9 +347,49 @@ public sealed partial class EventSystem
             var order = ReachableInOrder();
             if (order.Count > 0)
             {
-                SetFocus(order[0].Item);
+                SetFocus(order[NearestInGroup(order)].Item);
             }
         }
+    }
+
+    /// <summary>The object of the focus group a control lies in, or null.</summary>
+    private static GameObject? GroupOf(GameObject o)
+    {
+        for (var p = o; p != null; p = p.Parent)
+        {
+            if (p.GetComponent<FocusGroup>() is { IsActiveAndEnabled: true })
+            {
+                return p;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>Where a lost focus goes: the control nearest to where it was, among those of the
+    /// same focus group still shown; else the first one.</summary>
+    private int NearestInGroup(List<(Selectable Item, RectF Rect)> order)
+    {
+        if (lostIn is not { IsDestroyed: false, ActiveInHierarchy: true } group)
+        {
+            return 0;
+        }
+        var best = 0;
+        var bestDistance = float.MaxValue;
+        for (var i = 0; i < order.Count; i++)
+        {
+            var o = order[i].Item.GameObject;
+            if (o != group && !o.IsDescendantOf(group))
+            {
+                continue;
+            }
+            var d = Vector2.DistanceSquared(order[i].Rect.Center, lostAt.Center);
+            if (d < bestDistance)
+            {
+                bestDistance = d;
+                best = i;
+            }
+        }
+        return best;
     }
 
     private Selectable? FindReachableAt(string path)

@@ -212,6 +212,31 @@ public sealed class FocusTests : IDisposable
     }
 
     [Fact]
+    public void AQuestionShownInPlaceOfItsButtonTakesTheFocusThere()
+    {
+        var panel = UiRig.Element(rig.Canvas, "Panel", 0, 0, 720, 1280);
+        panel.AddComponent<FocusGroup>();
+        Button(panel, "Back", 20, 1180);
+        var delete = Button(panel, "Delete", 500, 600);
+        var question = UiRig.Element(panel, "Question", 400, 560, 300, 140);
+        Button(question, "Yes", 0, 40);
+        var no = Button(question, "No", 150, 40);
+        question.SetActive(false);
+        delete.onClick.AddListener(() =>
+        {
+            delete.GameObject.SetActive(false);
+            question.SetActive(true);
+        });
+        rig.Step();
+        Key(KeyCode.Tab);
+        Key(KeyCode.Tab);
+        Assert.Same(delete, Events.Focused);
+        Key(KeyCode.Return);
+        // Nearest to where Delete stood: No, not Back at the top of the panel.
+        Assert.Same(no, Events.Focused);
+    }
+
+    [Fact]
     public void AListItemOutOfViewIsReachedAndScrolledIntoView()
     {
         // A view 300 high over a list of ten rows of 100.
