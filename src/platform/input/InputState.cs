@@ -144,7 +144,8 @@ public sealed class InputState : IInputSource
         keysDown.Clear();
         keysUp.Clear();
         // A key tapped within one frame (a tool typing, a remote desktop) is held for that frame and
-        // let go in the next, so that a modifier sent with its key (Ctrl+V at once) holds for it.
+        // let go in the next, and so is a modifier let go in a frame: a Ctrl+V sent at once, or whose
+        // Ctrl goes up in the frame its V goes down, is a Ctrl+V.
         foreach (var k in releaseNextFrame)
         {
             keysUp.Add(k);
@@ -158,7 +159,7 @@ public sealed class InputState : IInputSource
         }
         foreach (var k in pendingKeysUp)
         {
-            if (pendingKeysDown.Contains(k))
+            if (pendingKeysDown.Contains(k) || IsModifier(k))
             {
                 releaseNextFrame.Add(k);
                 continue;
@@ -180,6 +181,8 @@ public sealed class InputState : IInputSource
         UpdateTouches();
         previousPointer = pointer;
     }
+
+    private static bool IsModifier(KeyCode k) => k is KeyCode.LeftControl or KeyCode.RightControl or KeyCode.LeftShift or KeyCode.RightShift;
 
     private void UpdateTouches()
     {

@@ -34,6 +34,26 @@ public sealed class KeyTapTests : IDisposable
         Assert.False(Input.GetKeyUp(KeyCode.LeftControl));
     }
 
+    [Theory]
+    [InlineData(KeyCode.LeftControl, KeyCode.C)]
+    [InlineData(KeyCode.RightShift, KeyCode.Tab)]
+    public void AModifierLetGoInTheFrameItsKeyGoesDownStillHoldsForIt(KeyCode modifier, KeyCode key)
+    {
+        Input.KeyPressed(modifier);
+        rig.Step();
+        Assert.True(Input.GetKey(modifier));
+        // The key's tap and the modifier's release reach the same frame.
+        Input.KeyPressed(key);
+        Input.KeyReleased(key);
+        Input.KeyReleased(modifier);
+        rig.Step();
+        Assert.True(Input.GetKeyDown(key));
+        Assert.True(Input.GetKey(modifier));
+        rig.Step();
+        Assert.False(Input.GetKey(modifier));
+        Assert.True(Input.GetKeyUp(modifier));
+    }
+
     [Fact]
     public void AKeyTappedInTwoFramesInARowGoesDownTwice()
     {
