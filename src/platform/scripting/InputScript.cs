@@ -131,7 +131,7 @@ public static class InputScript
                 return new ScriptCommand(number, ScriptOp.TapObject, [], Rest("an object path such as Canvas/MainMenu/PlayButton"));
             case "key":
                 var keyName = Rest("a key name such as Escape");
-                if (!TryParseKey(keyName, out _))
+                if (!TryParseKeys(keyName, out _))
                 {
                     throw Bad("unknown key \"" + keyName + "\"");
                 }
@@ -163,6 +163,23 @@ public static class InputScript
         }
     }
 
+    /// <summary>A key, or keys held together joined by "+" with the modifiers first ("Shift+Tab",
+    /// "Ctrl+V"; "Shift" and "Ctrl" are the left ones).</summary>
+    public static bool TryParseKeys(string name, out KeyCode[] keys)
+    {
+        var parts = name.Split('+', StringSplitOptions.TrimEntries);
+        keys = new KeyCode[parts.Length];
+        for (var i = 0; i < parts.Length; i++)
+        {
+            if (!TryParseKey(parts[i], out keys[i]))
+            {
+                keys = [];
+                return false;
+            }
+        }
+        return parts.Length > 0;
+    }
+
     public static bool TryParseKey(string name, out KeyCode key)
     {
         switch (name.ToLowerInvariant())
@@ -184,6 +201,12 @@ public static class InputScript
                 return true;
             case "down":
                 key = KeyCode.DownArrow;
+                return true;
+            case "shift":
+                key = KeyCode.LeftShift;
+                return true;
+            case "ctrl":
+                key = KeyCode.LeftControl;
                 return true;
         }
         return Enum.TryParse(name, ignoreCase: true, out key) && key != KeyCode.None && Enum.IsDefined(key);

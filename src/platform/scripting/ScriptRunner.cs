@@ -195,16 +195,22 @@ public sealed class ScriptRunner
                 step++;
                 return false;
             case ScriptOp.Key:
-                InputScript.TryParseKey(c.Text, out var key);
+                InputScript.TryParseKeys(c.Text, out var keys);
                 if (step == 0)
                 {
-                    Input.KeyPressed(key);
+                    foreach (var key in keys)
+                    {
+                        Input.KeyPressed(key);
+                    }
                     step = 1;
                     return false;
                 }
                 if (step == 1)
                 {
-                    Input.KeyReleased(key);
+                    foreach (var key in keys)
+                    {
+                        Input.KeyReleased(key);
+                    }
                     step = 2;
                     return false;
                 }
