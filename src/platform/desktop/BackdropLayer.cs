@@ -54,12 +54,13 @@ internal sealed unsafe class BackdropLayer : IDisposable
     /// with the rest every frame.</summary>
     public bool Broken { get; private set; }
 
-    /// <summary>Starts the description of this frame's backdrop: the view and background.</summary>
-    public void Begin(Matrix4x4 viewProjection, Vector4 background, int width, int height)
+    /// <summary>Starts the description of this frame's backdrop: the view, background and light.</summary>
+    public void Begin(Matrix4x4 viewProjection, Vector4 background, Vector4 lightDirection, Vector4 lightColor, int width, int height)
     {
         Array.Clear(next, 0, nextCount);
         nextCount = 0;
         Add(new Key { Model = viewProjection, Tint = background, IndexStart = width, IndexCount = height });
+        Add(new Key { Tint = lightDirection, Model = new Matrix4x4 { M11 = lightColor.X, M12 = lightColor.Y, M13 = lightColor.Z } });
     }
 
     /// <summary>Adds one draw of the backdrop to this frame's description.</summary>

@@ -97,22 +97,26 @@ public sealed unsafe class RaylibWorldPass : IRenderPass, IDisposable
         {
             var frameState = FrameState.For(cameraPos, cameraForward, KeyLight(engine, out var keyColor), keyColor * KeyWarmth);
             StageProgram? current = null;
-            // Opaque draws are sorted lit first: the unlit ones after them are the room's backdrop.
-            var lit = 0;
-            while (lit < opaqueCount && (opaque[lit].Variant & UnlitBit) == 0)
+            // Opaque draws are sorted backdrop last, transparent ones backdrop first.
+            var opaqueAhead = 0;
+            while (opaqueAhead < opaqueCount && !opaque[opaqueAhead].Backdrop)
             {
-                lit++;
+                opaqueAhead++;
             }
-            var drawn = KeepBackdrop(camera, viewProjection, in frameState, lit, ref current) ? lit : opaqueCount;
+            var transparentBehind = 0;
+            while (transparentBehind < transparentCount && transparent[transparentBehind].Backdrop)
+            {
+                transparentBehind++;
+            }
+            var kept = KeepBackdrop(camera, viewProjection, in frameState, opaqueAhead, transparentBehind, ref current);
+            var opaqueDrawn = kept ? opaqueAhead : opaqueCount;
             SetOpaqueState();
-            for (var i = 0; i < drawn; i++)
+            for (var i = 0; i < opaqueDrawn; i++)
             {
                 DrawMesh(in opaque[i], viewProjection, in frameState, ref current);
             }
-            Rlgl.EnableColorBlend();
-            Rlgl.SetBlendMode(BlendMode.Alpha);
-            Rlgl.DisableDepthMask();
-            for (var i = 0; i < transparentCount; i++)
+            SetTransparentState();
+            for (var i = kept ? transparentBehind : 0; i < transparentCount; i++)
             {
                 DrawMesh(in transparent[i], viewProjection, in frameState, ref current);
             }
@@ -133,7 +137,13 @@ public sealed unsafe class RaylibWorldPass : IRenderPass, IDisposable
         Array.Clear(transparent, 0, transparentCount);
     }
 
-    private const int UnlitBit = 4;
+    /// <summary>Blending by alpha, the depth tested but not written.</summary>
+    private static void SetTransparentState()
+    {
+        Rlgl.EnableColorBlend();
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+        Rlgl.DisableDepthMask();
+    }
 
     /// <summary>The depth test on, faces turned away skipped, no blending, depth written.</summary>
     private static void SetOpaqueState()
@@ -149,23 +159,28 @@ public sealed unsafe class RaylibWorldPass : IRenderPass, IDisposable
         Rlgl.EnableDepthMask();
     }
 
-    /// <summary>Lays the backdrop (opaque draws from <paramref name="from"/> on) from its kept layer,
-    /// drawing it into the layer first when it changed; false when there is none or no layer can be
-    /// made (then it is drawn with the rest).</summary>
-    private bool KeepBackdrop(Camera camera, Matrix4x4 viewProjection, in FrameState frameState, int from, ref StageProgram? current)
+    /// <summary>Lays the backdrop (opaque draws from <paramref name="opaqueFrom"/> on, transparent
+    /// ones before <paramref name="transparentTo"/>) from its kept layer, drawing it into the layer
+    /// first when it changed; false when there is none or no layer can be made (then it is drawn
+    /// with the rest).</summary>
+    private bool KeepBackdrop(Camera camera, Matrix4x4 viewProjection, in FrameState frameState, int opaqueFrom, int transparentTo, ref StageProgram? current)
     {
-        if (from == opaqueCount || backdrop.Broken)
+        if ((opaqueFrom == opaqueCount && transparentTo == 0) || backdrop.Broken)
         {
             return false;
         }
         var w = RL.GetRenderWidth();
         var h = RL.GetRenderHeight();
         var bg = camera.BackgroundColor;
-        backdrop.Begin(viewProjection, new Vector4(bg.R, bg.G, bg.B, bg.A), w, h);
-        for (var i = from; i < opaqueCount; i++)
+        // Lit parts of the backdrop depend on the light as well as the view.
+        backdrop.Begin(viewProjection, new Vector4(bg.R, bg.G, bg.B, bg.A), new Vector4(frameState.KeyDir, 0), new Vector4(frameState.KeyColor, 0), w, h);
+        for (var i = opaqueFrom; i < opaqueCount; i++)
         {
-            ref readonly var item = ref opaque[i];
-            backdrop.Add(item.Mesh, item.Mesh.Version, item.Model, item.Material, item.Material.mainTexture?.Version ?? 0, item.TextureId, item.IndexStart, item.IndexCount);
+            AddToBackdrop(in opaque[i]);
+        }
+        for (var i = 0; i < transparentTo; i++)
+        {
+            AddToBackdrop(in transparent[i]);
         }
         if (!backdrop.Holds())
         {
@@ -174,9 +189,14 @@ public sealed unsafe class RaylibWorldPass : IRenderPass, IDisposable
                 return false;
             }
             SetOpaqueState();
-            for (var i = from; i < opaqueCount; i++)
+            for (var i = opaqueFrom; i < opaqueCount; i++)
             {
                 DrawMesh(in opaque[i], viewProjection, in frameState, ref current);
+            }
+            SetTransparentState();
+            for (var i = 0; i < transparentTo; i++)
+            {
+                DrawMesh(in transparent[i], viewProjection, in frameState, ref current);
             }
             Rlgl.DisableVertexArray();
             Rlgl.DisableTexture();
@@ -187,6 +207,9 @@ public sealed unsafe class RaylibWorldPass : IRenderPass, IDisposable
         current = null;
         return true;
     }
+
+    private void AddToBackdrop(in DrawItem item) =>
+        backdrop.Add(item.Mesh, item.Mesh.Version, item.Model, item.Material, item.Material.mainTexture?.Version ?? 0, item.TextureId, item.IndexStart, item.IndexCount);
 
     // ----- matrices -----
 
@@ -275,6 +298,7 @@ public sealed unsafe class RaylibWorldPass : IRenderPass, IDisposable
                     Variant = Variant(perspective, gpu.HasColors, material.Shading != ShadingModel.Lit),
                     SortingOrder = renderer.SortingOrder,
                     Sequence = opaqueCount + transparentCount,
+                    Backdrop = renderer.Backdrop || material.Shading == ShadingModel.Unlit,
                 };
                 if (material.Shading == ShadingModel.Transparent)
                 {
@@ -572,6 +596,9 @@ public sealed unsafe class RaylibWorldPass : IRenderPass, IDisposable
         public int SortingOrder;
         public float Depth;
 
+        /// <summary>Drawn into the kept backdrop layer (when there is one) rather than every frame.</summary>
+        public bool Backdrop;
+
         /// <summary>Order of collection: equal keys keep it, so nothing flickers between frames.</summary>
         public int Sequence;
     }
@@ -696,11 +723,15 @@ public sealed unsafe class RaylibWorldPass : IRenderPass, IDisposable
         }
     }
 
-    /// <summary>Opaque draws grouped by shader variant (lit ones first, so the depth test spares
-    /// backdrops behind them), then texture; equal keys keep the order of collection.</summary>
+    /// <summary>Opaque draws: the backdrop last (so the depth test spares it where meshes stand in
+    /// front), grouped by shader variant, then texture; equal keys keep the order of collection.</summary>
     private static int CompareOpaque(DrawItem a, DrawItem b)
     {
-        var t = a.Variant.CompareTo(b.Variant);
+        var t = a.Backdrop.CompareTo(b.Backdrop);
+        if (t == 0)
+        {
+            t = a.Variant.CompareTo(b.Variant);
+        }
         if (t == 0)
         {
             t = a.TextureId.CompareTo(b.TextureId);
@@ -708,10 +739,14 @@ public sealed unsafe class RaylibWorldPass : IRenderPass, IDisposable
         return t != 0 ? t : a.Sequence.CompareTo(b.Sequence);
     }
 
-    /// <summary>Transparent draws by sorting order, then from far to near.</summary>
+    /// <summary>Transparent draws: the backdrop's first, then by sorting order, then from far to near.</summary>
     private static int CompareTransparent(DrawItem a, DrawItem b)
     {
-        var order = a.SortingOrder.CompareTo(b.SortingOrder);
+        var order = b.Backdrop.CompareTo(a.Backdrop);
+        if (order == 0)
+        {
+            order = a.SortingOrder.CompareTo(b.SortingOrder);
+        }
         if (order == 0)
         {
             order = b.Depth.CompareTo(a.Depth);
