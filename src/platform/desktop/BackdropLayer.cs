@@ -7,11 +7,13 @@ using RlPixelFormat = Raylib_cs.PixelFormat;
 namespace HorseAtelier.Platform.Desktop;
 
 /// <summary>
-/// The stage's backdrop (the room's unlit pictures: wall, floor, door) kept in a texture with its
-/// depth. It is drawn again only when what it shows changes (its meshes, placements, materials,
-/// textures, the camera's view, the window's size); every frame it is copied into the window,
-/// colour and depth together, so the lit meshes drawn after it are hidden where the room is in
-/// front of them exactly as if the room had been drawn with them.
+/// The stage's backdrop (the room: wall, floor, door, the shadow on the floor) kept in a texture
+/// with its depth. It is drawn again only when what it shows changes (its meshes, placements,
+/// materials, textures, the camera's view, the light, the window's size); every frame its colour is
+/// copied into the window, a plain full-screen picture. The meshes drawn after it read its depth
+/// (<see cref="DepthTexture"/>) and leave out what lies behind the room, exactly as if the room had
+/// been drawn with them; writing the depth into the window too would cost a second look-up and a
+/// depth write at every pixel of the screen.
 /// </summary>
 internal sealed unsafe class BackdropLayer : IDisposable
 {
@@ -32,12 +34,10 @@ internal sealed unsafe class BackdropLayer : IDisposable
         #version 330
         in vec2 fragTexCoord;
         uniform sampler2D texture0;
-        uniform sampler2D depthTexture;
         out vec4 finalColor;
         void main()
         {
             finalColor = vec4(texture(texture0, fragTexCoord).rgb, 1.0);
-            gl_FragDepth = texture(depthTexture, fragTexCoord).r;
         }
         """;
 
@@ -47,12 +47,14 @@ internal sealed unsafe class BackdropLayer : IDisposable
     private int nextCount;
     private RenderTexture2D target;
     private Shader copy;
-    private int depthLocation;
     private bool loaded;
 
     /// <summary>True when the layer cannot be made on this graphics card: the backdrop is drawn
     /// with the rest every frame.</summary>
     public bool Broken { get; private set; }
+
+    /// <summary>The layer's depth, for the meshes drawn over the copy.</summary>
+    public uint DepthTexture => target.Depth.Id;
 
     /// <summary>Starts the description of this frame's backdrop: the view, background and light.</summary>
     public void Begin(Matrix4x4 viewProjection, Vector4 background, Vector4 lightDirection, Vector4 lightColor, int width, int height)
@@ -127,22 +129,24 @@ internal sealed unsafe class BackdropLayer : IDisposable
         keptCount = nextCount;
     }
 
-    /// <summary>Copies the layer, colour and depth, into the window. Leaves the depth test on,
-    /// culling off and blending on.</summary>
+    /// <summary>Copies the layer's colour into the window, over everything, leaving the window's
+    /// depth as it is. Leaves the depth test on, depth writes on, culling off and blending on.</summary>
     public void CopyIntoWindow(int width, int height)
     {
         Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableDepthTest();
-        Rlgl.EnableDepthMask();
+        Rlgl.DisableDepthTest();
+        Rlgl.DisableDepthMask();
         Rlgl.DisableColorBlend();
         // The stage's meshes cull the other face than a 2D quad does: a copy right after drawing
         // into the layer was culled whole.
         Rlgl.DisableBackfaceCulling();
         RL.BeginShaderMode(copy);
-        RL.SetShaderValueTexture(copy, depthLocation, target.Depth);
         // Render textures are stored bottom up.
         RL.DrawTextureRec(target.Texture, new Rectangle(0, 0, width, -height), Vector2.Zero, RlColor.White);
         RL.EndShaderMode();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
         Rlgl.EnableColorBlend();
     }
 
@@ -164,7 +168,6 @@ internal sealed unsafe class BackdropLayer : IDisposable
             Broken = true;
             return false;
         }
-        depthLocation = RL.GetShaderLocation(copy, "depthTexture");
         return true;
     }
 

@@ -44,6 +44,11 @@ public sealed unsafe class RaylibWorldPass : IRenderPass, IDisposable
     private bool loaded;
     private bool broken;
     private RlTexture dot;
+    // Particles over the kept backdrop: their shader and the place of the room's depth in it.
+    private Shader particleShader;
+    private int particleDepthLocation = -1;
+    // The layer's depth while this frame's meshes are drawn over it; 0 otherwise.
+    private uint backdropDepth;
     private Log? log;
     private long frame;
     private bool disposed;
@@ -84,6 +89,8 @@ public sealed unsafe class RaylibWorldPass : IRenderPass, IDisposable
 
         // Whatever the interface batched so far goes first, then the camera's own background.
         Rlgl.DrawRenderBatchActive();
+        // A clear leaves the depth alone while depth writes are off.
+        Rlgl.EnableDepthMask();
         RL.ClearBackground(RaylibRenderer.ToRaylib(camera.BackgroundColor));
 
         var view = ViewMatrix(camera);
@@ -109,6 +116,19 @@ public sealed unsafe class RaylibWorldPass : IRenderPass, IDisposable
                 transparentBehind++;
             }
             var kept = KeepBackdrop(camera, viewProjection, in frameState, opaqueAhead, transparentBehind, ref current);
+            if (kept)
+            {
+                // Everything from here on reads the room's depth from the layer (texture unit 1).
+                backdropDepth = backdrop.DepthTexture;
+                frameState = frameState with { BackdropDepth = true };
+                foreach (var p in programs)
+                {
+                    p?.Frame = 0;
+                }
+                Rlgl.ActiveTextureSlot(1);
+                Rlgl.EnableTexture(backdropDepth);
+                Rlgl.ActiveTextureSlot(0);
+            }
             var opaqueDrawn = kept ? opaqueAhead : opaqueCount;
             SetOpaqueState();
             for (var i = 0; i < opaqueDrawn; i++)
@@ -125,6 +145,13 @@ public sealed unsafe class RaylibWorldPass : IRenderPass, IDisposable
             Rlgl.DisableShader();
         }
         DrawParticles(engine, camera, viewProjection);
+        if (backdropDepth != 0)
+        {
+            Rlgl.ActiveTextureSlot(1);
+            Rlgl.DisableTexture();
+            Rlgl.ActiveTextureSlot(0);
+            backdropDepth = 0;
+        }
 
         // Back to the interface's state: no depth, culling as Raylib keeps it, alpha blending.
         Rlgl.EnableDepthMask();
@@ -463,6 +490,11 @@ public sealed unsafe class RaylibWorldPass : IRenderPass, IDisposable
         Rlgl.EnableDepthTest();
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
+        var overBackdrop = backdropDepth != 0 && particleDepthLocation >= 0;
+        if (overBackdrop)
+        {
+            RL.BeginShaderMode(particleShader);
+        }
         var right = camera.Transform.Right * 0.5f;
         var up = camera.Transform.Up * 0.5f;
         for (var i = 0; i < others.Count; i++)
@@ -473,10 +505,19 @@ public sealed unsafe class RaylibWorldPass : IRenderPass, IDisposable
             }
             var textureId = ps.Texture is { } t && RaylibGraphics.TryGetTexture(t, out var rl) ? rl.Id : dot.Id;
             Rlgl.SetBlendMode(ps.Additive ? BlendMode.Additive : BlendMode.Alpha);
+            if (overBackdrop)
+            {
+                // The batch lets go of extra textures after each draw.
+                RL.SetShaderValueTexture(particleShader, particleDepthLocation, new RlTexture { Id = backdropDepth, Width = 1, Height = 1, Mipmaps = 1 });
+            }
             DrawSprites(ps, textureId, right, up);
             Rlgl.DrawRenderBatchActive();
             DrawCalls++;
             Particles += ps.ParticleCount;
+        }
+        if (overBackdrop)
+        {
+            RL.EndShaderMode();
         }
         Rlgl.SetTexture(0);
         Rlgl.SetMatrixProjection(savedProjection);
@@ -531,6 +572,11 @@ public sealed unsafe class RaylibWorldPass : IRenderPass, IDisposable
             return false;
         }
         dot = MakeDot();
+        particleShader = RL.LoadShaderFromMemory(WorldShaders.ParticleVertex, WorldShaders.ParticleFragment);
+        if (particleShader.Id != 0 && particleShader.Id != Rlgl.GetShaderIdDefault())
+        {
+            particleDepthLocation = RL.GetShaderLocation(particleShader, "backdropDepth");
+        }
         return true;
     }
 
@@ -580,6 +626,10 @@ public sealed unsafe class RaylibWorldPass : IRenderPass, IDisposable
         if (loaded && !broken)
         {
             RL.UnloadTexture(dot);
+            if (particleDepthLocation >= 0)
+            {
+                RL.UnloadShader(particleShader);
+            }
         }
     }
 
@@ -606,6 +656,9 @@ public sealed unsafe class RaylibWorldPass : IRenderPass, IDisposable
     /// <summary>What every mesh of a frame is lit and seen with.</summary>
     private readonly record struct FrameState(Vector3 CameraPos, Vector3 CameraForward, Vector3 KeyDir, Vector3 KeyColor, Vector3 FillBase, Vector3 FillDir, Vector3 HalfDir)
     {
+        /// <summary>The meshes are drawn over the kept backdrop and read its depth.</summary>
+        public bool BackdropDepth { get; init; }
+
         /// <summary>The fill comes from the other side of the key, a little lower, leaning towards
         /// the viewer; the half-way direction is between the light and the viewer.</summary>
         public static FrameState For(Vector3 cameraPos, Vector3 cameraForward, Vector3 keyDir, Vector3 keyColor)
@@ -648,6 +701,8 @@ public sealed unsafe class RaylibWorldPass : IRenderPass, IDisposable
             FillBase = RL.GetShaderLocation(Shader, "fillBase");
             FillDir = RL.GetShaderLocation(Shader, "fillDir");
             HalfDir = RL.GetShaderLocation(Shader, "halfDir");
+            BackdropDepth = RL.GetShaderLocation(Shader, "backdropDepth");
+            BackdropDepthOn = RL.GetShaderLocation(Shader, "backdropDepthOn");
         }
 
         /// <summary>Unlit and transparent materials: no lighting settings.</summary>
@@ -692,6 +747,10 @@ public sealed unsafe class RaylibWorldPass : IRenderPass, IDisposable
 
         public int HalfDir { get; }
 
+        public int BackdropDepth { get; }
+
+        public int BackdropDepthOn { get; }
+
         /// <summary>Sets what stays the same for the whole frame; the program must be enabled.</summary>
         public void SetFrame(in FrameState state)
         {
@@ -704,6 +763,10 @@ public sealed unsafe class RaylibWorldPass : IRenderPass, IDisposable
             SetVec3(FillBase, state.FillBase);
             SetVec3(FillDir, state.FillDir);
             SetVec3(HalfDir, state.HalfDir);
+            var unit = 1;
+            Rlgl.SetUniform(BackdropDepth, &unit, (int)ShaderUniformDataType.Int, 1);
+            var on = state.BackdropDepth ? 1f : 0f;
+            Rlgl.SetUniform(BackdropDepthOn, &on, (int)ShaderUniformDataType.Float, 1);
         }
 
         private static void SetVec3(int location, Vector3 v)

@@ -9,6 +9,9 @@ namespace HorseAtelier.Platform.Desktop;
 /// transparent is the same with its alpha. Opaque results are written with alpha 1, so the frame
 /// stays opaque under a translucent interface.
 ///
+/// Drawn over the kept backdrop, each variant reads the room's depth from the backdrop's layer and
+/// leaves out what the room hides.
+///
 /// On a software renderer every value handed from the vertex to the fragment stage costs triangle
 /// set-up time, and branches cost both sides, so each variant carries only what it needs: world
 /// positions only for a perspective camera, colours only for meshes that have them, no normals and
@@ -31,6 +34,42 @@ internal static class WorldShaders
         + (vertexColors ? "#define " + VertexColorsDefine + "\n" : "")
         + (unlit ? "#define " + UnlitDefine + "\n" : "")
         + body;
+
+    /// <summary>The particles' pair over the kept backdrop: Raylib's own sprite shading, leaving out
+    /// what the room hides.</summary>
+    public const string ParticleVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        void main()
+        {
+            fragTexCoord = vertexTexCoord;
+            fragColor = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string ParticleFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform sampler2D backdropDepth;
+        out vec4 finalColor;
+        void main()
+        {
+            if (texelFetch(backdropDepth, ivec2(gl_FragCoord.xy), 0).r < gl_FragCoord.z)
+            {
+                discard;
+            }
+            finalColor = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+        }
+        """;
 
     public const string Vertex = """
         layout(location = 0) in vec3 vertexPosition;
@@ -81,6 +120,10 @@ internal static class WorldShaders
 
         uniform sampler2D texture0;
         uniform vec4 tint;
+        // Over the kept backdrop (backdropDepthOn 1) the room's depth is read from its layer, and
+        // what lies behind the room is left out as the depth test would.
+        uniform sampler2D backdropDepth;
+        uniform float backdropDepthOn;
 
         out vec4 finalColor;
 
@@ -113,6 +156,10 @@ internal static class WorldShaders
 
         void main()
         {
+            if (backdropDepthOn > 0.5 && texelFetch(backdropDepth, ivec2(gl_FragCoord.xy), 0).r < gl_FragCoord.z)
+            {
+                discard;
+            }
             vec4 albedo = texture(texture0, fragTexCoord) * tint;
         #ifdef VERTEX_COLORS
             albedo *= fragColor;
