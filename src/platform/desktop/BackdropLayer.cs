@@ -10,10 +10,10 @@ namespace HorseAtelier.Platform.Desktop;
 /// The stage's backdrop (the room: wall, floor, door, the shadow on the floor) kept in a texture
 /// with its depth. It is drawn again only when what it shows changes (its meshes, placements,
 /// materials, textures, the camera's view, the light, the window's size); every frame its colour is
-/// copied into the window, a plain full-screen picture. The meshes drawn after it read its depth
-/// (<see cref="DepthTexture"/>) and leave out what lies behind the room, exactly as if the room had
-/// been drawn with them; writing the depth into the window too would cost a second look-up and a
-/// depth write at every pixel of the screen.
+/// copied into the window, a plain full-screen picture, and its depth only around the meshes drawn
+/// over it, so they are hidden where the room is in front of them exactly as if the room had been
+/// drawn with them; particles read the depth from <see cref="DepthTexture"/>. Copying the depth
+/// over the whole screen would cost a second look-up and a depth write at every pixel.
 /// </summary>
 internal sealed unsafe class BackdropLayer : IDisposable
 {
@@ -41,12 +41,26 @@ internal sealed unsafe class BackdropLayer : IDisposable
         }
         """;
 
+    private const string DepthFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        uniform sampler2D depthTexture;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = vec4(0.0);
+            gl_FragDepth = texture(depthTexture, fragTexCoord).r;
+        }
+        """;
+
     private Key[] kept = new Key[16];
     private int keptCount = -1;
     private Key[] next = new Key[16];
     private int nextCount;
     private RenderTexture2D target;
     private Shader copy;
+    private Shader depthCopy;
+    private int depthLocation;
     private bool loaded;
 
     /// <summary>True when the layer cannot be made on this graphics card: the backdrop is drawn
@@ -150,6 +164,32 @@ internal sealed unsafe class BackdropLayer : IDisposable
         Rlgl.EnableColorBlend();
     }
 
+    /// <summary>Copies the layer's depth into the window within a rectangle of its pixels (top row
+    /// first), leaving the colour alone. Leaves the depth test on, depth writes on, culling off and
+    /// blending on.</summary>
+    public void CopyDepthIntoWindow(RectF pixels)
+    {
+        if (pixels.Width <= 0 || pixels.Height <= 0)
+        {
+            return;
+        }
+        var h = target.Texture.Height;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        Rlgl.DisableColorBlend();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.ColorMask(false, false, false, false);
+        RL.BeginShaderMode(depthCopy);
+        RL.SetShaderValueTexture(depthCopy, depthLocation, target.Depth);
+        // Render textures are stored bottom up: rows h - y1 to h - y0 hold window rows y0 to y1.
+        RL.DrawTexturePro(target.Texture, new Rectangle(pixels.X, h - pixels.YMax, pixels.Width, -pixels.Height), new Rectangle(pixels.X, pixels.Y, pixels.Width, pixels.Height), Vector2.Zero, 0, RlColor.White);
+        RL.EndShaderMode();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.ColorMask(true, true, true, true);
+        Rlgl.EnableColorBlend();
+    }
+
     private void Add(in Key key)
     {
         if (nextCount == next.Length)
@@ -163,11 +203,13 @@ internal sealed unsafe class BackdropLayer : IDisposable
     {
         loaded = true;
         copy = RL.LoadShaderFromMemory(CopyVertex, CopyFragment);
-        if (copy.Id == 0 || copy.Id == Rlgl.GetShaderIdDefault())
+        depthCopy = RL.LoadShaderFromMemory(CopyVertex, DepthFragment);
+        if (copy.Id == 0 || copy.Id == Rlgl.GetShaderIdDefault() || depthCopy.Id == 0 || depthCopy.Id == Rlgl.GetShaderIdDefault())
         {
             Broken = true;
             return false;
         }
+        depthLocation = RL.GetShaderLocation(depthCopy, "depthTexture");
         return true;
     }
 
@@ -219,6 +261,7 @@ internal sealed unsafe class BackdropLayer : IDisposable
         if (loaded && !Broken)
         {
             RL.UnloadShader(copy);
+            RL.UnloadShader(depthCopy);
         }
     }
 

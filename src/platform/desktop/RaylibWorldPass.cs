@@ -118,16 +118,10 @@ public sealed unsafe class RaylibWorldPass : IRenderPass, IDisposable
             var kept = KeepBackdrop(camera, viewProjection, in frameState, opaqueAhead, transparentBehind, ref current);
             if (kept)
             {
-                // Everything from here on reads the room's depth from the layer (texture unit 1).
+                // The room's depth goes into the window only where meshes are drawn over it; the
+                // particles read it from the layer.
+                backdrop.CopyDepthIntoWindow(MeshesOnScreen(viewProjection, opaqueAhead, transparentBehind));
                 backdropDepth = backdrop.DepthTexture;
-                frameState = frameState with { BackdropDepth = true };
-                foreach (var p in programs)
-                {
-                    p?.Frame = 0;
-                }
-                Rlgl.ActiveTextureSlot(1);
-                Rlgl.EnableTexture(backdropDepth);
-                Rlgl.ActiveTextureSlot(0);
             }
             var opaqueDrawn = kept ? opaqueAhead : opaqueCount;
             SetOpaqueState();
@@ -145,13 +139,7 @@ public sealed unsafe class RaylibWorldPass : IRenderPass, IDisposable
             Rlgl.DisableShader();
         }
         DrawParticles(engine, camera, viewProjection);
-        if (backdropDepth != 0)
-        {
-            Rlgl.ActiveTextureSlot(1);
-            Rlgl.DisableTexture();
-            Rlgl.ActiveTextureSlot(0);
-            backdropDepth = 0;
-        }
+        backdropDepth = 0;
 
         // Back to the interface's state: no depth, culling as Raylib keeps it, alpha blending.
         Rlgl.EnableDepthMask();
@@ -235,6 +223,45 @@ public sealed unsafe class RaylibWorldPass : IRenderPass, IDisposable
         return true;
     }
 
+    /// <summary>The window's pixels (top row first) that the meshes drawn over the backdrop may
+    /// cover: the opaque ones before <paramref name="opaqueTo"/> and the transparent ones from
+    /// <paramref name="transparentFrom"/> on. The whole window when one reaches behind the eye.</summary>
+    private RectF MeshesOnScreen(Matrix4x4 viewProjection, int opaqueTo, int transparentFrom)
+    {
+        var w = RL.GetRenderWidth();
+        var h = RL.GetRenderHeight();
+        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+        for (var n = 0; n < opaqueTo + (transparentCount - transparentFrom); n++)
+        {
+            ref readonly var b = ref (n < opaqueTo ? ref opaque[n] : ref transparent[transparentFrom + n - opaqueTo]).Bounds;
+            for (var corner = 0; corner < 8; corner++)
+            {
+                var p = new Vector3((corner & 1) == 0 ? b.Min.X : b.Max.X, (corner & 2) == 0 ? b.Min.Y : b.Max.Y, (corner & 4) == 0 ? b.Min.Z : b.Max.Z);
+                var clip = Vector4.Transform(new Vector4(p, 1), viewProjection);
+                if (clip.W <= 1e-5f)
+                {
+                    return new RectF(0, 0, w, h);
+                }
+                var x = ((clip.X / clip.W * 0.5f) + 0.5f) * w;
+                var y = (0.5f - (clip.Y / clip.W * 0.5f)) * h;
+                x0 = MathF.Min(x0, x);
+                x1 = MathF.Max(x1, x);
+                y0 = MathF.Min(y0, y);
+                y1 = MathF.Max(y1, y);
+            }
+        }
+        if (x1 < x0)
+        {
+            return default;
+        }
+        // Whole pixels, and one more for the rasterizer's rounding at the edges.
+        x0 = MathF.Max(0, MathF.Floor(x0) - 1);
+        y0 = MathF.Max(0, MathF.Floor(y0) - 1);
+        x1 = MathF.Min(w, MathF.Ceiling(x1) + 1);
+        y1 = MathF.Min(h, MathF.Ceiling(y1) + 1);
+        return x1 > x0 && y1 > y0 ? new RectF(x0, y0, x1 - x0, y1 - y0) : default;
+    }
+
     private void AddToBackdrop(in DrawItem item) =>
         backdrop.Add(item.Mesh, item.Mesh.Version, item.Model, item.Material, item.Material.mainTexture?.Version ?? 0, item.TextureId, item.IndexStart, item.IndexCount);
 
@@ -300,6 +327,7 @@ public sealed unsafe class RaylibWorldPass : IRenderPass, IDisposable
             }
             var gpu = meshes.Get(mesh);
             var model = renderer.Transform.LocalToWorld;
+            var bounds = mesh.Bounds.Transformed(model);
             var depth = 0f;
             var subMeshes = mesh.SubMeshes;
             for (var s = 0; s < subMeshes.Count && s < materials.Length; s++)
@@ -326,6 +354,7 @@ public sealed unsafe class RaylibWorldPass : IRenderPass, IDisposable
                     SortingOrder = renderer.SortingOrder,
                     Sequence = opaqueCount + transparentCount,
                     Backdrop = renderer.Backdrop || material.Shading == ShadingModel.Unlit,
+                    Bounds = bounds,
                 };
                 if (material.Shading == ShadingModel.Transparent)
                 {
@@ -649,6 +678,9 @@ public sealed unsafe class RaylibWorldPass : IRenderPass, IDisposable
         /// <summary>Drawn into the kept backdrop layer (when there is one) rather than every frame.</summary>
         public bool Backdrop;
 
+        /// <summary>The world box around the renderer's drawn mesh.</summary>
+        public Bounds Bounds;
+
         /// <summary>Order of collection: equal keys keep it, so nothing flickers between frames.</summary>
         public int Sequence;
     }
@@ -656,8 +688,6 @@ public sealed unsafe class RaylibWorldPass : IRenderPass, IDisposable
     /// <summary>What every mesh of a frame is lit and seen with.</summary>
     private readonly record struct FrameState(Vector3 CameraPos, Vector3 CameraForward, Vector3 KeyDir, Vector3 KeyColor, Vector3 FillBase, Vector3 FillDir, Vector3 HalfDir)
     {
-        /// <summary>The meshes are drawn over the kept backdrop and read its depth.</summary>
-        public bool BackdropDepth { get; init; }
 
         /// <summary>The fill comes from the other side of the key, a little lower, leaning towards
         /// the viewer; the half-way direction is between the light and the viewer.</summary>
@@ -701,8 +731,6 @@ public sealed unsafe class RaylibWorldPass : IRenderPass, IDisposable
             FillBase = RL.GetShaderLocation(Shader, "fillBase");
             FillDir = RL.GetShaderLocation(Shader, "fillDir");
             HalfDir = RL.GetShaderLocation(Shader, "halfDir");
-            BackdropDepth = RL.GetShaderLocation(Shader, "backdropDepth");
-            BackdropDepthOn = RL.GetShaderLocation(Shader, "backdropDepthOn");
         }
 
         /// <summary>Unlit and transparent materials: no lighting settings.</summary>
@@ -747,10 +775,6 @@ public sealed unsafe class RaylibWorldPass : IRenderPass, IDisposable
 
         public int HalfDir { get; }
 
-        public int BackdropDepth { get; }
-
-        public int BackdropDepthOn { get; }
-
         /// <summary>Sets what stays the same for the whole frame; the program must be enabled.</summary>
         public void SetFrame(in FrameState state)
         {
@@ -763,10 +787,6 @@ public sealed unsafe class RaylibWorldPass : IRenderPass, IDisposable
             SetVec3(FillBase, state.FillBase);
             SetVec3(FillDir, state.FillDir);
             SetVec3(HalfDir, state.HalfDir);
-            var unit = 1;
-            Rlgl.SetUniform(BackdropDepth, &unit, (int)ShaderUniformDataType.Int, 1);
-            var on = state.BackdropDepth ? 1f : 0f;
-            Rlgl.SetUniform(BackdropDepthOn, &on, (int)ShaderUniformDataType.Float, 1);
         }
 
         private static void SetVec3(int location, Vector3 v)

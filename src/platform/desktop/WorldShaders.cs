@@ -9,8 +9,8 @@ namespace HorseAtelier.Platform.Desktop;
 /// transparent is the same with its alpha. Opaque results are written with alpha 1, so the frame
 /// stays opaque under a translucent interface.
 ///
-/// Drawn over the kept backdrop, each variant reads the room's depth from the backdrop's layer and
-/// leaves out what the room hides.
+/// None of them discards fragments or writes depth, so the software renderer tests depth before
+/// shading and skips what the pony's own parts hide.
 ///
 /// On a software renderer every value handed from the vertex to the fragment stage costs triangle
 /// set-up time, and branches cost both sides, so each variant carries only what it needs: world
@@ -36,7 +36,8 @@ internal static class WorldShaders
         + body;
 
     /// <summary>The particles' pair over the kept backdrop: Raylib's own sprite shading, leaving out
-    /// what the room hides.</summary>
+    /// what the room hides (its depth read from the backdrop's layer: particles fly all over the
+    /// screen, where the window holds the room's depth only around the meshes).</summary>
     public const string ParticleVertex = """
         #version 330
         in vec3 vertexPosition;
@@ -120,11 +121,6 @@ internal static class WorldShaders
 
         uniform sampler2D texture0;
         uniform vec4 tint;
-        // Over the kept backdrop (backdropDepthOn 1) the room's depth is read from its layer, and
-        // what lies behind the room is left out as the depth test would.
-        uniform sampler2D backdropDepth;
-        uniform float backdropDepthOn;
-
         out vec4 finalColor;
 
         #ifdef UNLIT
@@ -156,10 +152,6 @@ internal static class WorldShaders
 
         void main()
         {
-            if (backdropDepthOn > 0.5 && texelFetch(backdropDepth, ivec2(gl_FragCoord.xy), 0).r < gl_FragCoord.z)
-            {
-                discard;
-            }
             vec4 albedo = texture(texture0, fragTexCoord) * tint;
         #ifdef VERTEX_COLORS
             albedo *= fragColor;
