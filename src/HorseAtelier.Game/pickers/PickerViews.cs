@@ -165,7 +165,7 @@ public static class PickerViews
         tile.Color = tint;
         var item = o.AddComponent<ScrollItem>(s => s.category = category);
         o.AddComponent<ClickedOnGuiElement>();
-        var button = o.AddComponent<Button>();
+        var button = PickerTips.AddForCategory(o.AddComponent<Button>(b => b.FocusRingRadius = 18), category);
         button.onClick.AddPersistentCall(item, nameof(ScrollItem.ClickedOn));
 
         var icon = Stretched(o, "Icon", 0.14f);
@@ -342,6 +342,7 @@ public static class PickerViews
             b.TargetGraphic = o.GetComponent<Image>();
             b.PressedScale = 0.94f;
         });
+        PickerTips.Add(button, PickerTips.ClosePartsKey);
         UiBuild.Bind(button, scroll, nameof(ScrollManager.ClosePartPanel));
         UiBuild.Bind(button, HorseManagerFor(panel), nameof(HorseManager.ClearCurrentCategory));
     }
@@ -400,7 +401,7 @@ public static class PickerViews
         tile.Color = Color.White;
         var item = o.AddComponent<ScrollItem>();
         o.AddComponent<ClickedOnGuiElement>();
-        var button = o.AddComponent<Button>();
+        var button = o.AddComponent<Button>(b => b.FocusRingRadius = 18);
         button.onClick.AddPersistentCall(item, nameof(ScrollItem.ClickedOn));
         o.AddComponent<Animator>(a => a.Controller = ItemController(appear: true));
         o.AddComponent<CalmMotion>(c =>
@@ -558,7 +559,7 @@ public static class PickerViews
         o.AddComponent<Image>().Color = Color.Clear;
         var item = o.AddComponent<ScrollItem>();
         o.AddComponent<ClickedOnGuiElement>();
-        var button = o.AddComponent<Button>();
+        var button = o.AddComponent<Button>(b => b.FocusRingRadius = 22);
         button.onClick.AddPersistentCall(item, nameof(ScrollItem.ClickedOn));
         o.AddComponent<Animator>(a => a.Controller = ItemController(appear: false));
         o.AddComponent<CalmMotion>(c =>
@@ -622,6 +623,7 @@ public static class PickerViews
         var confirmation = controls.AddComponent<DeleteConfirmation>(d => d.item = item);
 
         var delete = RightButton(controls, DeleteButtonName, art, PickerIcon.Trash, UiPalette.PinkSoft, 104, -16);
+        PickerTips.Add(delete, PickerTips.DeleteKey);
         delete.onClick.AddPersistentCall(confirmation, nameof(DeleteConfirmation.Ask));
 
         // Renaming: a pencil left of the bin, and the field that takes the new name over the row's name.
@@ -658,8 +660,10 @@ public static class PickerViews
         askText.FontStyle = FontStyle.Bold;
         askText.Wrap = true;
         var yes = RightButton(question, ConfirmDeleteName, art, PickerIcon.Check, Color.Clear, 100, -122);
+        PickerTips.Add(yes, PickerTips.ConfirmDeleteKey);
         yes.onClick.AddPersistentCall(confirmation, nameof(DeleteConfirmation.Confirm));
         var no = RightButton(question, CancelDeleteName, art, PickerIcon.Cross, Color.Clear, 100, -16);
+        PickerTips.Add(no, PickerTips.KeepKey);
         no.onClick.AddPersistentCall(confirmation, nameof(DeleteConfirmation.Cancel));
         question.SetActive(false);
         confirmation.deleteButton = delete.GameObject;

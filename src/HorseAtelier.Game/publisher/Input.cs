@@ -106,6 +106,9 @@ public sealed class Input : Component
 
     public static bool GetKeyUp(KeyCode key) => !overRideNeeded && Source?.GetKeyUp(key) == true;
 
+    /// <summary>The characters typed this frame ("" while user interaction is off).</summary>
+    public static string inputString => overRideNeeded ? "" : Source?.TypedText ?? "";
+
     public static float GetAxis(string axisName) => overRideNeeded || Source == null ? 0f : Source.GetAxis(axisName);
 
     public static Touch GetTouch(int index) => overRideNeeded || Source == null ? default : Source.GetTouch(index);

@@ -45,7 +45,7 @@ internal static partial class MainInterface
         var comfort = scripts.AddComponent<ComfortSwitches>();
 
         var sizeRow = UiBuild.Stretched(r, "SizeRow");
-        Words(sizeRow, "_textSize", "Text and buttons size", 28, UiPalette.Ink, new Vector2(0, top), new Vector2(540, 40));
+        var sizeHeading = Words(sizeRow, "_textSize", "Text and buttons size", 28, UiPalette.Ink, new Vector2(0, top), new Vector2(540, 40));
         var marks = sizeRow.AddComponent<SizeChoiceMarks>(m =>
         {
             m.onBacking = UiPalette.Pink;
@@ -58,7 +58,8 @@ internal static partial class MainInterface
             var percent = ComfortSettings.Sizes[i];
             var chip = UiBuild.Placed(sizeRow, "Size" + percent.ToString(CultureInfo.InvariantCulture), new Vector2(0.5f, 0.5f), new Vector2((i - 1) * 172f, top - 56), new Vector2(156, 64));
             var backing = UiBuild.Art(chip, "Pill", UiPalette.LilacSoft);
-            var button = AddButton(chip);
+            // Resting on a chip says what the numbers are about.
+            var button = TipFrom(AddButton(chip), sizeHeading);
             UiBuild.Bind(button, comfort, nameof(ComfortSwitches.SetInterfaceSize), percent);
             // The chosen chip shows a check mark as well as its colour.
             var check = UiBuild.Placed(chip, "Check", new Vector2(0, 0.5f), new Vector2(28, 0), new Vector2(26, 26));
@@ -73,10 +74,10 @@ internal static partial class MainInterface
 
         var motionRow = UiBuild.Stretched(r, "MotionRow");
         var y = top - 132;
-        Words(motionRow, "_lessMotion", "Less motion", 28, UiPalette.Ink, new Vector2(-80, y), new Vector2(400, 44), null, TextAnchor.MiddleLeft);
+        var motionHeading = Words(motionRow, "_lessMotion", "Less motion", 28, UiPalette.Ink, new Vector2(-80, y), new Vector2(400, 44), null, TextAnchor.MiddleLeft);
         var track = UiBuild.Placed(motionRow, "LessMotionSwitch", new Vector2(0.5f, 0.5f), new Vector2(212, y), new Vector2(120, 64));
         var trackImage = UiBuild.Art(track, "Pill", UiPalette.LilacSoft);
-        var toggle = AddButton(track);
+        var toggle = TipFrom(AddButton(track), motionHeading);
         UiBuild.Bind(toggle, comfort, nameof(ComfortSwitches.SwitchLessMotion));
         var knob = UiBuild.Placed(track, "Knob", new Vector2(0, 0.5f), new Vector2(32, 0), new Vector2(52, 52));
         UiBuild.Art(knob, "Circle", UiPalette.OnColour, raycast: false);

@@ -31,6 +31,8 @@ internal static partial class MainInterface
         var veil = UiBuild.Stretched(o, "Veil");
         UiBuild.Fill(veil, UiPalette.Veil);
         veil.AddComponent<ClickedOnGuiElement>();
+        // While it shows, the keyboard reaches nothing under it.
+        o.AddComponent<FocusGroup>();
 
         // A little above the middle, clear of the messages that rise from the lower middle; in a wide
         // window a little smaller and higher, for the same reason. The card's own animation scales

@@ -101,6 +101,6 @@ internal static partial class MainInterface
         label.RichText = false;
         label.BestFit = true;
         label.MinFontSize = 16;
-        return AddButton(o);
+        return TipFrom(AddButton(o), label);
     }
 }

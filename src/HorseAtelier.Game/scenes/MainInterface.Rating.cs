@@ -41,7 +41,7 @@ internal static partial class MainInterface
             var star = UiBuild.Placed(row, "Star" + i, new Vector2(0.5f, 0.5f), new Vector2((i - 3) * 104, 0), new Vector2(96, 96));
             var fill = UiBuild.Art(star, "Star", UiPalette.Lilac.WithAlpha(0.45f));
             dialog.starFills.Add(fill);
-            var button = AddButton(star);
+            var button = FixedTip(AddButton(star), new string('★', i) + new string('☆', RatingDialog.MaxStars - i));
             UiBuild.Bind(button, dialog, nameof(RatingDialog.ChooseStars), i);
         }
 

@@ -85,6 +85,7 @@ internal static partial class MainInterface
         BuildPrivacyPanel(canvas, privacyButton);
         BuildRatingDialog(canvas, scripts, saveShare);
         BuildPopUp(canvas, popUps, menus, scripts);
+        BuildHelp(canvas);
         yield return "privacy, rating and pop-up";
 
         // The category list, the part panel and the design list.
@@ -126,6 +127,8 @@ internal static partial class MainInterface
         });
         // With less motion the panel fades in and out where it stands.
         o.AddComponent<CalmMotion>();
+        // The keyboard reaches the panel on top only.
+        o.AddComponent<FocusGroup>();
         return o.AddComponent<Menu>();
     }
 
@@ -219,7 +222,7 @@ internal static partial class MainInterface
         loadButton.onClick.AddPersistentCall(menus, nameof(MenuManager.ShowMenu), load);
         UiBuild.Bind(loadButton, scroll, "RefreshLoadScroll");
 
-        var settingsButton = RoundButton(o, "SettingsButton", new Vector2(0.5f, 0), new Vector2(164, 160), 100, "Gear", UiPalette.Lilac);
+        var settingsButton = Tip(RoundButton(o, "SettingsButton", new Vector2(0.5f, 0), new Vector2(164, 160), 100, "Gear", UiPalette.Lilac), "_tipSettings", "Settings");
         settingsButton.onClick.AddPersistentCall(menus, nameof(MenuManager.ShowMenu), settings);
 
         // In a wide window the pony stands in the middle: the title goes to the top left and the
@@ -239,10 +242,10 @@ internal static partial class MainInterface
     {
         var o = panel.GameObject;
         // The bottom 34 % holds the category list and the part panel.
-        BackButton(o, new Vector2(0, 1), new Vector2(70, -70), "Home");
+        Tip(BackButton(o, new Vector2(0, 1), new Vector2(70, -70), "Home"), "_tipHome", "Main menu");
 
         // Below the zoom button, so that the top row keeps room for a larger "Done".
-        var reset = RoundButton(o, "ResetButton", new Vector2(0, 1), new Vector2(70, -290), 88, "Reset", UiPalette.Butter, UiPalette.Ink);
+        var reset = Tip(RoundButton(o, "ResetButton", new Vector2(0, 1), new Vector2(70, -290), 88, "Reset", UiPalette.Butter, UiPalette.Ink), "_tipReset", "Start over");
         // Starting over can be undone, so nothing is asked.
         reset.onClick.AddPersistentCall(menus, nameof(MenuManager.ResetHorse));
         // A wide window has room in the top row, and little above the part panel.
@@ -252,19 +255,19 @@ internal static partial class MainInterface
         var done = PillButton(o, "DoneButton", new Vector2(1, 1), new Vector2(-140, -70), new Vector2(236, 96), "Check", "_done", "Done", UiPalette.Pink, 34);
         done.onClick.AddPersistentCall(menus, nameof(MenuManager.ShowMenu), saveShare);
 
-        var room = RoundButton(o, "RoomButton", new Vector2(1, 1), new Vector2(-70, -190), 88, "Door", UiPalette.Mint);
+        var room = Tip(RoundButton(o, "RoomButton", new Vector2(1, 1), new Vector2(-70, -190), 88, "Door", UiPalette.Mint), "_tipRoom", "Change the room");
         room.onClick.AddPersistentCall(menus, nameof(MenuManager.ShowMenuOnTop), rooms);
 
-        var settingsButton = RoundButton(o, "SettingsButton", new Vector2(1, 1), new Vector2(-70, -296), 88, "Gear", UiPalette.Lilac);
+        var settingsButton = Tip(RoundButton(o, "SettingsButton", new Vector2(1, 1), new Vector2(-70, -296), 88, "Gear", UiPalette.Lilac), "_tipSettings", "Settings");
         settingsButton.onClick.AddPersistentCall(menus, nameof(MenuManager.ShowMenuOnTop), settings);
         UiBuild.Landscape(settingsButton.GameObject, new Vector2(1, 1), new Vector2(-310, -70), new Vector2(88, 88));
 
         // The two zoom buttons share a place; the camera shows the one that applies. Each one's glow is
         // a sibling drawn before it, so it is shown and hidden with its button, or the hidden button's
         // glow would sit over the shown one.
-        var zoomIn = RoundButton(o, "ZoomInButton", new Vector2(0, 1), new Vector2(70, -180), 80, "Plus", UiPalette.LilacSoft, UiPalette.Ink);
+        var zoomIn = Tip(RoundButton(o, "ZoomInButton", new Vector2(0, 1), new Vector2(70, -180), 80, "Plus", UiPalette.LilacSoft, UiPalette.Ink), "_tipZoomIn", "Zoom in");
         UiBuild.Bind(zoomIn, camera, nameof(CameraManager.Zoom), true);
-        var zoomOut = RoundButton(o, "ZoomOutButton", new Vector2(0, 1), new Vector2(70, -180), 80, "Minus", UiPalette.LilacSoft, UiPalette.Ink);
+        var zoomOut = Tip(RoundButton(o, "ZoomOutButton", new Vector2(0, 1), new Vector2(70, -180), 80, "Minus", UiPalette.LilacSoft, UiPalette.Ink), "_tipZoomOut", "Zoom out");
         UiBuild.Bind(zoomOut, camera, nameof(CameraManager.Zoom), false);
         return ([zoomIn.GameObject, ShadowOf(zoomIn.GameObject)], [zoomOut.GameObject, ShadowOf(zoomOut.GameObject)]);
     }
@@ -273,15 +276,15 @@ internal static partial class MainInterface
     /// Reset in the top row), Surprise me, and the keyboard's shortcuts for the history.</summary>
     private static void BuildHistoryButtons(GameObject o, MenuManager menus, Menu panel)
     {
-        var undo = RoundButton(o, "UndoButton", new Vector2(0, 1), new Vector2(166, -180), 80, "Undo", UiPalette.LilacSoft, UiPalette.Ink);
+        var undo = Tip(RoundButton(o, "UndoButton", new Vector2(0, 1), new Vector2(166, -180), 80, "Undo", UiPalette.LilacSoft, UiPalette.Ink), "_tipUndo", "Undo (Ctrl+Z)");
         undo.onClick.AddPersistentCall(menus, nameof(MenuManager.UndoDesign));
         UiBuild.Landscape(undo.GameObject, new Vector2(0, 1), new Vector2(286, -70), new Vector2(80, 80));
-        var redo = RoundButton(o, "RedoButton", new Vector2(0, 1), new Vector2(262, -180), 80, "Redo", UiPalette.LilacSoft, UiPalette.Ink);
+        var redo = Tip(RoundButton(o, "RedoButton", new Vector2(0, 1), new Vector2(262, -180), 80, "Redo", UiPalette.LilacSoft, UiPalette.Ink), "_tipRedo", "Redo (Ctrl+Y)");
         redo.onClick.AddPersistentCall(menus, nameof(MenuManager.RedoDesign));
         UiBuild.Landscape(redo.GameObject, new Vector2(0, 1), new Vector2(382, -70), new Vector2(80, 80));
         // Surprise me on the right, beside the settings (in a wide window, where the settings go to the
         // top row, beside the room button).
-        var surprise = RoundButton(o, "SurpriseMeButton", new Vector2(1, 1), new Vector2(-166, -296), 88, "Dice", UiPalette.Pink);
+        var surprise = Tip(RoundButton(o, "SurpriseMeButton", new Vector2(1, 1), new Vector2(-166, -296), 88, "Dice", UiPalette.Pink), "_tipSurprise", "Surprise me!");
         surprise.onClick.AddPersistentCall(menus, nameof(MenuManager.SurpriseMe));
         UiBuild.Landscape(surprise.GameObject, new Vector2(1, 1), new Vector2(-166, -190), new Vector2(88, 88));
         o.AddComponent<HistoryButtons>(h =>
@@ -326,7 +329,7 @@ internal static partial class MainInterface
         var sheet = UiBuild.Band(o, "Sheet", new Vector2(0.02f, 0.12f), new Vector2(0.98f, 1), Vector2.Zero, new Vector2(0, -150));
         Card(sheet, UiPalette.Card);
         var header = UiBuild.Band(o, "Header", new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, -140), Vector2.Zero);
-        BackButton(header, new Vector2(0, 0.5f), new Vector2(70, 0), "Back");
+        Tip(BackButton(header, new Vector2(0, 0.5f), new Vector2(70, 0), "Back"), "_tipBack", "Back");
         var titleCard = UiBuild.Placed(header, "TitleCard", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(380, 84));
         Pill(titleCard, UiPalette.Card);
         HeaderFit(titleCard);
@@ -356,12 +359,12 @@ internal static partial class MainInterface
     {
         var o = panel.GameObject;
         var header = UiBuild.Band(o, "Header", new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, -140), Vector2.Zero);
-        BackButton(header, new Vector2(0, 0.5f), new Vector2(70, 0), "Back");
+        Tip(BackButton(header, new Vector2(0, 0.5f), new Vector2(70, 0), "Back"), "_tipBack", "Back");
         var headerCard = UiBuild.Placed(header, "TitleCard", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(380, 84));
         Pill(headerCard, UiPalette.Card);
         HeaderFit(headerCard);
         Words(headerCard, "_saveShareTitle", "Name and share", 36, UiPalette.Ink, Vector2.Zero, new Vector2(360, 60)).FontStyle = FontStyle.Bold;
-        var filterButton = RoundButton(header, "FilterButton", new Vector2(1, 0.5f), new Vector2(-70, 0), 88, "Filter", UiPalette.Lilac);
+        var filterButton = Tip(RoundButton(header, "FilterButton", new Vector2(1, 0.5f), new Vector2(-70, 0), 88, "Filter", UiPalette.Lilac), "_tipFilter", "Colour filters");
         filterButton.onClick.AddPersistentCall(menus, nameof(MenuManager.OpenFilterMenu));
 
         // The name, save and share card: along the bottom, or in a column beside the pony when the
@@ -421,9 +424,9 @@ internal static partial class MainInterface
         {
             var b = RoundButton(holder, buttonName, new Vector2(x, 0), new Vector2(0, 114), 96, icon, tint);
             UiBuild.Bind(b, share, "ShareTo", target);
-            Words(holder, key, label, 24, UiPalette.InkSoft, new Vector2(0, 40), new Vector2(170, 36), new Vector2(x, 0));
+            TipFrom(b, Words(holder, key, label, 24, UiPalette.InkSoft, new Vector2(0, 40), new Vector2(170, 36), new Vector2(x, 0)));
         }
-        var closeShare = RoundButton(holder, "CloseShareButton", new Vector2(1, 1), new Vector2(-46, -46), 64, "Close", UiPalette.Pink);
+        var closeShare = Tip(RoundButton(holder, "CloseShareButton", new Vector2(1, 1), new Vector2(-46, -46), 64, "Close", UiPalette.Pink), "_tipClose", "Close");
         UiBuild.Bind(closeShare, screenShots, nameof(ScreenShotManager.ShowShareHolder), false);
 
         // The filter menu: a strip of chips below the header in a tall window, a column at the right
@@ -451,6 +454,7 @@ internal static partial class MainInterface
             UiBuild.Bind(button, filters, nameof(FilterManager.ChangeFiler), type);
             var labelObject = UiBuild.Stretched(b, key);
             var chipText = UiBuild.Fit(UiBuild.Label(labelObject, Remember(key, FilterLabel(key)), 28, UiPalette.Ink));
+            TipFrom(button, chipText);
             marks.buttons.Add(new ChoiceButton(type, backing, chipText, ChosenBadge.Add(b, 30, 6)));
         }
 
@@ -494,7 +498,7 @@ internal static partial class MainInterface
         Card(card, UiPalette.CardSolid);
         card.AddComponent<FitWithin>(f => f.reach = 24);
         Words(card, "_chooseRoom", "Choose a room", 38, UiPalette.Ink, new Vector2(0, 140), new Vector2(500, 56)).FontStyle = FontStyle.Bold;
-        BackButton(card, new Vector2(1, 1), new Vector2(-16, -16), "Close", 72);
+        Tip(BackButton(card, new Vector2(1, 1), new Vector2(-16, -16), "Close", 72), "_tipClose", "Close");
         (string Room, string Key, string Text, Color Tint)[] rooms =
         [
             ("room1", "_roomPink", "Pink", UiPalette.Pink),
@@ -526,7 +530,7 @@ internal static partial class MainInterface
             var selection = UiBuild.Stretched(b, "Selection", -9);
             selectors[i] = UiBuild.Art(selection, "CardRing", UiPalette.Highlight, raycast: false);
             selectors[i].Enabled = false;
-            Words(b, key, label, 28, UiPalette.Ink, new Vector2(0, -122), new Vector2(180, 40));
+            TipFrom(button, Words(b, key, label, 28, UiPalette.Ink, new Vector2(0, -122), new Vector2(180, 40)));
             roomMarks.buttons.Add(new ChoiceButton(room, null, null, ChosenBadge.Add(b, 44, 4)));
         }
         backgrounds.room1Selector = selectors[0];
@@ -552,7 +556,7 @@ internal static partial class MainInterface
         card.AddComponent<ClickedOnGuiElement>();
         card.AddComponent<FitWithin>();
         Words(card, "_settings", "Settings", 44, UiPalette.Ink, new Vector2(0, SettingsHalfHeight - 56), new Vector2(400, 64)).FontStyle = FontStyle.Bold;
-        BackButton(card, new Vector2(0, 1), new Vector2(56, -56), "Back", 80);
+        Tip(BackButton(card, new Vector2(0, 1), new Vector2(56, -56), "Back", 80), "_tipBack", "Back");
 
         var settingPanel = UiBuild.Stretched(card, "SettingPanel");
         var r = UiBuild.Stretched(settingPanel, "R");
@@ -564,14 +568,14 @@ internal static partial class MainInterface
         var muted = UiBuild.Stretched(soundButton.GameObject, "MuteIndicator", 20);
         UiBuild.Art(muted, "SpeakerOff", UiPalette.OnColour, raycast: false);
         muted.SetActive(false);
-        Words(r, "_sound", "Sound", 26, UiPalette.InkSoft, new Vector2(-200, SettingsHalfHeight - 250), new Vector2(180, 36), new Vector2(0.5f, 0.5f));
+        TipFrom(soundButton, Words(r, "_sound", "Sound", 26, UiPalette.InkSoft, new Vector2(-200, SettingsHalfHeight - 250), new Vector2(180, 36), new Vector2(0.5f, 0.5f)));
 
         var rate = RoundButton(r, "RateButton", new Vector2(0.5f, 1), new Vector2(0, -170), 96, "Star", UiPalette.Butter, UiPalette.Ink);
         rate.onClick.AddPersistentCall(menus, nameof(MenuManager.RateApp));
-        Words(r, "_rate", "Rate us", 26, UiPalette.InkSoft, new Vector2(0, SettingsHalfHeight - 250), new Vector2(180, 36), new Vector2(0.5f, 0.5f));
+        TipFrom(rate, Words(r, "_rate", "Rate us", 26, UiPalette.InkSoft, new Vector2(0, SettingsHalfHeight - 250), new Vector2(180, 36), new Vector2(0.5f, 0.5f)));
 
         var privacy = RoundButton(r, "PrivacyButton", new Vector2(0.5f, 1), new Vector2(200, -170), 96, "Shield", UiPalette.Lilac);
-        Words(r, "_privacy", "Privacy", 26, UiPalette.InkSoft, new Vector2(200, SettingsHalfHeight - 250), new Vector2(180, 36), new Vector2(0.5f, 0.5f));
+        TipFrom(privacy, Words(r, "_privacy", "Privacy", 26, UiPalette.InkSoft, new Vector2(200, SettingsHalfHeight - 250), new Vector2(180, 36), new Vector2(0.5f, 0.5f)));
 
         BuildComfortRows(r, scripts, SettingsHalfHeight - 330);
 
@@ -641,7 +645,7 @@ internal static partial class MainInterface
             b.AddComponent<Image>(i => i.Sprite = FlagArt.Get(engine, code));
             var ring = UiBuild.Stretched(b, "Ring", -6);
             var backing = UiBuild.Art(ring, "CardRing", UiPalette.Pink, raycast: false);
-            var button = AddButton(b);
+            var button = FixedTip(AddButton(b), LanguageName(code));
             button.onClick.AddPersistentCall(menus, nameof(MenuManager.LoadLanguage), code);
             // A language's own tag is the same in every language: it is not translated.
             var label = UiBuild.Placed(b, "Tag", new Vector2(0.5f, 0), new Vector2(0, -13), new Vector2(86, 22));
@@ -691,6 +695,8 @@ internal static partial class MainInterface
         var veil = UiBuild.Stretched(o, "Veil");
         UiBuild.Fill(veil, UiPalette.Veil);
         veil.AddComponent<ClickedOnGuiElement>();
+        // While it shows, the keyboard reaches nothing under it.
+        o.AddComponent<FocusGroup>();
         return (o, group);
     }
 
@@ -805,16 +811,18 @@ internal static partial class MainInterface
         UiBuild.Art(i, icon, ink ?? UiPalette.OnColour, raycast: false);
         var labelObject = UiBuild.Band(o, key, Vector2.Zero, Vector2.One, new Vector2(size.Y * 0.85f, 0), new Vector2(-size.Y * 0.3f, 0));
         // A longer translation shrinks a little, then takes two lines of the pill.
-        UiBuild.Fit(UiBuild.Label(labelObject, Remember(key, text), fontSize, ink ?? UiPalette.OnColour), 0.66f).FontStyle = FontStyle.Bold;
-        return AddButton(o);
+        var words = UiBuild.Fit(UiBuild.Label(labelObject, Remember(key, text), fontSize, ink ?? UiPalette.OnColour), 0.66f);
+        words.FontStyle = FontStyle.Bold;
+        return TipFrom(AddButton(o), words);
     }
 
     /// <summary>A back button: sends the player back through the menu manager.</summary>
-    private static void BackButton(GameObject parent, Vector2 anchor, Vector2 offset, string icon, float size = 88)
+    private static Button BackButton(GameObject parent, Vector2 anchor, Vector2 offset, string icon, float size = 88)
     {
         var b = RoundButton(parent, "BackButton", anchor, offset, size, icon, UiPalette.Pink);
         var back = b.GameObject.AddComponent<PanelBackButton>();
         b.onClick.AddPersistentCall(back, nameof(PanelBackButton.ShowPreviousMenu));
+        return b;
     }
 
     /// <summary>A text input field with a placeholder.</summary>

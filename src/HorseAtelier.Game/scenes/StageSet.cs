@@ -150,6 +150,7 @@ internal static class StageSet
         shadow.SharedMaterial!.mainTexture = textures.Load(ShadowTexture, TextureWrap.Clamp);
         shadow.SharedMaterial.color = new Color(0.42f, 0.25f, 0.36f, 0.45f);
         shadow.CastShadow = false;
+        shadow.Backdrop = true;
 
         // Invisible boxes over the wall and the floor that the touch bursts land on.
         var wallLayer = GameLayers.Table.NameToLayer("wall");
@@ -185,6 +186,7 @@ internal static class StageSet
             Lit("Door_Gold", 0xF4C55A, 0.8f),
         ];
         doorRenderer.CastShadow = false;
+        doorRenderer.Backdrop = true;
         return new RoomParts(wall, floor, shadow, door);
     }
 

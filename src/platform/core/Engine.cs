@@ -39,6 +39,7 @@ public sealed class Engine : IDisposable
         Web = services.Web;
         Activity = services.Activity;
         Reviews = services.Reviews;
+        Clipboard = services.Clipboard;
         Layers = services.Layers;
         WallClock = services.WallClock;
         Screen = services.Screen;
@@ -99,6 +100,9 @@ public sealed class Engine : IDisposable
     /// <summary>The host activity of a phone build, or the game's stand-in for it; a host without
     /// one fails every call.</summary>
     public IHostActivity Activity { get; }
+
+    /// <summary>The system's clipboard for text.</summary>
+    public IClipboard Clipboard { get; }
 
     /// <summary>The platform's in-app review service; without one every request ends with an error.</summary>
     public IReviewService Reviews { get; }

@@ -17,6 +17,7 @@ public sealed record EngineServices(
     IWeb Web,
     IHostActivity Activity,
     IReviewService Reviews,
+    IClipboard Clipboard,
     LayerTable Layers,
     IWallClock WallClock,
     ScreenInfo Screen);

@@ -31,7 +31,7 @@ public sealed class GameObject
     /// <summary>The scene the object belongs to (its root's scene).</summary>
     public Scene Scene { get; internal set; }
 
-    public IReadOnlyList<GameObject> Children => children;
+    public ChildList Children => new(children);
 
     public IReadOnlyList<Component> Components => components;
 

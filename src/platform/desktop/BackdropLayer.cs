@@ -7,11 +7,13 @@ using RlPixelFormat = Raylib_cs.PixelFormat;
 namespace HorseAtelier.Platform.Desktop;
 
 /// <summary>
-/// The stage's backdrop (the room's unlit pictures: wall, floor, door) kept in a texture with its
-/// depth. It is drawn again only when what it shows changes (its meshes, placements, materials,
-/// textures, the camera's view, the window's size); every frame it is copied into the window,
-/// colour and depth together, so the lit meshes drawn after it are hidden where the room is in
-/// front of them exactly as if the room had been drawn with them.
+/// The stage's backdrop (the room: wall, floor, door, the shadow on the floor) kept in a texture
+/// with its depth. It is drawn again only when what it shows changes (its meshes, placements,
+/// materials, textures, the camera's view, the light, the window's size); every frame its colour is
+/// copied into the window, a plain full-screen picture, and its depth only around the meshes drawn
+/// over it, so they are hidden where the room is in front of them exactly as if the room had been
+/// drawn with them; particles read the depth from <see cref="DepthTexture"/>. Copying the depth
+/// over the whole screen would cost a second look-up and a depth write at every pixel.
 /// </summary>
 internal sealed unsafe class BackdropLayer : IDisposable
 {
@@ -32,11 +34,21 @@ internal sealed unsafe class BackdropLayer : IDisposable
         #version 330
         in vec2 fragTexCoord;
         uniform sampler2D texture0;
-        uniform sampler2D depthTexture;
         out vec4 finalColor;
         void main()
         {
             finalColor = vec4(texture(texture0, fragTexCoord).rgb, 1.0);
+        }
+        """;
+
+    private const string DepthFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        uniform sampler2D depthTexture;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = vec4(0.0);
             gl_FragDepth = texture(depthTexture, fragTexCoord).r;
         }
         """;
@@ -47,6 +59,7 @@ internal sealed unsafe class BackdropLayer : IDisposable
     private int nextCount;
     private RenderTexture2D target;
     private Shader copy;
+    private Shader depthCopy;
     private int depthLocation;
     private bool loaded;
 
@@ -54,12 +67,16 @@ internal sealed unsafe class BackdropLayer : IDisposable
     /// with the rest every frame.</summary>
     public bool Broken { get; private set; }
 
-    /// <summary>Starts the description of this frame's backdrop: the view and background.</summary>
-    public void Begin(Matrix4x4 viewProjection, Vector4 background, int width, int height)
+    /// <summary>The layer's depth, for the meshes drawn over the copy.</summary>
+    public uint DepthTexture => target.Depth.Id;
+
+    /// <summary>Starts the description of this frame's backdrop: the view, background and light.</summary>
+    public void Begin(Matrix4x4 viewProjection, Vector4 background, Vector4 lightDirection, Vector4 lightColor, int width, int height)
     {
         Array.Clear(next, 0, nextCount);
         nextCount = 0;
         Add(new Key { Model = viewProjection, Tint = background, IndexStart = width, IndexCount = height });
+        Add(new Key { Tint = lightDirection, Model = new Matrix4x4 { M11 = lightColor.X, M12 = lightColor.Y, M13 = lightColor.Z } });
     }
 
     /// <summary>Adds one draw of the backdrop to this frame's description.</summary>
@@ -126,22 +143,50 @@ internal sealed unsafe class BackdropLayer : IDisposable
         keptCount = nextCount;
     }
 
-    /// <summary>Copies the layer, colour and depth, into the window. Leaves the depth test on,
-    /// culling off and blending on.</summary>
+    /// <summary>Copies the layer's colour into the window, over everything, leaving the window's
+    /// depth as it is. Leaves the depth test on, depth writes on, culling off and blending on.</summary>
     public void CopyIntoWindow(int width, int height)
     {
         Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableDepthTest();
-        Rlgl.EnableDepthMask();
+        Rlgl.DisableDepthTest();
+        Rlgl.DisableDepthMask();
         Rlgl.DisableColorBlend();
         // The stage's meshes cull the other face than a 2D quad does: a copy right after drawing
         // into the layer was culled whole.
         Rlgl.DisableBackfaceCulling();
         RL.BeginShaderMode(copy);
-        RL.SetShaderValueTexture(copy, depthLocation, target.Depth);
         // Render textures are stored bottom up.
         RL.DrawTextureRec(target.Texture, new Rectangle(0, 0, width, -height), Vector2.Zero, RlColor.White);
         RL.EndShaderMode();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableColorBlend();
+    }
+
+    /// <summary>Copies the layer's depth into the window within a rectangle of its pixels (top row
+    /// first), leaving the colour alone. Leaves the depth test on, depth writes on, culling off and
+    /// blending on.</summary>
+    public void CopyDepthIntoWindow(RectF pixels)
+    {
+        if (pixels.Width <= 0 || pixels.Height <= 0)
+        {
+            return;
+        }
+        var h = target.Texture.Height;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        Rlgl.DisableColorBlend();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.ColorMask(false, false, false, false);
+        RL.BeginShaderMode(depthCopy);
+        RL.SetShaderValueTexture(depthCopy, depthLocation, target.Depth);
+        // Render textures are stored bottom up: rows h - y1 to h - y0 hold window rows y0 to y1.
+        RL.DrawTexturePro(target.Texture, new Rectangle(pixels.X, h - pixels.YMax, pixels.Width, -pixels.Height), new Rectangle(pixels.X, pixels.Y, pixels.Width, pixels.Height), Vector2.Zero, 0, RlColor.White);
+        RL.EndShaderMode();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.ColorMask(true, true, true, true);
         Rlgl.EnableColorBlend();
     }
 
@@ -158,12 +203,13 @@ internal sealed unsafe class BackdropLayer : IDisposable
     {
         loaded = true;
         copy = RL.LoadShaderFromMemory(CopyVertex, CopyFragment);
-        if (copy.Id == 0 || copy.Id == Rlgl.GetShaderIdDefault())
+        depthCopy = RL.LoadShaderFromMemory(CopyVertex, DepthFragment);
+        if (copy.Id == 0 || copy.Id == Rlgl.GetShaderIdDefault() || depthCopy.Id == 0 || depthCopy.Id == Rlgl.GetShaderIdDefault())
         {
             Broken = true;
             return false;
         }
-        depthLocation = RL.GetShaderLocation(copy, "depthTexture");
+        depthLocation = RL.GetShaderLocation(depthCopy, "depthTexture");
         return true;
     }
 
@@ -215,6 +261,7 @@ internal sealed unsafe class BackdropLayer : IDisposable
         if (loaded && !Broken)
         {
             RL.UnloadShader(copy);
+            RL.UnloadShader(depthCopy);
         }
     }
 

@@ -95,7 +95,8 @@ public static class DesktopHost
                 graphics, screen, audio,
                 // Links may also open the game's own pages shipped among its resources (the privacy statement).
                 new SystemWeb(log, resources.Root),
-                new DiskFiles(SystemPlaces.Current.PicturesFolder));
+                new DiskFiles(SystemPlaces.Current.PicturesFolder),
+                new RaylibClipboard());
             engine = FrameRunner.CreateEngine(game, options, devices, resources, log, new SystemWallClock(), data);
             var memory = WindowMemory.For(options, engine.Settings);
             memory?.Restore(options, log);

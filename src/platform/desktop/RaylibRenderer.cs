@@ -26,10 +26,12 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     private readonly RaylibGraphics graphics;
     private readonly Stack<Rectangle> clips = new();
-    private const int BandHeight = 32;
+    private const int TileSize = 32;
 
     private RenderTexture2D interfaceTexture;
-    private bool[] bands = [];
+    private bool[] tiles = [];
+    private int[] runs = [];
+    private int[] pendingRuns = [];
     private bool interfaceKept;
     private bool interfaceChangedBefore;
     private bool disposed;
@@ -119,46 +121,121 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         RL.EndBlendMode();
     }
 
-    /// <summary>Lays the kept interface over the frame, only across the bands of rows its draws
-    /// touch: a light interface (a few buttons) then costs what its own quads would.</summary>
+    /// <summary>Lays the kept interface over the frame, only across the tiles its draws touch,
+    /// joined into as few rectangles as the picture allows: a light interface (a few buttons) then
+    /// costs about what its own quads would. Elsewhere the kept texture is clear and adds nothing.</summary>
     private void LayInterface(ReadOnlySpan<DrawCommand> commands, int w, int h)
     {
-        var count = (h + BandHeight - 1) / BandHeight;
-        if (bands.Length < count)
+        var columns = (w + TileSize - 1) / TileSize;
+        var rows = (h + TileSize - 1) / TileSize;
+        if (tiles.Length < columns * rows)
         {
-            bands = new bool[count];
+            tiles = new bool[columns * rows];
         }
-        Array.Clear(bands, 0, count);
+        if (runs.Length < columns + 1)
+        {
+            runs = new int[columns + 1];
+            pendingRuns = new int[columns + 1];
+        }
+        Array.Clear(tiles, 0, columns * rows);
         foreach (ref readonly var c in commands)
         {
             if (c.Kind is DrawKind.PushClip or DrawKind.PopClip)
             {
                 continue;
             }
-            // Glyphs may reach a little beyond their line's rectangle.
-            var top = (int)MathF.Floor((c.Rect.Y - BandHeight) / BandHeight);
-            var bottom = (int)MathF.Floor((c.Rect.YMax + BandHeight) / BandHeight);
-            for (var b = Math.Max(0, top); b <= Math.Min(count - 1, bottom); b++)
-            {
-                bands[b] = true;
-            }
+            MarkTiles(InkBounds(in c, w), columns, rows);
         }
-        for (var b = 0; b < count; b++)
+        // Rows of tiles with the same runs of marked tiles become one rectangle per run.
+        var pendingCount = 0;
+        var pendingFrom = 0;
+        for (var r = 0; r <= rows; r++)
         {
-            if (!bands[b])
+            var count = 0;
+            if (r < rows)
+            {
+                var row = r * columns;
+                for (var x = 0; x < columns; x++)
+                {
+                    if (!tiles[row + x])
+                    {
+                        continue;
+                    }
+                    var end = x;
+                    while (end + 1 < columns && tiles[row + end + 1])
+                    {
+                        end++;
+                    }
+                    runs[count++] = x;
+                    runs[count++] = end + 1;
+                    x = end;
+                }
+            }
+            if (r < rows && count == pendingCount && runs.AsSpan(0, count).SequenceEqual(pendingRuns.AsSpan(0, count)))
             {
                 continue;
             }
-            var end = b;
-            while (end + 1 < count && bands[end + 1])
+            for (var i = 0; i < pendingCount; i += 2)
             {
-                end++;
+                LayRectangle(pendingRuns[i] * TileSize, pendingFrom * TileSize, Math.Min(w, pendingRuns[i + 1] * TileSize), Math.Min(h, r * TileSize), h);
             }
-            var y0 = b * BandHeight;
-            var y1 = Math.Min(h, (end + 1) * BandHeight);
-            // Render textures are stored bottom up: rows h - y1 to h - y0 hold screen rows y0 to y1.
-            RL.DrawTexturePro(interfaceTexture.Texture, new Rectangle(0, h - y1, w, -(y1 - y0)), new Rectangle(0, y0, w, y1 - y0), Vector2.Zero, 0, RlColor.White);
-            b = end;
+            (runs, pendingRuns) = (pendingRuns, runs);
+            pendingCount = count;
+            pendingFrom = r;
+        }
+    }
+
+    private void LayRectangle(int x0, int y0, int x1, int y1, int h)
+    {
+        if (x1 <= x0 || y1 <= y0)
+        {
+            return;
+        }
+        // Render textures are stored bottom up: rows h - y1 to h - y0 hold screen rows y0 to y1.
+        RL.DrawTexturePro(interfaceTexture.Texture, new Rectangle(x0, h - y1, x1 - x0, -(y1 - y0)), new Rectangle(x0, y0, x1 - x0, y1 - y0), Vector2.Zero, 0, RlColor.White);
+    }
+
+    /// <summary>Where a draw may leave colour: its rectangle, or for shaped text its glyphs (which
+    /// may reach beyond the line's rectangle); text the device shapes itself takes whole rows.</summary>
+    private static RectF InkBounds(in DrawCommand c, int w)
+    {
+        if (c.Kind != DrawKind.Text)
+        {
+            return c.Rect;
+        }
+        if (c.Glyphs == null)
+        {
+            return new RectF(0, c.Rect.Y - c.FontSize, w, c.Rect.Height + (2 * c.FontSize));
+        }
+        var at = new Vector2(MathF.Round(c.Rect.X), MathF.Round(c.Rect.Y));
+        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+        foreach (ref readonly var g in c.Glyphs.AsSpan())
+        {
+            x0 = MathF.Min(x0, at.X + g.Dest.X);
+            y0 = MathF.Min(y0, at.Y + g.Dest.Y);
+            x1 = MathF.Max(x1, at.X + g.Dest.XMax);
+            y1 = MathF.Max(y1, at.Y + g.Dest.YMax);
+        }
+        return x1 > x0 ? new RectF(x0, y0, x1 - x0, y1 - y0) : default;
+    }
+
+    private void MarkTiles(RectF r, int columns, int rows)
+    {
+        if (!(r.Width > 0 && r.Height > 0))
+        {
+            return;
+        }
+        // A pixel of slack for edges that round outwards.
+        var tx0 = Math.Max(0, (int)MathF.Floor((r.X - 1) / TileSize));
+        var ty0 = Math.Max(0, (int)MathF.Floor((r.Y - 1) / TileSize));
+        var tx1 = Math.Min(columns - 1, (int)MathF.Floor((r.XMax + 1) / TileSize));
+        var ty1 = Math.Min(rows - 1, (int)MathF.Floor((r.YMax + 1) / TileSize));
+        for (var y = ty0; y <= ty1; y++)
+        {
+            for (var x = tx0; x <= tx1; x++)
+            {
+                tiles[(y * columns) + x] = true;
+            }
         }
     }
 

@@ -44,6 +44,11 @@ public sealed unsafe class RaylibWorldPass : IRenderPass, IDisposable
     private bool loaded;
     private bool broken;
     private RlTexture dot;
+    // Particles over the kept backdrop: their shader and the place of the room's depth in it.
+    private Shader particleShader;
+    private int particleDepthLocation = -1;
+    // The layer's depth while this frame's meshes are drawn over it; 0 otherwise.
+    private uint backdropDepth;
     private Log? log;
     private long frame;
     private bool disposed;
@@ -84,6 +89,8 @@ public sealed unsafe class RaylibWorldPass : IRenderPass, IDisposable
 
         // Whatever the interface batched so far goes first, then the camera's own background.
         Rlgl.DrawRenderBatchActive();
+        // A clear leaves the depth alone while depth writes are off.
+        Rlgl.EnableDepthMask();
         RL.ClearBackground(RaylibRenderer.ToRaylib(camera.BackgroundColor));
 
         var view = ViewMatrix(camera);
@@ -97,22 +104,33 @@ public sealed unsafe class RaylibWorldPass : IRenderPass, IDisposable
         {
             var frameState = FrameState.For(cameraPos, cameraForward, KeyLight(engine, out var keyColor), keyColor * KeyWarmth);
             StageProgram? current = null;
-            // Opaque draws are sorted lit first: the unlit ones after them are the room's backdrop.
-            var lit = 0;
-            while (lit < opaqueCount && (opaque[lit].Variant & UnlitBit) == 0)
+            // Opaque draws are sorted backdrop last, transparent ones backdrop first.
+            var opaqueAhead = 0;
+            while (opaqueAhead < opaqueCount && !opaque[opaqueAhead].Backdrop)
             {
-                lit++;
+                opaqueAhead++;
             }
-            var drawn = KeepBackdrop(camera, viewProjection, in frameState, lit, ref current) ? lit : opaqueCount;
+            var transparentBehind = 0;
+            while (transparentBehind < transparentCount && transparent[transparentBehind].Backdrop)
+            {
+                transparentBehind++;
+            }
+            var kept = KeepBackdrop(camera, viewProjection, in frameState, opaqueAhead, transparentBehind, ref current);
+            if (kept)
+            {
+                // The room's depth goes into the window only where meshes are drawn over it; the
+                // particles read it from the layer.
+                backdrop.CopyDepthIntoWindow(MeshesOnScreen(viewProjection, opaqueAhead, transparentBehind));
+                backdropDepth = backdrop.DepthTexture;
+            }
+            var opaqueDrawn = kept ? opaqueAhead : opaqueCount;
             SetOpaqueState();
-            for (var i = 0; i < drawn; i++)
+            for (var i = 0; i < opaqueDrawn; i++)
             {
                 DrawMesh(in opaque[i], viewProjection, in frameState, ref current);
             }
-            Rlgl.EnableColorBlend();
-            Rlgl.SetBlendMode(BlendMode.Alpha);
-            Rlgl.DisableDepthMask();
-            for (var i = 0; i < transparentCount; i++)
+            SetTransparentState();
+            for (var i = kept ? transparentBehind : 0; i < transparentCount; i++)
             {
                 DrawMesh(in transparent[i], viewProjection, in frameState, ref current);
             }
@@ -121,6 +139,7 @@ public sealed unsafe class RaylibWorldPass : IRenderPass, IDisposable
             Rlgl.DisableShader();
         }
         DrawParticles(engine, camera, viewProjection);
+        backdropDepth = 0;
 
         // Back to the interface's state: no depth, culling as Raylib keeps it, alpha blending.
         Rlgl.EnableDepthMask();
@@ -133,7 +152,13 @@ public sealed unsafe class RaylibWorldPass : IRenderPass, IDisposable
         Array.Clear(transparent, 0, transparentCount);
     }
 
-    private const int UnlitBit = 4;
+    /// <summary>Blending by alpha, the depth tested but not written.</summary>
+    private static void SetTransparentState()
+    {
+        Rlgl.EnableColorBlend();
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+        Rlgl.DisableDepthMask();
+    }
 
     /// <summary>The depth test on, faces turned away skipped, no blending, depth written.</summary>
     private static void SetOpaqueState()
@@ -149,23 +174,28 @@ public sealed unsafe class RaylibWorldPass : IRenderPass, IDisposable
         Rlgl.EnableDepthMask();
     }
 
-    /// <summary>Lays the backdrop (opaque draws from <paramref name="from"/> on) from its kept layer,
-    /// drawing it into the layer first when it changed; false when there is none or no layer can be
-    /// made (then it is drawn with the rest).</summary>
-    private bool KeepBackdrop(Camera camera, Matrix4x4 viewProjection, in FrameState frameState, int from, ref StageProgram? current)
+    /// <summary>Lays the backdrop (opaque draws from <paramref name="opaqueFrom"/> on, transparent
+    /// ones before <paramref name="transparentTo"/>) from its kept layer, drawing it into the layer
+    /// first when it changed; false when there is none or no layer can be made (then it is drawn
+    /// with the rest).</summary>
+    private bool KeepBackdrop(Camera camera, Matrix4x4 viewProjection, in FrameState frameState, int opaqueFrom, int transparentTo, ref StageProgram? current)
     {
-        if (from == opaqueCount || backdrop.Broken)
+        if ((opaqueFrom == opaqueCount && transparentTo == 0) || backdrop.Broken)
         {
             return false;
         }
         var w = RL.GetRenderWidth();
         var h = RL.GetRenderHeight();
         var bg = camera.BackgroundColor;
-        backdrop.Begin(viewProjection, new Vector4(bg.R, bg.G, bg.B, bg.A), w, h);
-        for (var i = from; i < opaqueCount; i++)
+        // Lit parts of the backdrop depend on the light as well as the view.
+        backdrop.Begin(viewProjection, new Vector4(bg.R, bg.G, bg.B, bg.A), new Vector4(frameState.KeyDir, 0), new Vector4(frameState.KeyColor, 0), w, h);
+        for (var i = opaqueFrom; i < opaqueCount; i++)
         {
-            ref readonly var item = ref opaque[i];
-            backdrop.Add(item.Mesh, item.Mesh.Version, item.Model, item.Material, item.Material.mainTexture?.Version ?? 0, item.TextureId, item.IndexStart, item.IndexCount);
+            AddToBackdrop(in opaque[i]);
+        }
+        for (var i = 0; i < transparentTo; i++)
+        {
+            AddToBackdrop(in transparent[i]);
         }
         if (!backdrop.Holds())
         {
@@ -174,9 +204,14 @@ public sealed unsafe class RaylibWorldPass : IRenderPass, IDisposable
                 return false;
             }
             SetOpaqueState();
-            for (var i = from; i < opaqueCount; i++)
+            for (var i = opaqueFrom; i < opaqueCount; i++)
             {
                 DrawMesh(in opaque[i], viewProjection, in frameState, ref current);
+            }
+            SetTransparentState();
+            for (var i = 0; i < transparentTo; i++)
+            {
+                DrawMesh(in transparent[i], viewProjection, in frameState, ref current);
             }
             Rlgl.DisableVertexArray();
             Rlgl.DisableTexture();
@@ -187,6 +222,48 @@ public sealed unsafe class RaylibWorldPass : IRenderPass, IDisposable
         current = null;
         return true;
     }
+
+    /// <summary>The window's pixels (top row first) that the meshes drawn over the backdrop may
+    /// cover: the opaque ones before <paramref name="opaqueTo"/> and the transparent ones from
+    /// <paramref name="transparentFrom"/> on. The whole window when one reaches behind the eye.</summary>
+    private RectF MeshesOnScreen(Matrix4x4 viewProjection, int opaqueTo, int transparentFrom)
+    {
+        var w = RL.GetRenderWidth();
+        var h = RL.GetRenderHeight();
+        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+        for (var n = 0; n < opaqueTo + (transparentCount - transparentFrom); n++)
+        {
+            ref readonly var b = ref (n < opaqueTo ? ref opaque[n] : ref transparent[transparentFrom + n - opaqueTo]).Bounds;
+            for (var corner = 0; corner < 8; corner++)
+            {
+                var p = new Vector3((corner & 1) == 0 ? b.Min.X : b.Max.X, (corner & 2) == 0 ? b.Min.Y : b.Max.Y, (corner & 4) == 0 ? b.Min.Z : b.Max.Z);
+                var clip = Vector4.Transform(new Vector4(p, 1), viewProjection);
+                if (clip.W <= 1e-5f)
+                {
+                    return new RectF(0, 0, w, h);
+                }
+                var x = ((clip.X / clip.W * 0.5f) + 0.5f) * w;
+                var y = (0.5f - (clip.Y / clip.W * 0.5f)) * h;
+                x0 = MathF.Min(x0, x);
+                x1 = MathF.Max(x1, x);
+                y0 = MathF.Min(y0, y);
+                y1 = MathF.Max(y1, y);
+            }
+        }
+        if (x1 < x0)
+        {
+            return default;
+        }
+        // Whole pixels, and one more for the rasterizer's rounding at the edges.
+        x0 = MathF.Max(0, MathF.Floor(x0) - 1);
+        y0 = MathF.Max(0, MathF.Floor(y0) - 1);
+        x1 = MathF.Min(w, MathF.Ceiling(x1) + 1);
+        y1 = MathF.Min(h, MathF.Ceiling(y1) + 1);
+        return x1 > x0 && y1 > y0 ? new RectF(x0, y0, x1 - x0, y1 - y0) : default;
+    }
+
+    private void AddToBackdrop(in DrawItem item) =>
+        backdrop.Add(item.Mesh, item.Mesh.Version, item.Model, item.Material, item.Material.mainTexture?.Version ?? 0, item.TextureId, item.IndexStart, item.IndexCount);
 
     // ----- matrices -----
 
@@ -250,6 +327,7 @@ public sealed unsafe class RaylibWorldPass : IRenderPass, IDisposable
             }
             var gpu = meshes.Get(mesh);
             var model = renderer.Transform.LocalToWorld;
+            var bounds = mesh.Bounds.Transformed(model);
             var depth = 0f;
             var subMeshes = mesh.SubMeshes;
             for (var s = 0; s < subMeshes.Count && s < materials.Length; s++)
@@ -275,6 +353,8 @@ public sealed unsafe class RaylibWorldPass : IRenderPass, IDisposable
                     Variant = Variant(perspective, gpu.HasColors, material.Shading != ShadingModel.Lit),
                     SortingOrder = renderer.SortingOrder,
                     Sequence = opaqueCount + transparentCount,
+                    Backdrop = renderer.Backdrop || material.Shading == ShadingModel.Unlit,
+                    Bounds = bounds,
                 };
                 if (material.Shading == ShadingModel.Transparent)
                 {
@@ -439,6 +519,11 @@ public sealed unsafe class RaylibWorldPass : IRenderPass, IDisposable
         Rlgl.EnableDepthTest();
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
+        var overBackdrop = backdropDepth != 0 && particleDepthLocation >= 0;
+        if (overBackdrop)
+        {
+            RL.BeginShaderMode(particleShader);
+        }
         var right = camera.Transform.Right * 0.5f;
         var up = camera.Transform.Up * 0.5f;
         for (var i = 0; i < others.Count; i++)
@@ -449,10 +534,19 @@ public sealed unsafe class RaylibWorldPass : IRenderPass, IDisposable
             }
             var textureId = ps.Texture is { } t && RaylibGraphics.TryGetTexture(t, out var rl) ? rl.Id : dot.Id;
             Rlgl.SetBlendMode(ps.Additive ? BlendMode.Additive : BlendMode.Alpha);
+            if (overBackdrop)
+            {
+                // The batch lets go of extra textures after each draw.
+                RL.SetShaderValueTexture(particleShader, particleDepthLocation, new RlTexture { Id = backdropDepth, Width = 1, Height = 1, Mipmaps = 1 });
+            }
             DrawSprites(ps, textureId, right, up);
             Rlgl.DrawRenderBatchActive();
             DrawCalls++;
             Particles += ps.ParticleCount;
+        }
+        if (overBackdrop)
+        {
+            RL.EndShaderMode();
         }
         Rlgl.SetTexture(0);
         Rlgl.SetMatrixProjection(savedProjection);
@@ -507,6 +601,11 @@ public sealed unsafe class RaylibWorldPass : IRenderPass, IDisposable
             return false;
         }
         dot = MakeDot();
+        particleShader = RL.LoadShaderFromMemory(WorldShaders.ParticleVertex, WorldShaders.ParticleFragment);
+        if (particleShader.Id != 0 && particleShader.Id != Rlgl.GetShaderIdDefault())
+        {
+            particleDepthLocation = RL.GetShaderLocation(particleShader, "backdropDepth");
+        }
         return true;
     }
 
@@ -556,6 +655,10 @@ public sealed unsafe class RaylibWorldPass : IRenderPass, IDisposable
         if (loaded && !broken)
         {
             RL.UnloadTexture(dot);
+            if (particleDepthLocation >= 0)
+            {
+                RL.UnloadShader(particleShader);
+            }
         }
     }
 
@@ -572,6 +675,12 @@ public sealed unsafe class RaylibWorldPass : IRenderPass, IDisposable
         public int SortingOrder;
         public float Depth;
 
+        /// <summary>Drawn into the kept backdrop layer (when there is one) rather than every frame.</summary>
+        public bool Backdrop;
+
+        /// <summary>The world box around the renderer's drawn mesh.</summary>
+        public Bounds Bounds;
+
         /// <summary>Order of collection: equal keys keep it, so nothing flickers between frames.</summary>
         public int Sequence;
     }
@@ -579,6 +688,7 @@ public sealed unsafe class RaylibWorldPass : IRenderPass, IDisposable
     /// <summary>What every mesh of a frame is lit and seen with.</summary>
     private readonly record struct FrameState(Vector3 CameraPos, Vector3 CameraForward, Vector3 KeyDir, Vector3 KeyColor, Vector3 FillBase, Vector3 FillDir, Vector3 HalfDir)
     {
+
         /// <summary>The fill comes from the other side of the key, a little lower, leaning towards
         /// the viewer; the half-way direction is between the light and the viewer.</summary>
         public static FrameState For(Vector3 cameraPos, Vector3 cameraForward, Vector3 keyDir, Vector3 keyColor)
@@ -696,11 +806,15 @@ public sealed unsafe class RaylibWorldPass : IRenderPass, IDisposable
         }
     }
 
-    /// <summary>Opaque draws grouped by shader variant (lit ones first, so the depth test spares
-    /// backdrops behind them), then texture; equal keys keep the order of collection.</summary>
+    /// <summary>Opaque draws: the backdrop last (so the depth test spares it where meshes stand in
+    /// front), grouped by shader variant, then texture; equal keys keep the order of collection.</summary>
     private static int CompareOpaque(DrawItem a, DrawItem b)
     {
-        var t = a.Variant.CompareTo(b.Variant);
+        var t = a.Backdrop.CompareTo(b.Backdrop);
+        if (t == 0)
+        {
+            t = a.Variant.CompareTo(b.Variant);
+        }
         if (t == 0)
         {
             t = a.TextureId.CompareTo(b.TextureId);
@@ -708,10 +822,14 @@ public sealed unsafe class RaylibWorldPass : IRenderPass, IDisposable
         return t != 0 ? t : a.Sequence.CompareTo(b.Sequence);
     }
 
-    /// <summary>Transparent draws by sorting order, then from far to near.</summary>
+    /// <summary>Transparent draws: the backdrop's first, then by sorting order, then from far to near.</summary>
     private static int CompareTransparent(DrawItem a, DrawItem b)
     {
-        var order = a.SortingOrder.CompareTo(b.SortingOrder);
+        var order = b.Backdrop.CompareTo(a.Backdrop);
+        if (order == 0)
+        {
+            order = a.SortingOrder.CompareTo(b.SortingOrder);
+        }
         if (order == 0)
         {
             order = b.Depth.CompareTo(a.Depth);

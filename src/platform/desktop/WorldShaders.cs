@@ -9,6 +9,9 @@ namespace HorseAtelier.Platform.Desktop;
 /// transparent is the same with its alpha. Opaque results are written with alpha 1, so the frame
 /// stays opaque under a translucent interface.
 ///
+/// None of them discards fragments or writes depth, so the software renderer tests depth before
+/// shading and skips what the pony's own parts hide.
+///
 /// On a software renderer every value handed from the vertex to the fragment stage costs triangle
 /// set-up time, and branches cost both sides, so each variant carries only what it needs: world
 /// positions only for a perspective camera, colours only for meshes that have them, no normals and
@@ -31,6 +34,43 @@ internal static class WorldShaders
         + (vertexColors ? "#define " + VertexColorsDefine + "\n" : "")
         + (unlit ? "#define " + UnlitDefine + "\n" : "")
         + body;
+
+    /// <summary>The particles' pair over the kept backdrop: Raylib's own sprite shading, leaving out
+    /// what the room hides (its depth read from the backdrop's layer: particles fly all over the
+    /// screen, where the window holds the room's depth only around the meshes).</summary>
+    public const string ParticleVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        void main()
+        {
+            fragTexCoord = vertexTexCoord;
+            fragColor = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string ParticleFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform sampler2D backdropDepth;
+        out vec4 finalColor;
+        void main()
+        {
+            if (texelFetch(backdropDepth, ivec2(gl_FragCoord.xy), 0).r < gl_FragCoord.z)
+            {
+                discard;
+            }
+            finalColor = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+        }
+        """;
 
     public const string Vertex = """
         layout(location = 0) in vec3 vertexPosition;
@@ -81,7 +121,6 @@ internal static class WorldShaders
 
         uniform sampler2D texture0;
         uniform vec4 tint;
-
         out vec4 finalColor;
 
         #ifdef UNLIT

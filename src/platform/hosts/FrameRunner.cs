@@ -70,7 +70,7 @@ public static class FrameRunner
             var engine = new Engine(new EngineServices(
                 log, devices.Time, resources, data, files, devices.Pictures, settings,
                 devices.Input, devices.Graphics, devices.Audio, devices.Web,
-                devices.Activity ?? game.CreateActivity(), devices.Reviews ?? game.CreateReviews(), game.Layers,
+                devices.Activity ?? game.CreateActivity(), devices.Reviews ?? game.CreateReviews(), devices.Clipboard, game.Layers,
                 clock, devices.Screen));
             engine.World.ParticlesOff = options.Deterministic;
             game.Configure(engine, options);

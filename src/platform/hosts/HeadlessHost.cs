@@ -33,6 +33,7 @@ public sealed class HeadlessHost : IDisposable
                 // The game's own pages shipped among its resources open as the desktop's do.
                 seams.Web ?? new FakeWeb { PagesFolder = resources.Root },
                 seams.Pictures ?? new DiskFiles(SystemPlaces.Current.PicturesFolder),
+                seams.Clipboard ?? new MemoryClipboard(),
                 seams.Files, seams.Activity, seams.Reviews);
             Engine = FrameRunner.CreateEngine(game, options, devices, resources, log, clock ?? new SystemWallClock(), data);
         }

@@ -19,6 +19,9 @@ public sealed class HeadlessSeams
 
     public IReviewService? Reviews { get; init; }
 
+    /// <summary>The clipboard; one in memory by default.</summary>
+    public IClipboard? Clipboard { get; init; }
+
     /// <summary>The input the engine reads instead of the host's <see cref="HeadlessHost.Input"/>.</summary>
     public IInputSource? Input { get; init; }
 }

@@ -14,6 +14,7 @@ public sealed record HostDevices(
     IAudioDevice Audio,
     IWeb Web,
     IDataFiles Pictures,
+    IClipboard Clipboard,
     IDataFiles? Files = null,
     IHostActivity? Activity = null,
     IReviewService? Reviews = null);

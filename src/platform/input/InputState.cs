@@ -26,6 +26,7 @@ public sealed class InputState : IInputSource
     private readonly HashSet<KeyCode> keysUp = [];
     private readonly HashSet<KeyCode> pendingKeysDown = [];
     private readonly HashSet<KeyCode> pendingKeysUp = [];
+    private readonly HashSet<KeyCode> releaseNextFrame = [];
     private readonly Touch[] touches = new Touch[2];
     private readonly System.Text.StringBuilder pendingText = new();
 
@@ -142,6 +143,15 @@ public sealed class InputState : IInputSource
         }
         keysDown.Clear();
         keysUp.Clear();
+        // A key tapped within one frame (a tool typing, a remote desktop) is held for that frame and
+        // let go in the next, and so is a modifier let go in a frame: a Ctrl+V sent at once, or whose
+        // Ctrl goes up in the frame its V goes down, is a Ctrl+V.
+        foreach (var k in releaseNextFrame)
+        {
+            keysUp.Add(k);
+            keysHeld.Remove(k);
+        }
+        releaseNextFrame.Clear();
         foreach (var k in pendingKeysDown)
         {
             keysDown.Add(k);
@@ -149,6 +159,11 @@ public sealed class InputState : IInputSource
         }
         foreach (var k in pendingKeysUp)
         {
+            if (pendingKeysDown.Contains(k) || IsModifier(k))
+            {
+                releaseNextFrame.Add(k);
+                continue;
+            }
             keysUp.Add(k);
             keysHeld.Remove(k);
         }
@@ -166,6 +181,8 @@ public sealed class InputState : IInputSource
         UpdateTouches();
         previousPointer = pointer;
     }
+
+    private static bool IsModifier(KeyCode k) => k is KeyCode.LeftControl or KeyCode.RightControl or KeyCode.LeftShift or KeyCode.RightShift;
 
     private void UpdateTouches()
     {

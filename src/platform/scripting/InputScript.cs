@@ -130,8 +130,8 @@ public static class InputScript
             case "tap-object":
                 return new ScriptCommand(number, ScriptOp.TapObject, [], Rest("an object path such as Canvas/MainMenu/PlayButton"));
             case "key":
-                var keyName = Rest("a key name such as Escape, or a chord such as Ctrl+Z");
-                if (TryParseChord(keyName) == null)
+                var keyName = Rest("a key name such as Escape");
+                if (!TryParseKeys(keyName, out _))
                 {
                     throw Bad("unknown key \"" + keyName + "\"");
                 }
@@ -163,41 +163,21 @@ public static class InputScript
         }
     }
 
-    /// <summary>
-    /// A key or a chord: modifiers joined to a key by "+" ("Ctrl+Z", "Ctrl+Shift+Z", "Shift+Tab"; "Ctrl",
-    /// "Control" and "Shift" are the left ones). The keys in the order they are pressed, the modifiers
-    /// first, or null when a name is not a key or anything but a modifier comes before the last "+".
-    /// </summary>
-    public static KeyCode[]? TryParseChord(string text)
+    /// <summary>A key, or keys held together joined by "+" with the modifiers first ("Shift+Tab",
+    /// "Ctrl+V"; "Shift" and "Ctrl" are the left ones).</summary>
+    public static bool TryParseKeys(string name, out KeyCode[] keys)
     {
-        var names = text.Split('+');
-        var keys = new KeyCode[names.Length];
-        for (var i = 0; i < names.Length; i++)
+        var parts = name.Split('+', StringSplitOptions.TrimEntries);
+        keys = new KeyCode[parts.Length];
+        for (var i = 0; i < parts.Length; i++)
         {
-            var name = names[i].Trim();
-            KeyCode key;
-            switch (name.ToLowerInvariant())
+            if (!TryParseKey(parts[i], out keys[i]))
             {
-                case "ctrl" or "control":
-                    key = KeyCode.LeftControl;
-                    break;
-                case "shift":
-                    key = KeyCode.LeftShift;
-                    break;
-                default:
-                    if (name.Length == 0 || !TryParseKey(name, out key))
-                    {
-                        return null;
-                    }
-                    break;
+                keys = [];
+                return false;
             }
-            if (i < names.Length - 1 && key is not (KeyCode.LeftControl or KeyCode.RightControl or KeyCode.LeftShift or KeyCode.RightShift))
-            {
-                return null;
-            }
-            keys[i] = key;
         }
-        return keys;
+        return parts.Length > 0;
     }
 
     public static bool TryParseKey(string name, out KeyCode key)
@@ -221,6 +201,12 @@ public static class InputScript
                 return true;
             case "down":
                 key = KeyCode.DownArrow;
+                return true;
+            case "shift":
+                key = KeyCode.LeftShift;
+                return true;
+            case "ctrl":
+                key = KeyCode.LeftControl;
                 return true;
         }
         return Enum.TryParse(name, ignoreCase: true, out key) && key != KeyCode.None && Enum.IsDefined(key);

@@ -74,6 +74,12 @@ public static class Inspector
             ["objects"] = objects,
             ["settings"] = settings,
         };
+        // The keyboard's focus: the focused control's path (null for none), whether its ring shows,
+        // and the tip shown now.
+        var events = engine.EventSystems.Current;
+        dump["focused"] = events?.Focused?.GameObject.Path;
+        dump["focusVisible"] = events?.FocusVisible ?? false;
+        dump["tooltip"] = events?.ShownTooltip?.Value;
         foreach (var contribute in engine.DumpContributors)
         {
             contribute(dump);

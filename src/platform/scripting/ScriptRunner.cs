@@ -195,8 +195,7 @@ public sealed class ScriptRunner
                 step++;
                 return false;
             case ScriptOp.Key:
-                // A chord's keys go down together, modifiers first, and come up together a frame later.
-                var keys = InputScript.TryParseChord(c.Text) ?? [];
+                InputScript.TryParseKeys(c.Text, out var keys);
                 if (step == 0)
                 {
                     foreach (var key in keys)
@@ -208,9 +207,9 @@ public sealed class ScriptRunner
                 }
                 if (step == 1)
                 {
-                    for (var i = keys.Length - 1; i >= 0; i--)
+                    foreach (var key in keys)
                     {
-                        Input.KeyReleased(keys[i]);
+                        Input.KeyReleased(key);
                     }
                     step = 2;
                     return false;

@@ -15,6 +15,7 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
     [SceneValue] private Color pressedTint = new(0.78f, 0.78f, 0.78f, 1f);
     [SceneValue] private Color disabledTint = new(0.78f, 0.78f, 0.78f, 0.5f);
     [SceneValue] private float pressedScale = 0.96f;
+    [SceneValue] private float focusRingRadius = -1f;
 
     private bool held;
     private bool shownPressed;
@@ -39,6 +40,18 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
 
     /// <summary>The scale of the element while held down (1 for none).</summary>
     public float PressedScale { get => pressedScale; set => pressedScale = value; }
+
+    /// <summary>The corner radius of the keyboard's focus ring around the control, in canvas units;
+    /// negative for round ends (half the shorter side: round and pill-shaped buttons).</summary>
+    public float FocusRingRadius { get => focusRingRadius; set => focusRingRadius = value; }
+
+    /// <summary>Has the keyboard's focus of the current event system (shown or not).</summary>
+    public bool HasFocus => Engine.EventSystems.Current?.Focused == this;
+
+    /// <summary>What Enter or Space does to the control while it has the keyboard's focus.</summary>
+    public virtual void Submit()
+    {
+    }
 
     /// <summary>Held down by the pointer right now (and not dragging).</summary>
     public bool IsPressed => held && !DraggingAway;
@@ -80,8 +93,11 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
         ShowState();
     }
 
+    protected override void OnEnable() => Engine.EventSystems.Register(this);
+
     protected override void OnDisable()
     {
+        Engine.EventSystems.Unregister(this);
         held = false;
         ShowState();
     }
@@ -130,6 +146,9 @@ public sealed class Button : Selectable, IPointerClickHandler
     public UIEvent onClick = new();
 
     public void OnPointerClick(PointerEventData e) => Press();
+
+    /// <summary>Enter or Space presses the focused button as a tap does.</summary>
+    public override void Submit() => Press();
 
     /// <summary>Runs the press actions as a tap would (nothing when the button is not interactable or
     /// not active).</summary>

@@ -62,7 +62,36 @@ public interface IScrollHandler
 public sealed class EventSystemRegistry
 {
     private readonly List<EventSystem> enabled = [];
+    private readonly List<Selectable> selectables = [];
+    private readonly List<FocusGroup> focusGroups = [];
     private EventSystem? current;
+
+    /// <summary>The enabled controls on active objects, in the order they were enabled: what the
+    /// keyboard's focus chooses from.</summary>
+    public IReadOnlyList<Selectable> Selectables => selectables;
+
+    /// <summary>The enabled focus groups on active objects.</summary>
+    public IReadOnlyList<FocusGroup> FocusGroups => focusGroups;
+
+    internal void Register(Selectable s)
+    {
+        if (!selectables.Contains(s))
+        {
+            selectables.Add(s);
+        }
+    }
+
+    internal void Unregister(Selectable s) => selectables.Remove(s);
+
+    internal void Register(FocusGroup g)
+    {
+        if (!focusGroups.Contains(g))
+        {
+            focusGroups.Add(g);
+        }
+    }
+
+    internal void Unregister(FocusGroup g) => focusGroups.Remove(g);
 
     /// <summary>The event system that sends pointer events, or null.</summary>
     public EventSystem? Current
@@ -105,10 +134,12 @@ public sealed class EventSystemRegistry
 /// <summary>
 /// Sends the pointer's press, drag and release to the interface element under it: the topmost
 /// graphic that takes presses, on a canvas drawn last. A handler is looked for on that element and
-/// then on its ancestors. Disabled, it sends nothing (and a press in progress is dropped).
+/// then on its ancestors. It also keeps the keyboard's focus (Tab, Shift+Tab and the arrow keys move
+/// it, Enter and Space press the focused control) and the tooltip of the control the pointer or the
+/// focus rests on. Disabled, it sends nothing (and a press in progress is dropped).
 /// </summary>
 [ExecutionOrder(-900)]
-public sealed class EventSystem : Component
+public sealed partial class EventSystem : Component
 {
     /// <summary>Pointer movement, in pixels, after which a press becomes a drag.</summary>
     public const float DragThreshold = 10f;
@@ -146,10 +177,18 @@ public sealed class EventSystem : Component
         data.Dragging = false;
         Hovered = null;
         Cursor = CursorKind.Arrow;
+        ShownTooltip = null;
     }
 
     /// <summary>The topmost interface element under a screen point that takes presses.</summary>
     public GameObject? RaycastTopmost(Vector2 screenPoint)
+    {
+        CollectCanvases();
+        return TopmostAmongCollected(screenPoint);
+    }
+
+    /// <summary>Puts the canvases in the order a press meets them (see <see cref="RaycastTopmost"/>).</summary>
+    private void CollectCanvases()
     {
         // Drawn last first; among equal sorting orders, the one added first. A kept list: the
         // hover check asks every frame, and a frame allocates nothing.
@@ -166,6 +205,12 @@ public sealed class EventSystem : Component
                 canvases.Insert(at, c);
             }
         }
+    }
+
+    /// <summary>The topmost element under a point among the canvases collected last. Each canvas
+    /// collects its graphics again, so that what moved since is where it is now.</summary>
+    private GameObject? TopmostAmongCollected(Vector2 screenPoint)
+    {
         foreach (var canvas in canvases)
         {
             var graphics = canvas.CollectGraphics();
@@ -253,6 +298,12 @@ public sealed class EventSystem : Component
             data.PointerDrag = null;
         }
         UpdateHover(input, pos);
+        UpdateFocus(input);
+        UpdateTooltip(input);
+        if ((FocusVisible && focused != null) || ShownTooltip != null)
+        {
+            EnsureOverlay();
+        }
     }
 
     /// <summary>Finds the control under a hovering pointer: the one a click there would reach.</summary>

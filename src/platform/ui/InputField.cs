@@ -3,10 +3,13 @@ using System.Globalization;
 namespace HorseAtelier.Platform;
 
 /// <summary>
-/// A one-line (or multi-line) text entry. A tap focuses it; while focused it takes the typed text
-/// (any characters, as far as the font draws them), Backspace and Delete, the arrow keys, Home and
-/// End (the editing keys repeat while held), and Return ends the editing of a one-line field; a press
-/// anywhere else ends it too. The caret moves by whole characters as the reader sees them (an
+/// A one-line (or multi-line) text entry. A tap focuses it (so do Enter and Space while it has the
+/// keyboard's focus); while focused it takes the typed text (any characters, as far as the font draws
+/// them), Backspace and Delete, the arrow keys, Home and End (the editing keys repeat while held),
+/// Ctrl with Backspace, Delete or an arrow for a whole word, Ctrl+A to select the whole text (typing
+/// or deleting then replaces it), Ctrl+C to copy it (the selection, else the whole text) and Ctrl+V
+/// to paste through the engine's clipboard; Return ends the editing of a one-line field; a press
+/// anywhere else ends it too, and so does Tab, which moves the focus on. The caret moves by whole characters as the reader sees them (an
 /// accented letter or an emoji made of several code units is one step), and the character limit
 /// counts those too. The label shows <see cref="Text"/>; the placeholder shows while it is empty.
 /// </summary>
@@ -14,6 +17,9 @@ public sealed class InputField : Selectable, IPointerClickHandler
 {
     private const float RepeatDelay = 0.5f;
     private const float RepeatInterval = 0.05f;
+
+    /// <summary>The most characters one paste reads from the clipboard, before the character limit.</summary>
+    public const int MaxPaste = 4096;
 
     private static readonly KeyCode[] EditingKeys = [KeyCode.Backspace, KeyCode.Delete, KeyCode.LeftArrow, KeyCode.RightArrow];
 
@@ -36,6 +42,9 @@ public sealed class InputField : Selectable, IPointerClickHandler
     private double focusTime;
     private KeyCode repeatKey;
     private float repeatTimer;
+    private bool repeatWord;
+    private bool allSelected;
+    private long activatedFrame = -1;
 
     /// <summary>The label that shows the text.</summary>
     public Text? TextComponent { get => textComponent; set => textComponent = value; }
@@ -66,6 +75,12 @@ public sealed class InputField : Selectable, IPointerClickHandler
 
     public bool IsFocused => focused;
 
+    /// <summary>True while the whole text is selected (Ctrl+A): typing, pasting or deleting replaces it.</summary>
+    public bool AllSelected => allSelected && focused && text.Length > 0;
+
+    /// <summary>Enter or Space on the focused field starts editing it.</summary>
+    public override void Submit() => ActivateInputField();
+
     /// <summary>The caret as an index into <see cref="Text"/> (always on a character boundary).</summary>
     public int CaretPosition
     {
@@ -93,9 +108,12 @@ public sealed class InputField : Selectable, IPointerClickHandler
         {
             focused = true;
             caret = text.Length;
+            // The key or press that started the editing is not an edit.
+            activatedFrame = Time.FrameCount;
         }
         focusTime = Time.UnscaledTimeSinceStart;
         repeatKey = KeyCode.None;
+        allSelected = false;
     }
 
     /// <summary>Ends editing and tells <see cref="onEndEdit"/>.</summary>
@@ -107,6 +125,7 @@ public sealed class InputField : Selectable, IPointerClickHandler
         }
         focused = false;
         repeatKey = KeyCode.None;
+        allSelected = false;
         onEndEdit.Invoke(text, Log);
     }
 
@@ -151,16 +170,76 @@ public sealed class InputField : Selectable, IPointerClickHandler
             DeactivateInputField();
             return;
         }
+        if (activatedFrame == Time.FrameCount)
+        {
+            return;
+        }
         HandleKeys(input);
         if (!focused)
         {
             return;
         }
         var typed = input.TypedText;
-        if (typed.Length > 0)
+        if (typed.Length > 0 && !Ctrl(input))
         {
             Insert(typed);
         }
+    }
+
+    private static bool Ctrl(IInputSource input) => input.GetKey(KeyCode.LeftControl) || input.GetKey(KeyCode.RightControl);
+
+    /// <summary>Ctrl+A, Ctrl+C and Ctrl+V; true when one of them was pressed.</summary>
+    private bool HandleShortcuts(IInputSource input)
+    {
+        if (!Ctrl(input))
+        {
+            return false;
+        }
+        if (input.GetKeyDown(KeyCode.A))
+        {
+            allSelected = text.Length > 0;
+            caret = text.Length;
+            focusTime = Time.UnscaledTimeSinceStart;
+            return true;
+        }
+        if (input.GetKeyDown(KeyCode.C))
+        {
+            if (text.Length > 0)
+            {
+                Engine.Clipboard.SetText(text);
+            }
+            return true;
+        }
+        if (input.GetKeyDown(KeyCode.V))
+        {
+            Paste(Engine.Clipboard.GetText());
+            return true;
+        }
+        return false;
+    }
+
+    /// <summary>Puts text from the clipboard in at the caret (over the selection): at most
+    /// <see cref="MaxPaste"/> characters are read, and a one-line field takes line breaks and tabs
+    /// as spaces.</summary>
+    public void Paste(string? pasted)
+    {
+        if (string.IsNullOrEmpty(pasted))
+        {
+            return;
+        }
+        if (pasted.Length > MaxPaste)
+        {
+            pasted = pasted[..MaxPaste];
+            if (char.IsHighSurrogate(pasted[^1]))
+            {
+                pasted = pasted[..^1];
+            }
+        }
+        if (!multiLine)
+        {
+            pasted = pasted.Replace("\r\n", " ", StringComparison.Ordinal).Replace('\n', ' ').Replace('\r', ' ').Replace('\t', ' ');
+        }
+        Insert(pasted);
     }
 
     private bool PressIsOnMe()
@@ -171,6 +250,10 @@ public sealed class InputField : Selectable, IPointerClickHandler
 
     private void HandleKeys(IInputSource input)
     {
+        if (HandleShortcuts(input))
+        {
+            return;
+        }
         if (input.GetKeyDown(KeyCode.Return))
         {
             if (multiLine)
@@ -186,11 +269,13 @@ public sealed class InputField : Selectable, IPointerClickHandler
         if (input.GetKeyDown(KeyCode.Home))
         {
             caret = 0;
+            allSelected = false;
             focusTime = Time.UnscaledTimeSinceStart;
         }
         if (input.GetKeyDown(KeyCode.End))
         {
             caret = text.Length;
+            allSelected = false;
             focusTime = Time.UnscaledTimeSinceStart;
         }
         var pressedNow = false;
@@ -200,8 +285,9 @@ public sealed class InputField : Selectable, IPointerClickHandler
             {
                 repeatKey = key;
                 repeatTimer = RepeatDelay;
+                repeatWord = Ctrl(input);
                 pressedNow = true;
-                Edit(key);
+                Edit(key, repeatWord);
             }
         }
         if (repeatKey != KeyCode.None && !pressedNow)
@@ -216,14 +302,36 @@ public sealed class InputField : Selectable, IPointerClickHandler
             while (repeatTimer <= 0 && guard++ < 20)
             {
                 repeatTimer += RepeatInterval;
-                Edit(repeatKey);
+                Edit(repeatKey, repeatWord);
             }
         }
     }
 
-    private void Edit(KeyCode key)
+    private void Edit(KeyCode key, bool word = false)
     {
         focusTime = Time.UnscaledTimeSinceStart;
+        if (AllSelected)
+        {
+            allSelected = false;
+            switch (key)
+            {
+                case KeyCode.Backspace or KeyCode.Delete:
+                    caret = 0;
+                    Replace("");
+                    return;
+                case KeyCode.LeftArrow:
+                    caret = 0;
+                    return;
+                case KeyCode.RightArrow:
+                    caret = text.Length;
+                    return;
+            }
+        }
+        if (word)
+        {
+            EditWord(key);
+            return;
+        }
         switch (key)
         {
             case KeyCode.Backspace when caret > 0:
@@ -242,6 +350,62 @@ public sealed class InputField : Selectable, IPointerClickHandler
                 caret += StringInfo.GetNextTextElementLength(text, caret);
                 break;
         }
+    }
+
+    /// <summary>Ctrl with an editing key: Backspace deletes back to the start of the word before the
+    /// caret (with the spaces after it), Delete to the end of the word after it, the arrows move over
+    /// a word.</summary>
+    private void EditWord(KeyCode key)
+    {
+        switch (key)
+        {
+            case KeyCode.Backspace when caret > 0:
+                var start = WordStartBefore(caret);
+                var end = caret;
+                caret = start;
+                Replace(text.Remove(start, end - start));
+                break;
+            case KeyCode.Delete when caret < text.Length:
+                Replace(text.Remove(caret, WordEndAfter(caret) - caret));
+                break;
+            case KeyCode.LeftArrow:
+                caret = WordStartBefore(caret);
+                break;
+            case KeyCode.RightArrow:
+                caret = WordEndAfter(caret);
+                break;
+        }
+    }
+
+    /// <summary>Where the word before <paramref name="index"/> starts: back over spaces, then over
+    /// the word's characters.</summary>
+    private int WordStartBefore(int index)
+    {
+        var i = index;
+        while (i > 0 && char.IsWhiteSpace(text[i - 1]))
+        {
+            i = PreviousBoundary(i);
+        }
+        while (i > 0 && !char.IsWhiteSpace(text[PreviousBoundary(i)]))
+        {
+            i = PreviousBoundary(i);
+        }
+        return i;
+    }
+
+    /// <summary>Where the word after <paramref name="index"/> ends: over spaces, then over the word.</summary>
+    private int WordEndAfter(int index)
+    {
+        var i = index;
+        while (i < text.Length && char.IsWhiteSpace(text[i]))
+        {
+            i += StringInfo.GetNextTextElementLength(text, i);
+        }
+        while (i < text.Length && !char.IsWhiteSpace(text[i]))
+        {
+            i += StringInfo.GetNextTextElementLength(text, i);
+        }
+        return i;
     }
 
     /// <summary>Types text at the caret: control characters are dropped (a line break only counts in
@@ -274,6 +438,13 @@ public sealed class InputField : Selectable, IPointerClickHandler
         if (add.Length == 0)
         {
             return;
+        }
+        if (AllSelected)
+        {
+            // Typing over the selected text replaces it.
+            allSelected = false;
+            caret = 0;
+            Replace("");
         }
         if (characterLimit > 0)
         {
@@ -412,6 +583,16 @@ public sealed class InputCaret : Graphic
 
     public override void Emit(DrawList list)
     {
+        if (Field is { AllSelected: true } selecting && GameObject.GetComponent<Text>() is { } shown)
+        {
+            // The selected text under a wash of the caret's colour.
+            var a = shown.CaretRect(0);
+            var b = shown.CaretRect(selecting.Text.Length);
+            var x0 = MathF.Min(a.X, b.X);
+            var x1 = MathF.Max(a.X, b.X);
+            var sc = selecting.CaretColor;
+            list.Rect(new RectF(x0, a.Y, x1 - x0, a.Height), sc with { A = 0.3f * sc.A * InheritedAlpha });
+        }
         if (Field is not { CaretVisible: true } field || GameObject.GetComponent<Text>() is not { } label)
         {
             return;

@@ -77,6 +77,8 @@ public abstract class LayoutGroup : Component
 
     protected override void LateUpdate() => Rebuild();
 
+    // Layouts run every frame: walk the children by index, since a foreach over the interface
+    // would make an enumerator object each time.
     protected abstract Vector2 Preferred(IReadOnlyList<RectTransform> children);
 
     /// <summary>Places the children inside a rectangle of the given size.</summary>
@@ -141,8 +143,9 @@ public sealed class VerticalLayoutGroup : LayoutGroup
     protected override Vector2 Preferred(IReadOnlyList<RectTransform> children)
     {
         float w = 0, h = 0;
-        foreach (var c in children)
+        for (var i = 0; i < children.Count; i++)
         {
+            var c = children[i];
             var s = SizeOf(c);
             w = MathF.Max(w, s.X);
             h += s.Y;
@@ -156,8 +159,9 @@ public sealed class VerticalLayoutGroup : LayoutGroup
         var innerW = size.X - Padding.Left - Padding.Right;
         var total = Preferred(children).Y - Padding.Top - Padding.Bottom;
         var y = Padding.Top + AlignY(size.Y - Padding.Top - Padding.Bottom - total);
-        foreach (var c in children)
+        for (var i = 0; i < children.Count; i++)
         {
+            var c = children[i];
             var s = SizeOf(c);
             if (controlChildWidth)
             {
@@ -183,8 +187,9 @@ public sealed class HorizontalLayoutGroup : LayoutGroup
     protected override Vector2 Preferred(IReadOnlyList<RectTransform> children)
     {
         float w = 0, h = 0;
-        foreach (var c in children)
+        for (var i = 0; i < children.Count; i++)
         {
+            var c = children[i];
             var s = SizeOf(c);
             w += s.X;
             h = MathF.Max(h, s.Y);
@@ -198,8 +203,9 @@ public sealed class HorizontalLayoutGroup : LayoutGroup
         var innerH = size.Y - Padding.Top - Padding.Bottom;
         var total = Preferred(children).X - Padding.Left - Padding.Right;
         var x = Padding.Left + AlignX(size.X - Padding.Left - Padding.Right - total);
-        foreach (var c in children)
+        for (var i = 0; i < children.Count; i++)
         {
+            var c = children[i];
             var s = SizeOf(c);
             if (controlChildHeight)
             {

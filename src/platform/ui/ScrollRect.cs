@@ -79,6 +79,38 @@ public sealed class ScrollRect : Component, IBeginDragHandler, IDragHandler, IEn
 
     private RectTransform? View => viewport ?? GameObject.GetComponent<RectTransform>();
 
+    /// <summary>Scrolls the content the least that shows <paramref name="item"/> (an element of the
+    /// content) whole in the view, or its start when it is larger than the view; the content stays
+    /// within its bounds.</summary>
+    public void BringIntoView(RectTransform item)
+    {
+        if (content == null || !Bounds(out var view, out _))
+        {
+            return;
+        }
+        var r = item.CanvasRect;
+        var move = Vector2.Zero;
+        if (horizontal)
+        {
+            move.X = r.Width > view.Width || r.X < view.X ? view.X - r.X : r.XMax > view.XMax ? view.XMax - r.XMax : 0;
+        }
+        if (vertical)
+        {
+            move.Y = r.Height > view.Height || r.YMax > view.YMax ? view.YMax - r.YMax : r.Y < view.Y ? view.Y - r.Y : 0;
+        }
+        if (move == Vector2.Zero)
+        {
+            return;
+        }
+        var position = content.AnchoredPosition + move;
+        if (movementType != ScrollMovement.Unrestricted)
+        {
+            position += OffsetFor(position - content.AnchoredPosition);
+        }
+        velocity = Vector2.Zero;
+        content.AnchoredPosition = position;
+    }
+
     public Vector2 NormalizedPosition
     {
         get => new(HorizontalNormalizedPosition, VerticalNormalizedPosition);

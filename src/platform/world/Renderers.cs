@@ -15,6 +15,7 @@ public abstract class Renderer : Component
     [SceneValue] private Material?[] sharedMaterials = [];
     [SceneValue] private bool castShadow = true;
     [SceneValue] private int sortingOrder;
+    [SceneValue] private bool backdrop;
 
     // The materials of each slot that are this renderer's own (copies it made, or materials given
     // through Materials); a slot whose material is not its own is copied on the next request.
@@ -85,6 +86,12 @@ public abstract class Renderer : Component
 
     /// <summary>Among transparent renderers, lower values draw first.</summary>
     public int SortingOrder { get => sortingOrder; set => sortingOrder = value; }
+
+    /// <summary>Part of the stage's backdrop (the room and what stands in it): it seldom changes, so
+    /// the window may keep its picture with the room's and draw it again only when it changes. A
+    /// transparent one is blended over the rest of the backdrop, under every other mesh. Unlit
+    /// opaque renderers count as backdrop without it.</summary>
+    public bool Backdrop { get => backdrop; set => backdrop = value; }
 
     /// <summary>The mesh as it is drawn this frame (with blend shapes applied), or null.</summary>
     public abstract Mesh? DrawnMesh { get; }

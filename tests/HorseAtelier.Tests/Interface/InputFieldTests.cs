@@ -37,15 +37,29 @@ public sealed class InputFieldTests : IDisposable
         rig.Step();
     }
 
+    /// <summary>Ops split by "|": "t:TEXT" types, "c:TEXT" puts text on the clipboard, a key letter
+    /// presses the key, and "^" before it holds Ctrl for it.</summary>
     private void Run(string script)
     {
-        foreach (var op in script.Split('|'))
+        foreach (var op0 in script.Split('|'))
         {
+            var op = op0;
             if (op.StartsWith("t:", StringComparison.Ordinal))
             {
                 rig.Host.Input.Type(op[2..]);
                 rig.Step();
                 continue;
+            }
+            if (op.StartsWith("c:", StringComparison.Ordinal))
+            {
+                rig.Engine.Clipboard.SetText(op[2..].Replace("\\n", "\n", StringComparison.Ordinal));
+                continue;
+            }
+            var ctrl = op.StartsWith('^');
+            if (ctrl)
+            {
+                op = op[1..];
+                rig.Host.Input.KeyPressed(KeyCode.LeftControl);
             }
             Key(op switch
             {
@@ -55,9 +69,94 @@ public sealed class InputFieldTests : IDisposable
                 "R" => KeyCode.RightArrow,
                 "H" => KeyCode.Home,
                 "E" => KeyCode.End,
+                "A" => KeyCode.A,
+                "C" => KeyCode.C,
+                "V" => KeyCode.V,
                 _ => throw new ArgumentException(op),
             });
+            if (ctrl)
+            {
+                rig.Host.Input.KeyReleased(KeyCode.LeftControl);
+                rig.Step();
+            }
         }
+    }
+
+    [Theory]
+    // Ctrl+Backspace: the word before the caret, with the spaces after it; again: the next word.
+    [InlineData("t:my pony star|^B", "my pony ", 8)]
+    [InlineData("t:my pony   |^B", "my ", 3)]
+    [InlineData("t:my pony star|^B|^B", "my ", 3)]
+    [InlineData("t:my pony star|L|L|L|L|^B", "my star", 3)]
+    [InlineData("t:Ђурђевак звезда|^B", "Ђурђевак ", 9)]
+    // Ctrl+Delete and Ctrl+arrows go over a word.
+    [InlineData("t:my pony star|H|^D", " pony star", 0)]
+    [InlineData("t:my pony star|^L|^L|t:x", "my xpony star", 4)]
+    [InlineData("t:my pony star|H|^R|t:!", "my! pony star", 3)]
+    // Ctrl+A selects the whole text: typing, deleting or pasting replaces it; an arrow lets go.
+    [InlineData("t:old name|^A|t:new", "new", 3)]
+    [InlineData("t:old name|^A|B", "", 0)]
+    [InlineData("t:old name|^A|L|t:x", "xold name", 1)]
+    [InlineData("t:old|^A|c:Star|^V", "Star", 4)]
+    // Ctrl+V pastes at the caret; a one-line field takes line breaks and tabs as spaces.
+    [InlineData("t:ab|L|c:XY|^V", "aXYb", 3)]
+    [InlineData("c:two\\nlines\ttab|^V", "two lines tab", 13)]
+    [InlineData("t:abc|^V", "abc", 3)]
+    public void CtrlWithTheEditingKeysWorksOnWordsAndTheWholeText(string script, string text, int caret)
+    {
+        Run(script);
+        Assert.Equal(text, field.Text);
+        Assert.Equal(caret, field.CaretPosition);
+    }
+
+    [Fact]
+    public void CtrlCCopiesTheTextToTheClipboardAndAPasteKeepsTheLimits()
+    {
+        Run("t:Moonbeam|^C");
+        Assert.Equal("Moonbeam", rig.Engine.Clipboard.GetText());
+        // Typed letters with Ctrl held are shortcuts, not text.
+        Assert.Equal("Moonbeam", field.Text);
+        field.Text = "";
+        field.CharacterLimit = 10;
+        rig.Engine.Clipboard.SetText(new string('x', 100_000));
+        Run("^V");
+        Assert.Equal(new string('x', 10), field.Text);
+        field.CharacterLimit = 0;
+        field.Text = "";
+        Run("^V");
+        Assert.Equal(InputField.MaxPaste, field.Text.Length);
+    }
+
+    [Fact]
+    public void EnterOnTheFocusedFieldStartsTheEditingAndTheNextEnterEndsIt()
+    {
+        // The tap of the fixture started the editing; Return ends it, the field keeps the focus.
+        Key(KeyCode.Return);
+        Assert.False(field.IsFocused);
+        ends.Clear();
+        var events = rig.Engine.EventSystems.Current!;
+        Assert.Same(field, events.Focused);
+        // The Enter that starts the editing does not also end it, nor type anything.
+        Key(KeyCode.Return);
+        Assert.True(field.IsFocused);
+        Run("t:Pip");
+        Key(KeyCode.Space);
+        Assert.Equal("Pip", field.Text);
+        Key(KeyCode.Return);
+        Assert.False(field.IsFocused);
+        Assert.Equal(["Pip"], ends);
+    }
+
+    [Fact]
+    public void TabEndsTheEditingAndMovesTheFocusOn()
+    {
+        var next = UiRig.Panel(rig.Canvas, "Next", 100, 20, 200, 60).AddComponent<Button>();
+        rig.Step();
+        Run("t:Pip");
+        Key(KeyCode.Tab);
+        Assert.False(field.IsFocused);
+        Assert.Equal(["Pip"], ends);
+        Assert.Same(next, rig.Engine.EventSystems.Current!.Focused);
     }
 
     [Theory]

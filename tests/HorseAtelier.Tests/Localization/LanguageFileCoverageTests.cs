@@ -78,6 +78,9 @@ public sealed class LanguageFileCoverageTests : GameTestBase
         }
     }
 
+    /// <summary>The help's key caps that keyboards print alike in most languages (Tab, Esc, F1).</summary>
+    private static readonly HashSet<string> KeyNamesAlike = ["_keysMove", "_keysBack", "_keysHelp"];
+
     [Fact]
     public void TranslatedFilesAreTranslationsAndNotCopiesOfTheEnglish()
     {
@@ -85,7 +88,7 @@ public sealed class LanguageFileCoverageTests : GameTestBase
         foreach (var code in GlobalVariables.allLanguages.Where(c => c is not ("uk" or "usa")))
         {
             var same = Root(code).Elements().Where(e => english.TryGetValue(e.Name.LocalName, out var en) && en == e.Value)
-                .Select(e => e.Name.LocalName).Where(k => k is not ("_title" or "_instagram" or "_facebook" or "_ok")).ToList();
+                .Select(e => e.Name.LocalName).Where(k => k is not ("_title" or "_instagram" or "_facebook" or "_ok") && !KeyNamesAlike.Contains(k)).ToList();
             // A few words are the same in some languages (Sepia, Poster, Vintage); most must not be.
             Assert.True(same.Count <= 4, "Lang_" + code + " keeps the English of " + string.Join(", ", same));
         }
