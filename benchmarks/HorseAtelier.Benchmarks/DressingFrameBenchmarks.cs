@@ -1,6 +1,7 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using HorseAtelier.Platform;
+using HorseAtelier.Scenes;
 
 namespace HorseAtelier.Benchmarks;
 

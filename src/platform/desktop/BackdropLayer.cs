@@ -7,7 +7,7 @@ using RlPixelFormat = Raylib_cs.PixelFormat;
 namespace HorseAtelier.Platform.Desktop;
 
 /// <summary>
-/// The stage's backdrop (the room: wall, floor, door, the shadow on the floor) kept in a texture
+/// The stage's backdrop (the unlit scenery and the renderers marked as backdrop) kept in a texture
 /// with its depth. It is drawn again only when what it shows changes (its meshes, placements,
 /// materials, textures, the camera's view, the light, the window's size); every frame its colour is
 /// copied into the window, a plain full-screen picture, and its depth only around the meshes drawn

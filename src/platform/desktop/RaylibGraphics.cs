@@ -36,6 +36,7 @@ public sealed unsafe class RaylibGraphics : IGraphicsDevice, IDisposable
 
     private readonly Log log;
     private readonly List<RlFont> loadedFonts = [];
+    private readonly HashSet<string> loggedLanguages = new(StringComparer.OrdinalIgnoreCase);
     private readonly RlTexture shapes;
     private bool disposed;
 
@@ -50,6 +51,7 @@ public sealed unsafe class RaylibGraphics : IGraphicsDevice, IDisposable
         DefaultFont = SystemFonts.Interface is { Faces: { } faces } system
             ? new Font(system.FamilyName, faces, deviceFont.BackendHandle)
             : deviceFont;
+        log.Write("Fonts from " + SystemFonts.Lookup.Source + ": interface " + (DefaultFont.Faces?.Primary.ToString() ?? DefaultFont.FamilyName));
     }
 
     public bool CanDraw => true;
@@ -309,19 +311,21 @@ public sealed unsafe class RaylibGraphics : IGraphicsDevice, IDisposable
 
     private Font LoadInterfaceFont()
     {
-        var path = FindInterfaceFontFile(out var why);
+        var linux = SystemPlaces.Current.System == DesktopSystem.Linux;
+        var family = linux ? InterfaceFamily : SystemFonts.Interface?.FamilyName ?? "interface";
+        var path = linux ? FindInterfaceFontFile(out var why) : FindSystemFaceFile(out why);
         if (path != null)
         {
             try
             {
-                return LoadFont(path, InterfaceCodepoints, InterfaceFontBaseSize, InterfaceFamily);
+                return LoadFont(path, InterfaceCodepoints, InterfaceFontBaseSize, family);
             }
             catch (Exception e) when (e is IOException or NotSupportedException)
             {
                 why = e.Message;
             }
         }
-        log.Warning("No usable " + InterfaceFamily + " font (" + why + "): text uses Raylib's built-in font, which has only Basic Latin.");
+        log.Warning("No usable " + family + " font (" + why + "): text uses Raylib's built-in font, which has only Basic Latin.");
         var builtIn = RL.GetFontDefault();
         var fallback = new Font("Raylib built-in", null, builtIn, builtIn.BaseSize);
         FontCoverage.Register(fallback, 32, 126);
@@ -349,6 +353,15 @@ public sealed unsafe class RaylibGraphics : IGraphicsDevice, IDisposable
             }
         }
         return KnownInterfaceFontFiles.FirstOrDefault(File.Exists);
+    }
+
+    /// <summary>Where there is no fontconfig (Windows, macOS): the first file of one face in the
+    /// interface chain the system's fonts folders gave (Segoe UI on Windows).</summary>
+    private static string? FindSystemFaceFile(out string why)
+    {
+        why = "no face found in " + SystemFonts.Lookup.Source;
+        return SystemFonts.Interface?.Faces?.Faces
+            .FirstOrDefault(f => f.Index == 0 && !f.Path.EndsWith(".ttc", StringComparison.OrdinalIgnoreCase))?.Path;
     }
 
     /// <summary>The file fontconfig picks for a pattern, or null. The pattern is one argument of the
@@ -387,8 +400,15 @@ public sealed unsafe class RaylibGraphics : IGraphicsDevice, IDisposable
         }
     }
 
-    public Font FontForLanguage(string language) =>
-        DefaultFont.Faces != null && SystemFonts.ForLanguage(language) is { } f ? f : DefaultFont;
+    public Font FontForLanguage(string language)
+    {
+        var font = DefaultFont.Faces != null && SystemFonts.ForLanguage(language) is { } f ? f : DefaultFont;
+        if (loggedLanguages.Add(language))
+        {
+            log.Write("Font for " + language + ": " + (font.Faces?.Primary.ToString() ?? font.FamilyName));
+        }
+        return font;
+    }
 
     public Vector2 MeasureText(Font font, string text, float size)
     {

@@ -10,7 +10,7 @@ namespace HorseAtelier.Platform.Desktop;
 /// stays opaque under a translucent interface.
 ///
 /// None of them discards fragments or writes depth, so the software renderer tests depth before
-/// shading and skips what the pony's own parts hide.
+/// shading and skips what nearer surfaces of the same mesh hide.
 ///
 /// On a software renderer every value handed from the vertex to the fragment stage costs triangle
 /// set-up time, and branches cost both sides, so each variant carries only what it needs: world

@@ -108,6 +108,47 @@ public sealed class SystemPlaces
         }
     }
 
+    /// <summary>
+    /// The folders the system keeps its fonts in, the system's own first: on Windows the Fonts known
+    /// folder (else %WINDIR%\Fonts) and the player's own fonts (%LOCALAPPDATA%\Microsoft\Windows\Fonts);
+    /// on macOS /System/Library/Fonts, its Supplemental folder, /Library/Fonts and ~/Library/Fonts.
+    /// Empty on Linux, where fontconfig knows the fonts. Only full paths from the system are taken.
+    /// </summary>
+    public IReadOnlyList<string> FontFolders
+    {
+        get
+        {
+            switch (System)
+            {
+                case DesktopSystem.Windows:
+                    var list = new List<string>();
+                    var fonts = folders(Environment.SpecialFolder.Fonts);
+                    if (!IsFullPath(fonts) && environment("WINDIR") is { } windows && IsFullPath(windows))
+                    {
+                        fonts = Join(windows, "Fonts");
+                    }
+                    if (IsFullPath(fonts))
+                    {
+                        list.Add(fonts);
+                    }
+                    var local = folders(Environment.SpecialFolder.LocalApplicationData);
+                    if (!IsFullPath(local))
+                    {
+                        local = environment("LOCALAPPDATA");
+                    }
+                    if (IsFullPath(local))
+                    {
+                        list.Add(Join(local!, "Microsoft", "Windows", "Fonts"));
+                    }
+                    return list;
+                case DesktopSystem.MacOS:
+                    return ["/System/Library/Fonts", "/System/Library/Fonts/Supplemental", "/Library/Fonts", Join(Home, "Library", "Fonts")];
+                default:
+                    return [];
+            }
+        }
+    }
+
     /// <summary>Whether the window needs an X11 display (Linux: X11 itself or XWayland), so that the
     /// display is checked before a window opens.</summary>
     public bool NeedsX11Display => System == DesktopSystem.Linux;

@@ -1,31 +1,15 @@
-using System.Globalization;
-
 namespace HorseAtelier.Platform;
 
 /// <summary>
-/// The installed fonts, found through fontconfig: the interface font (DejaVu Sans leads, as the
+/// The installed fonts, found the running system's way (<see cref="Lookup"/>: fontconfig on Linux,
+/// the fonts folders on Windows and macOS): the interface font (on Linux DejaVu Sans leads, as the
 /// Latin, Greek and Cyrillic texts have always looked; then faces for Arabic, Hebrew and the CJK
-/// scripts), and a font per language whose face fontconfig picks for that language (faces inside
-/// .ttc collections by their index). Faces load once and are shared. The interface font may be
-/// looked for ahead, on a worker thread (<see cref="FindInBackground"/>); the rest is main thread only.
+/// scripts), and a font per language led by the system's face for that language (faces inside .ttc
+/// collections by their index). Faces load once and are shared. The interface font may be looked
+/// for ahead, on a worker thread (<see cref="FindInBackground"/>); the rest is main thread only.
 /// </summary>
 public static class SystemFonts
 {
-    /// <summary>Families preferred for a language over fontconfig's own first choice (which for
-    /// Arabic is DejaVu Sans, whose Arabic is thin and narrow), each tried in order.</summary>
-    private static readonly Dictionary<string, string[]> Preferred = new(StringComparer.OrdinalIgnoreCase)
-    {
-        ["ar"] = ["Noto Sans Arabic", "Noto Naskh Arabic"],
-        ["fa"] = ["Noto Sans Arabic", "Noto Naskh Arabic"],
-        ["ur"] = ["Noto Sans Arabic", "Noto Naskh Arabic"],
-        ["he"] = ["Noto Sans Hebrew"],
-        ["ja"] = ["Noto Sans CJK JP"],
-        ["ko"] = ["Noto Sans CJK KR"],
-        ["zh-cn"] = ["Noto Sans CJK SC"],
-        ["zh-tw"] = ["Noto Sans CJK TC"],
-        ["zh-hk"] = ["Noto Sans CJK HK", "Noto Sans CJK TC"],
-    };
-
     /// <summary>Languages whose faces follow the interface face in every chain, so a stray word of
     /// another script inside a label still draws.</summary>
     private static readonly string[] FallbackLanguages = ["ar", "he", "ja", "ko", "zh-cn", "th", "hi"];
@@ -38,7 +22,11 @@ public static class SystemFonts
     private static readonly Lock LanguageGate = new();
     private static readonly Lazy<Font?> InterfaceFont = new(FindInterface, LazyThreadSafetyMode.ExecutionAndPublication);
 
-    /// <summary>The interface font, or null when fontconfig finds no usable face at all. The first
+    /// <summary>Where this system's faces are looked up (fontconfig on Linux, the fonts folders on
+    /// Windows and macOS).</summary>
+    public static IFontLookup Lookup { get; } = SystemFontLookup.For(SystemPlaces.Current);
+
+    /// <summary>The interface font, or null when the system offers no usable face at all. The first
     /// use waits for a search that <see cref="FindInBackground"/> began.</summary>
     public static Font? Interface => InterfaceFont.Value;
 
@@ -60,7 +48,7 @@ public static class SystemFonts
 
     private static Font? FindInterface()
     {
-        var lead = Load(FontConfig.Match("DejaVu Sans:style=Book")) ?? Load(FontConfig.Match("sans-serif"));
+        var lead = Load(Lookup.Interface());
         if (lead == null)
         {
             return null;
@@ -87,11 +75,7 @@ public static class SystemFonts
             {
                 return null;
             }
-            var lead = Preferred.ContainsKey(language) ? LeadFaceOf(language) : null;
-            if (lead == null && !InterfaceFaceWrites(chain.Primary, language))
-            {
-                lead = LeadFaceOf(language);
-            }
+            var lead = Lookup.OwnFaceLeads(language, chain.Primary) ? LeadFaceOf(language) : null;
             var font = lead == null || lead == chain.Primary
                 ? shared
                 : new Font(lead.FamilyName, new FaceChain([lead, .. chain.Faces], ForCodepoint, SpecialistFor));
@@ -122,32 +106,15 @@ public static class SystemFonts
         return face;
     }
 
-    /// <summary>The face fontconfig offers for a language, preferred families first.</summary>
-    private static FontFace? LeadFaceOf(string language)
-    {
-        if (Preferred.TryGetValue(language, out var families))
-        {
-            foreach (var family in families)
-            {
-                var m = FontConfig.Match(family + ":lang=" + language);
-                if (m is { } name && string.Equals(name.Family, family, StringComparison.OrdinalIgnoreCase))
-                {
-                    return Load(name);
-                }
-            }
-        }
-        return Load(FontConfig.Match(":lang=" + language));
-    }
+    /// <summary>The face the system offers for a language.</summary>
+    private static FontFace? LeadFaceOf(string language) => Load(Lookup.LanguageFace(language));
 
-    private static bool InterfaceFaceWrites(FontFace face, string language) =>
-        FontConfig.List(face.FamilyName + ":lang=" + language).Any(n => n.Path == face.Path);
-
-    /// <summary>Any installed face that has the character (fontconfig by character set).</summary>
+    /// <summary>Any installed face that has the character.</summary>
     private static FontFace? ForCodepoint(int codepoint)
     {
         if (!ByCodepoint.TryGetValue(codepoint, out var face))
         {
-            face = Load(FontConfig.Match(":charset=" + codepoint.ToString("x", CultureInfo.InvariantCulture)));
+            face = Load(Lookup.ForCodepoint(codepoint));
             if (face != null && !face.HasGlyph(codepoint))
             {
                 face = null;

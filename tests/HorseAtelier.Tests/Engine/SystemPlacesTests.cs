@@ -97,6 +97,36 @@ public sealed class SystemPlacesTests
         Assert.Equal(expected, places.DataFolder("horse-atelier"));
     }
 
+    [Theory]
+    // Windows: the Fonts known folder, then the player's own fonts under the local application data.
+    [InlineData(DesktopSystem.Windows, "known", @"C:\Windows\Fonts|C:\Users\p\AppData\Local\Microsoft\Windows\Fonts")]
+    // Without the known folders: %WINDIR% and %LOCALAPPDATA%, each only when a full path.
+    [InlineData(DesktopSystem.Windows, "environment", @"D:\Win\Fonts|D:\Local\Microsoft\Windows\Fonts")]
+    [InlineData(DesktopSystem.Windows, "relative", "")]
+    [InlineData(DesktopSystem.MacOS, "known", "/System/Library/Fonts|/System/Library/Fonts/Supplemental|/Library/Fonts|/Users/p/Library/Fonts")]
+    // Linux asks fontconfig, which knows its own folders.
+    [InlineData(DesktopSystem.Linux, "known", "")]
+    public void EachSystemHasItsOwnFontsFolders(DesktopSystem system, string source, string expected)
+    {
+        var extra = source switch
+        {
+            "environment" => new Dictionary<string, string> { ["WINDIR"] = @"D:\Win", ["LOCALAPPDATA"] = @"D:\Local" },
+            "relative" => new Dictionary<string, string> { ["WINDIR"] = "Win", ["LOCALAPPDATA"] = @"Local" },
+            _ => new Dictionary<string, string> { ["WINDIR"] = @"E:\Elsewhere", ["LOCALAPPDATA"] = @"E:\Elsewhere" },
+        };
+        var folders = source == "known" && system == DesktopSystem.Windows
+            ? new Dictionary<Environment.SpecialFolder, string>
+            {
+                [Environment.SpecialFolder.Fonts] = @"C:\Windows\Fonts",
+                [Environment.SpecialFolder.LocalApplicationData] = @"C:\Users\p\AppData\Local",
+            }
+            : [];
+
+        var places = PlacesOf(system, extra, folders);
+
+        Assert.Equal(expected.Split('|', StringSplitOptions.RemoveEmptyEntries), places.FontFolders);
+    }
+
     [Fact]
     public void TheLinuxPicturesFolderComesFromTheDesktopsUserFolders()
     {
