@@ -66,7 +66,7 @@ public sealed class KeyboardTests : GameTestBase
         { "MainMenu", ["MainMenu/PlayButton", "MainMenu/LoadButton", "MainMenu/SettingsButton"], null },
         {
             "InGame",
-            ["InGame/BackButton", "InGame/DoneButton", "InGame/ZoomInButton", "InGame/RoomButton", "InGame/ResetButton", "InGame/SettingsButton"],
+            ["InGame/BackButton", "InGame/DoneButton", "InGame/ZoomInButton", "InGame/RoomButton", "InGame/ResetButton", "InGame/SurpriseMeButton", "InGame/SettingsButton"],
             "InGame/CategoryScroll/Categories/"
         },
         { "Load", ["Load/Header/BackButton"], null },
@@ -123,7 +123,7 @@ public sealed class KeyboardTests : GameTestBase
     }
 
     [Fact]
-    public void TheResetQuestionTakesTheFocusAndGivesItBackToResetWhenAnswered()
+    public void ResetStartsOverAtOnceAndAQuestionTakesTheFocusAndGivesItBackToResetWhenAnswered()
     {
         Open("InGame");
         // Reset sits below the zoom button, after the top row and the zoom and room buttons.
@@ -132,7 +132,15 @@ public sealed class KeyboardTests : GameTestBase
             Key(KeyCode.Tab);
         }
         Assert.Equal("InGame/ResetButton", Focused);
+        var horses = HorseAtelier.HorseStage.HorseManager.Instance!;
+        horses.SetHorsePart(GlobalVariables.dicOfParts["Hats"][0]);
         Key(KeyCode.Return);
+        Host.Step(30);
+        // Reset asks nothing (it can be undone): the design starts over and the focus stays.
+        Assert.DoesNotContain(GlobalVariables.dicOfParts["Hats"][0], horses.currentHorse.listOfParts);
+        Assert.Equal("InGame/ResetButton", Focused);
+
+        SC.popUpManager!.ShowPopWithQuestion(HorseAtelier.Dialogs.PopUpManager.ResetDesignQuestion);
         Host.Step(30);
         Assert.Equal(["PopUp/WindowArea/Window/Buttons/CancelButton/Pill", "PopUp/WindowArea/Window/Buttons/OkButton/Pill"], Order());
         Assert.Equal("PopUp/WindowArea/Window/Buttons/CancelButton/Pill", Focused);
