@@ -82,6 +82,7 @@ public sealed partial class HorseManager
     public void LoadDesign(Horse saved)
     {
         ArgumentNullException.ThrowIfNull(saved);
+        EndComparison();
         var before = CurrentState;
         quietChanges++;
         try
@@ -111,6 +112,7 @@ public sealed partial class HorseManager
     /// when none is worn.</summary>
     public void TakeOff(string category)
     {
+        EndComparison();
         var parts = currentHorse.listOfParts;
         var last = -1;
         for (var i = 0; i < parts.Count; i++)
@@ -135,6 +137,7 @@ public sealed partial class HorseManager
     public void SetPartTint(string category, Color? tint)
     {
         ArgumentNullException.ThrowIfNull(category);
+        EndComparison();
         var index = DressingRules.ReplacedBy(currentHorse.listOfParts, new HorsePart { category = category });
         if (index < 0)
         {
@@ -203,6 +206,7 @@ public sealed partial class HorseManager
     /// </summary>
     public void SurpriseMe()
     {
+        EndComparison();
         draws ??= SurpriseDressing.Seed is { } seed ? new Random(seed) : new Random();
         var current = CurrentState;
         var draw = SurpriseDressing.Dress(GlobalVariables.listOfCategories, GlobalVariables.dicOfMustHave, GlobalVariables.dicOfParts, current, lockedCategories, draws);
@@ -228,9 +232,49 @@ public sealed partial class HorseManager
     /// <summary>Forgets the draws' random source, so that the next draw starts again from the seed.</summary>
     public void ResetDraws() => draws = null;
 
+    /// <summary>True while the design is shown as it was before its last change (the compare hold).</summary>
+    public bool Comparing { get; private set; }
+
+    /// <summary>How many times in this run the design was shown as it was before its last change.</summary>
+    public int ComparisonsShown { get; private set; }
+
+    /// <summary>Shows the design as it was before its last change while <paramref name="on"/>, and as
+    /// it is again after; neither the design nor its history changes. Nothing to compare with (no
+    /// change yet) shows the design as it is.</summary>
+    public void Compare(bool on)
+    {
+        if (on == Comparing)
+        {
+            return;
+        }
+        if (on)
+        {
+            if (History.BeforeLast is not { } before)
+            {
+                return;
+            }
+            Comparing = true;
+            ComparisonsShown++;
+            Show(before);
+            return;
+        }
+        Comparing = false;
+        Show(History.Current);
+    }
+
+    /// <summary>A change to the design ends a comparison first, so that it is made to the design as it is.</summary>
+    private void EndComparison()
+    {
+        if (Comparing)
+        {
+            Compare(false);
+        }
+    }
+
     /// <summary>Undoes the last change to the design; false when there is none.</summary>
     public bool Undo()
     {
+        EndComparison();
         if (History.Undo() is not { } state)
         {
             return false;
@@ -242,6 +286,7 @@ public sealed partial class HorseManager
     /// <summary>Redoes the last undone change; false when there is none.</summary>
     public bool Redo()
     {
+        EndComparison();
         if (History.Redo() is not { } state)
         {
             return false;

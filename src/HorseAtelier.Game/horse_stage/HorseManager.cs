@@ -215,6 +215,21 @@ public sealed partial class HorseManager : Component
     /// <summary>The horse has arrived: from now on it may be turned.</summary>
     public void Arrive() => horseArrived = true;
 
+    /// <summary>The horse's turn as the scene set it: the front view.</summary>
+    private Quaternion frontRotation = Quaternion.Identity;
+
+    /// <summary>The whole pony from the front: the view zoomed fully out over the middle of the pan
+    /// range, and the horse turned back as the scene set it, a coasting turn stopped.</summary>
+    public void ResetView()
+    {
+        SC.cameraManager?.ShowWidestView();
+        turning.Stop();
+        if (refToHorse is { IsDestroyed: false } horse)
+        {
+            horse.Transform.LocalRotation = frontRotation;
+        }
+    }
+
     private void BindHorse(string sceneName)
     {
         refToHorse = null;
@@ -225,6 +240,10 @@ public sealed partial class HorseManager : Component
             return;
         }
         refToHorse = holder.FindChild("Horse");
+        if (refToHorse != null)
+        {
+            frontRotation = refToHorse.Transform.LocalRotation;
+        }
         if (refToHorse == null)
         {
             Log.Warning("HorseManager: \"3DScene\" in scene \"" + sceneName + "\" has no child \"Horse\"; the horse is not bound.");
@@ -358,6 +377,7 @@ public sealed partial class HorseManager : Component
 
     private void StartSave(int? replace)
     {
+        EndComparison();
         if (savingDesign)
         {
             Log.Warning("HorseManager: a design is being saved already; the second save is not started.");
@@ -462,6 +482,7 @@ public sealed partial class HorseManager : Component
     public void SetHorsePart(HorsePart part)
     {
         ArgumentNullException.ThrowIfNull(part);
+        EndComparison();
         if (!PutOn(part))
         {
             return;
@@ -527,6 +548,7 @@ public sealed partial class HorseManager : Component
     /// </summary>
     public void ResetCurrentHorse()
     {
+        EndComparison();
         foreach (var p in currentHorse.listOfParts)
         {
             SetPartObjectActive(p, false);

@@ -36,6 +36,9 @@ public sealed class HorseTurning
     /// <summary>The turning amount of this frame.</summary>
     public float Amount => deltaX;
 
+    /// <summary>Stops a coasting turn at once.</summary>
+    public void Stop() => deltaX = 0;
+
     /// <summary>
     /// One frame of turning. Returns the degrees to turn the horse about its up axis this frame (0 for
     /// none; a positive angle turns it clockwise seen from above, so a drag to the left does);

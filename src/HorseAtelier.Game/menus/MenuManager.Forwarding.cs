@@ -44,6 +44,8 @@ public partial class MenuManager
 
     public void RedoDesign() => WithHorseManager("redo a change", h => h.Redo());
 
+    public void ResetView() => WithHorseManager("reset the view", h => h.ResetView());
+
     public void SurpriseMe() => WithHorseManager("dress the pony at random", h => h.SurpriseMe());
 
     public void StartHorse() => WithHorseManager("start the horse", h => h.StartHorse());

@@ -287,6 +287,14 @@ internal static partial class MainInterface
         var surprise = Tip(RoundButton(o, "SurpriseMeButton", new Vector2(1, 1), new Vector2(-166, -296), 88, "Dice", UiPalette.Pink), "_tipSurprise", "Surprise me!");
         surprise.onClick.AddPersistentCall(menus, nameof(MenuManager.SurpriseMe));
         UiBuild.Landscape(surprise.GameObject, new Vector2(1, 1), new Vector2(-166, -190), new Vector2(88, 88));
+        // Reset view in the top row beside Home, compare right of Reset (in a wide window both below
+        // undo and redo).
+        var view = Tip(RoundButton(o, "ResetViewButton", new Vector2(0, 1), new Vector2(166, -70), 80, "Frame", UiPalette.MintSoft, UiPalette.Ink), "_tipResetView", "See the whole pony");
+        view.onClick.AddPersistentCall(menus, nameof(MenuManager.ResetView));
+        UiBuild.Landscape(view.GameObject, new Vector2(0, 1), new Vector2(286, -166), new Vector2(80, 80));
+        var compare = Tip(RoundButton(o, "CompareButton", new Vector2(0, 1), new Vector2(166, -290), 80, "Eye", UiPalette.MintSoft, UiPalette.Ink), "_tipCompare", "Hold to see how it was");
+        compare.GameObject.AddComponent<CompareHold>(c => c.panel = panel);
+        UiBuild.Landscape(compare.GameObject, new Vector2(0, 1), new Vector2(382, -166), new Vector2(80, 80));
         o.AddComponent<HistoryButtons>(h =>
         {
             h.undo = undo;

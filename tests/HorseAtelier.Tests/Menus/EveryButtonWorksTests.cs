@@ -110,6 +110,8 @@ public sealed class EveryButtonWorksTests
         ("Canvas/InGame/UndoButton", UndoesTheLastChange()),
         ("Canvas/InGame/RedoButton", RedoesTheUndoneChange()),
         ("Canvas/InGame/SurpriseMeButton", DressesAtRandom()),
+        ("Canvas/InGame/ResetViewButton", ShowsTheWholePonyFromTheFront()),
+        ("Canvas/InGame/CompareButton", ComparesWhileHeld()),
         ("Canvas/InGame/DoneButton", Shows("SaveShare")),
         ("Canvas/InGame/RoomButton", ShowsOver("RoomPanel", "InGame")),
         ("Canvas/InGame/SettingsButton", ShowsOver("Settings", "InGame")),
@@ -573,6 +575,26 @@ public sealed class EveryButtonWorksTests
         var field = row.FindChild("RenameField")!.GetComponent<InputField>()!;
         var design = row.GetComponent<ScrollItem>()!.horse!;
         return () => field.GameObject.ActiveInHierarchy && field.IsFocused && field.Text == (design.name ?? "");
+    });
+
+    private static Effect ShowsTheWholePonyFromTheFront() => new("zoom fully out and turn the pony back to the front", (g, _) =>
+    {
+        var horse = g.Horses.refToHorse!.Transform;
+        var front = horse.LocalRotation;
+        horse.Rotate(System.Numerics.Vector3.UnitY, 70);
+        g.Camera.Zoom(true);
+        g.Host.Step(30);
+        return () => horse.LocalRotation == front && g.Camera.ZoomFraction == 0;
+    });
+
+    private static Effect ComparesWhileHeld() => new("show the design as before its last change while held, and as it is after", (g, _) =>
+    {
+        var hat = GlobalVariables.dicOfParts["Hats"].First(p => !g.Horses.currentHorse.listOfParts.Contains(p));
+        g.Horses.SetHorsePart(hat);
+        var now = g.Horses.CurrentState;
+        var steps = g.Horses.History.UndoSteps;
+        var shown = g.Horses.ComparisonsShown;
+        return () => g.Horses.ComparisonsShown == shown + 1 && !g.Horses.Comparing && g.Horses.CurrentState.SameAs(now) && g.Horses.History.UndoSteps == steps;
     });
 
     private static Effect DressesAtRandom() => new("dress the pony at random, every must-have category worn, as one step", (g, _) =>

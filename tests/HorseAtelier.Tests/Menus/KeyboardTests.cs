@@ -66,7 +66,7 @@ public sealed class KeyboardTests : GameTestBase
         { "MainMenu", ["MainMenu/PlayButton", "MainMenu/LoadButton", "MainMenu/SettingsButton"], null },
         {
             "InGame",
-            ["InGame/BackButton", "InGame/DoneButton", "InGame/ZoomInButton", "InGame/RoomButton", "InGame/ResetButton", "InGame/SurpriseMeButton", "InGame/SettingsButton"],
+            ["InGame/BackButton", "InGame/ResetViewButton", "InGame/DoneButton", "InGame/ZoomInButton", "InGame/RoomButton", "InGame/ResetButton", "InGame/CompareButton", "InGame/SurpriseMeButton", "InGame/SettingsButton"],
             "InGame/CategoryScroll/Categories/"
         },
         { "Load", ["Load/Header/BackButton"], null },
@@ -127,7 +127,7 @@ public sealed class KeyboardTests : GameTestBase
     {
         Open("InGame");
         // Reset sits below the zoom button, after the top row and the zoom and room buttons.
-        for (var i = 0; i < 5; i++)
+        for (var i = 0; i < 6; i++)
         {
             Key(KeyCode.Tab);
         }

@@ -189,4 +189,36 @@ public sealed class DesignHistoryTests : IDisposable
         Do("tint Hair none");
         Assert.Equal(own, material.color);
     }
+
+    [Fact]
+    public void TheCompareHoldShowsTheDesignBeforeItsLastChangeAndLeavesTheDesignAndHistoryAlone()
+    {
+        Do("wear Hair/Hair01");
+        Do("tint Hair #A8D8F0");
+        var now = Look();
+        var steps = (s.Horse.History.UndoSteps, s.Horse.History.RedoSteps);
+
+        s.Horse.Compare(true);
+        Assert.Equal(Fresh + ",Hair/Hair01", Look());
+        Assert.Null(s.PartObject("Hair", "Hair01").GetComponent<PartTint>()!.Shown);
+        s.Horse.Compare(false);
+        Assert.Equal(now, Look());
+        Assert.Equal(steps, (s.Horse.History.UndoSteps, s.Horse.History.RedoSteps));
+
+        // A change while comparing is made to the design as it is.
+        s.Horse.Compare(true);
+        Do("wear Dresses/Dress01");
+        Assert.False(s.Horse.Comparing);
+        Assert.Equal(now + ",Dresses/Dress01", Look());
+        Do("undo");
+        Assert.Equal(now, Look());
+    }
+
+    [Fact]
+    public void WithNothingToCompareTheDesignStaysAsItIs()
+    {
+        s.Horse.Compare(true);
+        Assert.False(s.Horse.Comparing);
+        Assert.Equal(Fresh, Look());
+    }
 }
