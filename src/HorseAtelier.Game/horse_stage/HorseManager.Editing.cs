@@ -249,6 +249,7 @@ public sealed partial class HorseManager
         }
         if (on)
         {
+            Preview(null);
             if (History.BeforeLast is not { } before)
             {
                 return;
@@ -262,12 +263,56 @@ public sealed partial class HorseManager
         Show(History.Current);
     }
 
-    /// <summary>A change to the design ends a comparison first, so that it is made to the design as it is.</summary>
+    /// <summary>The part shown on the pony for a try (the pointer resting on its tile), or null.</summary>
+    public HorsePart? Previewing { get; private set; }
+
+    /// <summary>
+    /// Shows the design with <paramref name="part"/> put on in place of the worn part of its category
+    /// (the covering rule with it), for a try: neither the design nor its history changes. Null, or
+    /// the part the design wears already, shows the design as it is again.
+    /// </summary>
+    public void Preview(HorsePart? part)
+    {
+        if (part == Previewing || Comparing)
+        {
+            return;
+        }
+        if (Previewing != null)
+        {
+            Previewing = null;
+            Show(History.Current);
+        }
+        if (part == null || currentHorse.listOfParts.Contains(part))
+        {
+            return;
+        }
+        var trial = new Horse
+        {
+            listOfParts = [.. currentHorse.listOfParts],
+            tints = new Dictionary<string, Color>(currentHorse.tints, StringComparer.Ordinal),
+            partsNotInCatalogue = [.. currentHorse.partsNotInCatalogue],
+        };
+        var replaced = DressingRules.ReplacedBy(trial.listOfParts, part);
+        if (replaced >= 0)
+        {
+            trial.listOfParts.RemoveAt(replaced);
+        }
+        trial.listOfParts.Add(part);
+        Previewing = part;
+        Show(DesignState.Of(trial, editedDesign));
+    }
+
+    /// <summary>A change to the design ends a comparison or a try first, so that it is made to the
+    /// design as it is.</summary>
     private void EndComparison()
     {
         if (Comparing)
         {
             Compare(false);
+        }
+        if (Previewing != null)
+        {
+            Preview(null);
         }
     }
 

@@ -241,6 +241,7 @@ public static class PickerViews
         scrollObject.AddComponent<Mask>(m => m.ShowMaskGraphic = false);
         var (content, crt) = SidewaysRow(scrollObject, PartsName, 16, 12);
         content.AddComponent<WornPartMarks>();
+        content.AddComponent<PartHover>(h => h.viewport = srt);
         var scroll = scrollObject.AddComponent<ScrollRect>(s =>
         {
             s.Content = crt;
