@@ -1,0 +1,56 @@
+namespace HorseAtelier.Tests.Desktop;
+
+/// <summary>The colour row and the undo shortcut through the real window's own input: clicks on two
+/// colours of the mane, Ctrl+Z from the keyboard, then Done and Save; the designs file keeps the first
+/// colour, which only a working click and a working Ctrl+Z together give.</summary>
+[Collection(XvfbCollection.Name)]
+public sealed class ColourAndUndoWindowTests : IDisposable
+{
+    private static readonly TimeSpan Timeout = TimeSpan.FromMinutes(2);
+
+    private readonly XvfbDisplay display;
+    private readonly string folder = Path.Combine(Path.GetTempPath(), "horse-colour-" + Guid.NewGuid().ToString("N"));
+
+    public ColourAndUndoWindowTests(XvfbDisplay display)
+    {
+        this.display = display;
+        Directory.CreateDirectory(folder);
+    }
+
+    public void Dispose() => Directory.Delete(folder, recursive: true);
+
+    // Where the controls are in the 720x1280 window once shown: Play, the manes' category, the sky
+    // and butter swatches of the colour row, Done, and Save.
+    private static readonly (int X, int Y) Play = (360, 980);
+    private static readonly (int X, int Y) Manes = (446, 1180);
+    private static readonly (int X, int Y) Sky = (486, 885);
+    private static readonly (int X, int Y) Butter = (300, 885);
+    private static readonly (int X, int Y) Done = (580, 70);
+    private static readonly (int X, int Y) Save = (212, 1175);
+
+    [XvfbFact(NeedsXdotool = true)]
+    public void A_click_on_a_colour_tints_the_part_and_Ctrl_Z_takes_the_next_colour_back()
+    {
+        var data = Path.Combine(folder, "data");
+        using var game = new RunningGame(data, display.Display, folder);
+        var window = Xdotool.GameWindow(display.Display);
+        Assert.True(game.WaitFor(() => game.HasLoaded("Main"), Timeout), "The main scene did not load.\n" + game.Output);
+        Assert.False(game.Pause(3000), "The game ended.\n" + game.Output);
+
+        foreach (var ((x, y), wait) in new[] { (Play, 2500), (Manes, 1500), (Sky, 800), (Butter, 800) })
+        {
+            Xdotool.ClickAt(display.Display, window, x, y, held: false);
+            Assert.False(game.Pause(wait), "The game ended.\n" + game.Output);
+        }
+        Xdotool.Run(display.Display, "windowfocus", "--sync", window, "key", "--clearmodifiers", "ctrl+z");
+        Assert.False(game.Pause(800), "The game ended.\n" + game.Output);
+        Xdotool.ClickAt(display.Display, window, Done.X, Done.Y, held: false);
+        Assert.False(game.Pause(2000), "The game ended.\n" + game.Output);
+        Xdotool.ClickAt(display.Display, window, Save.X, Save.Y, held: false);
+
+        var designs = Path.Combine(data, "SAVED_DESIGNS", "SavedHorses.xml");
+        Assert.True(game.WaitFor(() => File.Exists(designs), TimeSpan.FromSeconds(15)), "No design was saved.\n" + game.Output);
+        var hair = HorseAtelier.Platform.SafeXml.Load(designs).Root!.Element("Horse")!.Elements("Part").Single(p => (string?)p.Attribute("category") == "Hair");
+        Assert.Equal("#8CCBF8", (string?)hair.Attribute("tint"));
+    }
+}
