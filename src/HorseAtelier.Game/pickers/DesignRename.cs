@@ -36,13 +36,18 @@ public sealed class DesignRename : Component
     /// <summary>Starts renaming: the field shows the design's name as stored and takes the typing.</summary>
     public void Begin()
     {
-        if (item?.horse is not { } design || field == null)
+        if (item?.horse is not { } design || field == null || field.GameObject.ActiveSelf)
         {
             return;
         }
         field.GameObject.SetActive(true);
         field.SetTextWithoutNotify(design.name ?? "");
         field.ActivateInputField();
+        // The keyboard's focus goes to the field too, so that Return ends the edit there.
+        if (Engine.EventSystems.Current is { } events)
+        {
+            events.SetFocus(field, events.FocusVisible);
+        }
         nameObject?.SetActive(false);
     }
 
@@ -54,6 +59,10 @@ public sealed class DesignRename : Component
             field.GameObject.SetActive(false);
         }
         nameObject?.SetActive(true);
+        if (Engine.EventSystems.Current is { } events && pencil?.GetComponent<Button>() is { } back && events.Focused == field)
+        {
+            events.SetFocus(back, events.FocusVisible);
+        }
         if (item?.horse is not { } design || HorseManager.Instance is not { } horses)
         {
             return;
