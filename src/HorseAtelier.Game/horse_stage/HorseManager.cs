@@ -420,8 +420,13 @@ public sealed partial class HorseManager : Component
             {
                 listOfAllHorses.Add(saved);
             }
-            // From now on the design is the edit of the saved one: "Save changes" replaces it.
-            editedDesign = saved.id;
+            // A design that was being edited as a saved one is from now on the edit of the one just
+            // saved ("Save as new" makes the copy the one its changes go to). A new design stays new,
+            // so that Save goes on making new designs.
+            if (editedDesign != null)
+            {
+                editedDesign = saved.id;
+            }
 
             var thumbnail = store.ThumbnailPath(saved.id);
             var shots = SC.screenShotManager;

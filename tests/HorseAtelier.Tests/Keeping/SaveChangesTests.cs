@@ -67,7 +67,18 @@ public sealed class SaveChangesTests
         Assert.Equal("Second, bluer", rig.Horse.listOfAllHorses[1].name);
         var third = rig.SaveDesign("Third");
         Assert.Equal(3, rig.Horse.listOfAllHorses.Count);
+        // The copy is the one the next changes go to.
         Assert.Equal(third.id, rig.Horse.editedDesign);
+    }
+
+    [Fact]
+    public void ANewDesignSavedStaysNewSoThatSaveGoesOnMakingNewDesigns()
+    {
+        using var rig = new KeepingRig();
+        rig.SaveDesign("One");
+        Assert.Null(rig.Horse.editedDesign);
+        rig.SaveDesign("Two");
+        Assert.Equal(["One", "Two"], rig.Horse.listOfAllHorses.Select(h => h.name));
     }
 
     [Fact]
