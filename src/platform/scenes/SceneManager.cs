@@ -31,7 +31,8 @@ public sealed class SceneManager
     public bool IsLoading => current != null;
 
     /// <summary>When set (the headless host), every frame of a background load waits until at least
-    /// one more resource is decoded, so that a load takes the same frames on every machine.</summary>
+    /// one more resource is decoded and builds one step of a scene built in steps, whatever the load's
+    /// <see cref="SceneLoad.BuildBudget"/>, so that a load takes the same frames on every machine.</summary>
     public bool StepDecodesPerFrame { get; set; }
 
     /// <summary>Scenes in build order: the first added has index 0.</summary>
@@ -133,10 +134,13 @@ public sealed class SceneManager
                     load.Building = new Scene(load.Definition.Name, load.Index);
                     load.Stepper = load.Definition.Steps(new SceneBuilder(engine, load.Building)).GetEnumerator();
                 }
-                // One step a frame in the background; all of them at once for an immediate load.
+                // In the background, steps while the frame's budget lasts (at least one); all of them
+                // at once for an immediate load.
+                var started = engine.WallClock.Now;
                 var more = load.Stepper.MoveNext();
-                while (more && load.Immediate)
+                while (more && (load.Immediate || MayStepAgain(load, started)))
                 {
+                    load.Steps++;
                     more = load.Stepper.MoveNext();
                 }
                 if (more)
@@ -177,6 +181,11 @@ public sealed class SceneManager
             throw new SceneLoadException(load.Definition.Name, e);
         }
     }
+
+    /// <summary>True when a background load may build another step in this frame: its budget is not
+    /// spent yet (and the host does not build one step a frame).</summary>
+    private bool MayStepAgain(SceneLoad load, DateTime started) =>
+        !StepDecodesPerFrame && load.BuildBudget > TimeSpan.Zero && engine.WallClock.Now - started < load.BuildBudget;
 
     private static void UpdateProgress(SceneLoad load)
     {
