@@ -15,7 +15,13 @@ public sealed class LoadLevelMenager : Component
     /// <summary>The bar, an image in fill mode; set in the scene.</summary>
     public Image? progressBar;
 
-    protected override void Start() => StartRoutine(LoadALevel(1));
+    protected override void Start()
+    {
+        // The scene's pictures are decoded from now on, while this scene's first frame is drawn;
+        // the load takes them over.
+        Engine.Scenes.PrepareAhead(1);
+        StartRoutine(LoadALevel(1));
+    }
 
     /// <summary>How much of each frame the scene's build may take: the bar still moves every frame,
     /// and the frames are not left idle while the scene is put together a small step at a time.</summary>

@@ -73,6 +73,7 @@ public sealed unsafe class RaylibWorldPass : IRenderPass, IDisposable
         var camera = engine.World.MainCamera;
         if (camera == null || !camera.IsActiveAndEnabled || broken)
         {
+            PrepareWhileLoading(engine);
             return;
         }
         if (!loaded && !Load(engine.Log))
@@ -508,6 +509,34 @@ public sealed unsafe class RaylibWorldPass : IRenderPass, IDisposable
         }
         dot = MakeDot();
         return true;
+    }
+
+    /// <summary>The variants the stage of a scene coming in draws with first: its lit meshes and its
+    /// unlit room, under an orthographic camera.</summary>
+    private static readonly int[] FirstVariants = [Variant(perspective: false, vertexColors: false, unlit: false), Variant(perspective: false, vertexColors: false, unlit: true)];
+
+    /// <summary>While a scene loads and no camera shows a stage (the loading screen), the programs the
+    /// coming stage draws with first are built, one a frame, so that the scene's first frame does not
+    /// wait for them (each takes a software renderer tens of milliseconds).</summary>
+    private void PrepareWhileLoading(Engine engine)
+    {
+        if (broken || !engine.Scenes.IsLoading)
+        {
+            return;
+        }
+        if (!loaded)
+        {
+            Load(engine.Log);
+            return;
+        }
+        foreach (var variant in FirstVariants)
+        {
+            if (programs[variant] == null)
+            {
+                ProgramFor(variant);
+                return;
+            }
+        }
     }
 
     /// <summary>A white sprite whose alpha falls off smoothly from the middle: the default particle.</summary>

@@ -10,6 +10,7 @@ public sealed class SceneManager
     private readonly Engine engine;
     private readonly List<SceneDefinition> definitions = [];
     private SceneLoad? current;
+    private Ahead? ahead;
 
     internal SceneManager(Engine engine)
     {
@@ -59,19 +60,46 @@ public sealed class SceneManager
             throw new InvalidOperationException("A scene is already loading: " + current.Definition.Name);
         }
         var load = new SceneLoad(index, definitions[index]);
-        foreach (var name in load.Definition.Assets(engine.Resources).Distinct())
-        {
-            load.Decodes.Add((name, engine.Resources.PreloadAsync(name)));
-        }
-        var preparations = load.Definition.Preparations;
-        for (var i = 0; i < preparations.Count; i++)
-        {
-            load.Decodes.Add(("preparation " + (i + 1) + " of scene \"" + load.Definition.Name + "\"", Task.Run(preparations[i])));
-        }
+        load.Decodes.AddRange(ahead?.Index == index ? ahead.Work : StartDecodes(definitions[index]));
+        ahead = null;
         current = load;
         UpdateProgress(load);
         return load;
     }
+
+    /// <summary>Begins decoding a scene's resources and running its preparations on worker threads
+    /// now, before it is loaded: the next load of that scene takes them over instead of beginning
+    /// them again (a load of another scene forgets them).</summary>
+    public void PrepareAhead(int index)
+    {
+        if (index < 0 || index >= definitions.Count)
+        {
+            throw new ArgumentOutOfRangeException(nameof(index), "The build has no scene number " + index + ".");
+        }
+        if (ahead?.Index != index)
+        {
+            ahead = new Ahead(index, StartDecodes(definitions[index]));
+        }
+    }
+
+    /// <summary>Sets a scene's decodes and preparations going on worker threads.</summary>
+    private List<(string Name, Task Task)> StartDecodes(SceneDefinition definition)
+    {
+        var work = new List<(string Name, Task Task)>();
+        foreach (var name in definition.Assets(engine.Resources).Distinct())
+        {
+            work.Add((name, engine.Resources.PreloadAsync(name)));
+        }
+        var preparations = definition.Preparations;
+        for (var i = 0; i < preparations.Count; i++)
+        {
+            work.Add(("preparation " + (i + 1) + " of scene \"" + definition.Name + "\"", Task.Run(preparations[i])));
+        }
+        return work;
+    }
+
+    /// <summary>Work begun for a scene before its load.</summary>
+    private sealed record Ahead(int Index, List<(string Name, Task Task)> Work);
 
     public SceneLoad LoadAsync(string name)
     {

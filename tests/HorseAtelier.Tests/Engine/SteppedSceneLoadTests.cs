@@ -146,6 +146,60 @@ public sealed class SteppedSceneLoadTests
         }
     }
 
+    [Theory]
+    // Begun ahead (twice, even): it runs before the load, and the load takes it over.
+    [InlineData(new[] { 1, 1 }, true)]
+    // Begun ahead for another scene: the load begins its own.
+    [InlineData(new[] { 0 }, false)]
+    // Nothing ahead: the load begins it.
+    [InlineData(new int[0], false)]
+    public void Work_begun_ahead_for_a_scene_is_taken_over_by_its_load(int[] aheadFor, bool runsBeforeTheLoad)
+    {
+        Done.Clear();
+        var runs = 0;
+        using var gate = new ManualResetEventSlim();
+        using var finished = new ManualResetEventSlim();
+        using var h = new EngineHarness(new SceneDefinition("Start", _ => { }), ThreeSteps(() =>
+        {
+            Interlocked.Increment(ref runs);
+            gate.Wait();
+            finished.Set();
+        }));
+        // Frames go on while the preparation waits.
+        h.Engine.Scenes.StepDecodesPerFrame = false;
+        h.Host.Step();
+
+        foreach (var index in aheadFor)
+        {
+            h.Engine.Scenes.PrepareAhead(index);
+        }
+        if (runsBeforeTheLoad)
+        {
+            Assert.True(SpinWait.SpinUntil(() => Volatile.Read(ref runs) == 1, TimeSpan.FromSeconds(30)), "the preparation did not begin ahead");
+        }
+        else
+        {
+            Assert.Equal(0, Volatile.Read(ref runs));
+        }
+        var load = h.Engine.Scenes.LoadAsync("Steps");
+        // The preparation waits: the load cannot be built before it is done.
+        h.Host.Step();
+        h.Host.Step();
+        Assert.False(load.IsDone);
+        Assert.Empty(Done);
+        gate.Set();
+        Assert.True(finished.Wait(TimeSpan.FromSeconds(30)), "the preparation did not finish");
+        // Frames until the load sees the preparation's task complete and builds the scene.
+        Assert.True(SpinWait.SpinUntil(() =>
+        {
+            h.Host.Step();
+            return load.IsDone;
+        }, TimeSpan.FromSeconds(30)));
+
+        Assert.Equal(1, runs);
+        Assert.Equal(new[] { "one", "two", "three" }, Done);
+    }
+
     [Fact]
     public void An_immediate_load_runs_every_step_at_once()
     {
