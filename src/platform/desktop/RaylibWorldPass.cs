@@ -557,12 +557,14 @@ public sealed unsafe class RaylibWorldPass : IRenderPass, IDisposable
                 pixels[i + 3] = (byte)MathF.Round(a * 255);
             }
         }
-        RlTexture t;
-        fixed (byte* p = pixels)
+        // Its mipmaps are made here, as every texture's (MipChain).
+        var t = MipChain.With(pixels, n, n, 4, (chain, levels) =>
         {
-            t = RL.LoadTextureFromImage(new RlImage { Data = p, Width = n, Height = n, Mipmaps = 1, Format = RlPixelFormat.UncompressedR8G8B8A8 });
-        }
-        RL.GenTextureMipmaps(ref t);
+            fixed (byte* p = chain)
+            {
+                return RL.LoadTextureFromImage(new RlImage { Data = p, Width = n, Height = n, Mipmaps = levels, Format = RlPixelFormat.UncompressedR8G8B8A8 });
+            }
+        });
         RL.SetTextureFilter(t, t.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
         RL.SetTextureWrap(t, RlWrap.Clamp);
         return t;
