@@ -49,3 +49,31 @@ public sealed class TextWarmUpTests
         Assert.All(typefaces, t => Assert.Same(typefaces[0], t));
     }
 }
+
+/// <summary>The questions put to fontconfig while the fonts are looked for.</summary>
+public sealed class FontConfigQuestionTests
+{
+    [Fact]
+    public void A_pattern_is_put_to_fontconfig_once_a_run_and_answered_alike_after()
+    {
+        // A pattern no other part of the game asks.
+        const string pattern = "DejaVu Sans:style=Book:lang=en:slant=0";
+        var before = FontConfig.Questions;
+
+        var first = FontConfig.Match(pattern);
+        var second = FontConfig.Match(pattern);
+
+        Assert.Equal(before + 1, FontConfig.Questions);
+        Assert.NotNull(first);
+        Assert.Equal("DejaVu Sans", first.Value.Family);
+        Assert.True(File.Exists(first.Value.Path));
+        Assert.Equal(first, second);
+
+        const string listed = "DejaVu Sans:lang=en:slant=0";
+        before = FontConfig.Questions;
+        var faces = FontConfig.List(listed);
+        Assert.Equal(faces, FontConfig.List(listed));
+        Assert.Equal(before + 1, FontConfig.Questions);
+        Assert.Contains(faces, f => f.Path == first.Value.Path);
+    }
+}
