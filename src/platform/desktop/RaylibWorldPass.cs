@@ -517,7 +517,8 @@ public sealed unsafe class RaylibWorldPass : IRenderPass, IDisposable
 
     /// <summary>While a scene loads and no camera shows a stage (the loading screen), the programs the
     /// coming stage draws with first are built, one a frame, so that the scene's first frame does not
-    /// wait for them (each takes a software renderer tens of milliseconds).</summary>
+    /// wait for them (a software renderer whose shader cache does not hold them yet takes tens of
+    /// milliseconds for each).</summary>
     private void PrepareWhileLoading(Engine engine)
     {
         if (broken || !engine.Scenes.IsLoading)
