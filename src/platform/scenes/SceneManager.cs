@@ -182,9 +182,10 @@ public sealed class SceneManager
                 load.Built = load.Building;
                 load.Building = null;
                 load.Progress = 0.99f;
-                if (load.Steps > 0 && !load.Immediate)
+                if (load.Steps > 0 && !load.Immediate && !MayStepAgain(load, started))
                 {
-                    // The last step had its frame; the scene comes alive in the next.
+                    // The last step had its frame; the scene comes alive in the next (in this one
+                    // when the frame's budget is not spent yet).
                     return;
                 }
             }

@@ -108,15 +108,18 @@ public sealed class SteppedSceneLoadTests
     private static long[] FromFirst(List<long> frames) => [.. frames.Select(f => f - frames[0])];
 
     [Theory]
-    // Steps of 5 ms under a budget of 12: three a frame (the third begins at 10 ms).
-    [InlineData(12, false, new[] { 5.0, 5, 5, 5, 5, 5, 5 }, new long[] { 0, 0, 0, 1, 1, 1, 2 })]
+    // Steps of 5 ms under a budget of 12: three a frame (the third begins at 10 ms); the budget left
+    // after the last brings the scene alive in the same frame.
+    [InlineData(12, false, new[] { 5.0, 5, 5, 5, 5, 5, 5 }, new long[] { 0, 0, 0, 1, 1, 1, 2 }, 0)]
     // A step that outlasts the budget ends its frame; the next begins the next frame.
-    [InlineData(12, false, new[] { 3.0, 20, 3, 3, 3 }, new long[] { 0, 0, 1, 1, 1 })]
-    // No budget: one step a frame.
-    [InlineData(0, false, new[] { 1.0, 1, 1 }, new long[] { 0, 1, 2 })]
+    [InlineData(12, false, new[] { 3.0, 20, 3, 3, 3 }, new long[] { 0, 0, 1, 1, 1 }, 0)]
+    // A last step that spends the budget leaves the scene to come alive in the next frame.
+    [InlineData(12, false, new[] { 3.0, 3, 20 }, new long[] { 0, 0, 0 }, 1)]
+    // No budget: one step a frame, the scene alive in the frame after the last.
+    [InlineData(0, false, new[] { 1.0, 1, 1 }, new long[] { 0, 1, 2 }, 1)]
     // A host that steps its loads frame by frame builds one step a frame whatever the budget.
-    [InlineData(12, true, new[] { 1.0, 1, 1 }, new long[] { 0, 1, 2 })]
-    public void A_background_load_builds_steps_while_its_budget_for_the_frame_lasts(int budgetMs, bool oneStepAFrame, double[] costs, long[] expectedFrames)
+    [InlineData(12, true, new[] { 1.0, 1, 1 }, new long[] { 0, 1, 2 }, 1)]
+    public void A_background_load_builds_steps_while_its_budget_for_the_frame_lasts(int budgetMs, bool oneStepAFrame, double[] costs, long[] expectedFrames, long aliveAfterLastStep)
     {
         using var folder = new TempFolder();
         var clock = new BuildClock();
@@ -140,7 +143,8 @@ public sealed class SteppedSceneLoadTests
 
             Assert.Equal(expectedFrames, FromFirst(frames));
             Assert.Equal(progress.Order(), progress);
-            // The scene comes alive in the frame after its last step, whole.
+            // The scene comes alive whole, once its last step is done.
+            Assert.Equal(aliveAfterLastStep, host.Engine.Time.FrameCount - frames[^1]);
             Assert.Equal("Timed", host.Engine.Scenes.LoadedSceneName);
             Assert.Equal(costs.Length, host.Engine.Scenes.Active!.Roots.Count);
         }
