@@ -78,8 +78,10 @@ public static class GameStart
         StartupTimes.Requested = options.Extra.ContainsKey(StartupTimes.Option);
         if (!options.Headless || options.SystemFonts)
         {
-            // The fonts are found while the window opens.
-            SystemFonts.FindInBackground(LanguageFaces.FontLanguages.Values.Distinct());
+            // The fonts are found while the window opens, and the text engine readied for the first
+            // frame's labels.
+            SystemFonts.FindInBackground(LanguageFaces.SearchOrder);
+            _ = Task.Run(() => TextWarmUp.Run(SystemFonts.Interface));
         }
         IGame game = !options.Extra.ContainsKey("--empty-window") ? new HorseAtelierGame()
             : StartupTimes.Requested ? new TimedEmptyWindow() : HorseAtelierGame.EmptyWindow();
