@@ -13,7 +13,7 @@ namespace HorseAtelier.Platform;
 /// </summary>
 public static class TextWarmUp
 {
-    /// <summary>The letters warmed: those of the game's title and of the loading line.</summary>
+    /// <summary>A line of common Latin letters, enough to make the shaping and rasterizing code ready.</summary>
     private const string Sample = "The quick brown fox jumps over the lazy dog…";
 
     /// <summary>Readies the text engine for <paramref name="font"/>'s first face; nothing for a font
