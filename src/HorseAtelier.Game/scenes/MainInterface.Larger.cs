@@ -60,6 +60,13 @@ internal static partial class MainInterface
         TopLower(Child(panel, PickerViews.DesignScrollName), HeaderGrowth);
     }
 
+    /// <summary>In a wide window at the larger sizes: the width of the two columns of filter chips at
+    /// the right, and the right edge of the save card and the share panel over it at the left, which
+    /// leaves a gap between them at 150 %.</summary>
+    private const float WideChips = 356;
+
+    private const float WideSaveCard = 472;
+
     private static void SaveShareLarger(GameObject panel)
     {
         HeaderLarger(Child(panel, "Header"), "BackButton", "FilterButton");
@@ -70,7 +77,7 @@ internal static partial class MainInterface
         var stripHeight = 40 + (68 * 3);
         UiBuild.Larger(filterArea,
             new Placement(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(-NarrowCard / 2, -top - 6 - stripHeight), new Vector2(NarrowCard / 2, -top - 6)),
-            new Placement(Vector2.One, Vector2.One, new Vector2(-440, -150 - 40 - (66 * 3)), new Vector2(-12, -150)),
+            new Placement(Vector2.One, Vector2.One, new Vector2(-12 - WideChips, -150 - 40 - (66 * 3)), new Vector2(-12, -150)),
             Now(filterArea));
         var filterFit = filterArea.GetComponent<FitWithin>()!;
         filterFit.marginsLarger = new Vector4(12, 12, 12, top);
@@ -83,18 +90,19 @@ internal static partial class MainInterface
             var x = ((i % 2 * 2) - 1) * 106f;
             UiBuild.Larger(chip,
                 Placement.Centred(new Vector2(0.5f, 1), new Vector2(x, -42 - (68 * (i / 2))), new Vector2(196, 56)),
-                Placement.Centred(new Vector2(0.5f, 1), new Vector2(x, -48 - (66 * (i / 2))), new Vector2(200, 56)),
+                Placement.Centred(new Vector2(0.5f, 1), new Vector2(x * 86 / 106, -48 - (66 * (i / 2))), new Vector2(160, 56)),
                 Now(chip));
         }
 
-        // The share panel: below the filter chips in a tall window, at the left over the save card in
-        // a wide one (the chips take the right), below the header and the chips in a square one.
+        // The share panel: below the filter chips down to the bottom in a tall window, at the left over
+        // the save card in a wide one (the chips take the right), below the header and the chips in a
+        // square one.
         var holderArea = Child(panel, "ShareHolderArea");
         var holderTop = top + 12 + stripHeight;
         UiBuild.Larger(holderArea,
-            new Placement(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(-NarrowCard / 2, -holderTop - 360), new Vector2(NarrowCard / 2, -holderTop)),
-            new Placement(new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(12, -228), new Vector2(400, 92)),
-            new Placement(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(-308, -628), new Vector2(308, -320)));
+            new Placement(new Vector2(0.5f, 0), new Vector2(0.5f, 1), new Vector2(-NarrowCard / 2, 12), new Vector2(NarrowCard / 2, -holderTop)),
+            new Placement(Vector2.Zero, new Vector2(0, 1), new Vector2(12, 12), new Vector2(WideSaveCard, -148)),
+            new Placement(new Vector2(0.5f, 0), new Vector2(0.5f, 1), new Vector2(-308, 12), new Vector2(308, -320)));
         var holderFit = holderArea.GetComponent<FitWithin>()!;
         holderFit.marginsLarger = new Vector4(12, 12, 12, holderTop);
         holderFit.marginsLargerSquare = new Vector4(12, 12, 12, 300);
@@ -118,20 +126,20 @@ internal static partial class MainInterface
             UiBuild.Larger(button, at, at);
         }
 
-        // The save card: a column of its parts in a tall window, the two buttons side by side in a
-        // wide one, below the header.
+        // The save card: a column of its parts, below the header in a wide window, lower there so that
+        // it fits the height.
         var card = Child(panel, "SaveCard");
         UiBuild.Larger(card,
             new Placement(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(-NarrowCard / 2, 24), new Vector2(NarrowCard / 2, 430)),
-            new Placement(new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(12, -228), new Vector2(512, 92)),
+            new Placement(new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(12, -228), new Vector2(WideSaveCard, 92)),
             Now(card));
         var cardFit = card.GetComponent<FitWithin>()!;
         cardFit.marginsLargerWide = new Vector4(12, 12, 12, 148);
         var top1 = new Vector2(0.5f, 1);
-        Place(card, "_nameYourDesign", new Vector2(0, -44), new Vector2(420, 44), new Vector2(0, -40), new Vector2(460, 44));
-        Place(card, "NameInputField", new Vector2(0, -120), new Vector2(420, 88), new Vector2(0, -112), new Vector2(460, 88));
-        Place(card, "SaveButton", new Vector2(0, -228), new Vector2(400, 96), new Vector2(-118, -230), new Vector2(224, 96));
-        Place(card, "ShareButton", new Vector2(0, -340), new Vector2(400, 96), new Vector2(118, -230), new Vector2(224, 96));
+        Place(card, "_nameYourDesign", new Vector2(0, -44), new Vector2(420, 44), new Vector2(0, -30), new Vector2(420, 40));
+        Place(card, "NameInputField", new Vector2(0, -120), new Vector2(420, 88), new Vector2(0, -96), new Vector2(420, 80));
+        Place(card, "SaveButton", new Vector2(0, -228), new Vector2(400, 96), new Vector2(0, -180), new Vector2(420, 80));
+        Place(card, "ShareButton", new Vector2(0, -340), new Vector2(400, 96), new Vector2(0, -268), new Vector2(420, 80));
 
         void Place(GameObject parent, string path, Vector2 tallAt, Vector2 tallSize, Vector2 wideAt, Vector2 wideSize)
         {
@@ -178,7 +186,7 @@ internal static partial class MainInterface
         // A narrower, taller card: the question has the width there is and the buttons take two rows
         // when they do not fit side by side.
         var area = Child(popUp, "WindowArea");
-        UiBuild.Larger(area, Placement.Centred(new Vector2(0.5f, 0.5f), new Vector2(0, 40), new Vector2(NarrowCard, 560)), null, Now(area));
+        UiBuild.Larger(area, new Placement(new Vector2(0, 0.5f), new Vector2(1, 0.5f), new Vector2(12, 40 - 280), new Vector2(-12, 40 + 280)), null, Now(area));
         var window = Child(area, "Window");
         var question = Child(window, "_question");
         UiBuild.Larger(question, new Placement(Vector2.Zero, Vector2.One, new Vector2(40, 290), new Vector2(-40, -62)), null, Now(question));
@@ -207,12 +215,14 @@ internal static partial class MainInterface
         Both(card, "PolicyEmailButtonRow/PolicyEmailButton", Placement.Centred(new Vector2(0.5f, 0), new Vector2(0, 148), new Vector2(420, 72)), Placement.Centred(new Vector2(0, 1), new Vector2(220, -320), new Vector2(400, 64)));
         Both(card, "ClosePrivacyButton", Placement.Centred(new Vector2(0.5f, 0), new Vector2(0, 66), new Vector2(240, 84)), Placement.Centred(new Vector2(1, 0), new Vector2(-190, 56), new Vector2(240, 84)));
 
-        // A square window: one column as wide as the window, the two addresses side by side.
-        Square(card, "_privacyTitle", Placement.Centred(new Vector2(0.5f, 1), new Vector2(0, -92), new Vector2(500, 56)));
-        Square(card, "_privacyText", Placement.Centred(new Vector2(0.5f, 1), new Vector2(0, -172), new Vector2(560, 96)));
-        Square(card, "Statement", new Placement(Vector2.Zero, Vector2.One, new Vector2(24, 196), new Vector2(-24, -232)));
-        Square(card, "PolicyLinkButtonRow/PolicyLinkButton", Placement.Centred(new Vector2(0.5f, 0), new Vector2(-152, 148), new Vector2(296, 72)));
-        Square(card, "PolicyEmailButtonRow/PolicyEmailButton", Placement.Centred(new Vector2(0.5f, 0), new Vector2(152, 148), new Vector2(296, 72)));
+        // A square window: two narrower columns, the addresses on taller pills for their lines.
+        var left = new Vector2(0, 1);
+        Square(card, "_privacyTitle", Placement.Centred(left, new Vector2(181, -84), new Vector2(300, 56)));
+        Square(card, "_privacyText", Placement.Centred(left, new Vector2(181, -200), new Vector2(330, 150)));
+        Square(card, "PolicyLinkButtonRow/PolicyLinkButton", Placement.Centred(left, new Vector2(181, -330), new Vector2(330, 88)));
+        Square(card, "PolicyEmailButtonRow/PolicyEmailButton", Placement.Centred(left, new Vector2(181, -430), new Vector2(330, 88)));
+        Square(card, "Statement", new Placement(Vector2.Zero, Vector2.One, new Vector2(362, 110), new Vector2(-16, -60)));
+        Square(card, "ClosePrivacyButton", Placement.Centred(new Vector2(1, 0), new Vector2(-135, 56), new Vector2(240, 84)));
 
         static void Both(GameObject card, string path, Placement tall, Placement wide) => UiBuild.Larger(Child(card, path), tall, wide);
 
