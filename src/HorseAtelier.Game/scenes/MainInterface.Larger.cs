@@ -169,13 +169,13 @@ internal static partial class MainInterface
     {
         // Three smaller tiles across a card as wide as the window allows.
         var card = Child(panel, "RoomCard");
-        UiBuild.Larger(card, new Placement(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(-210, -170), new Vector2(210, 200)), null, Now(card));
-        TallAt(card, "_chooseRoom", new Vector2(0.5f, 0.5f), new Vector2(-20, 140), new Vector2(320, 56));
+        UiBuild.Larger(card, new Placement(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(-210, -170), new Vector2(210, 200)));
+        TallAt(card, "_chooseRoom", new Vector2(0.5f, 0.5f), new Vector2(-20, 140), new Vector2(320, 56), squareToo: true);
         for (var i = 0; i < 3; i++)
         {
             var tile = "Room" + (i + 1) + "Button";
-            TallAt(card, tile, new Vector2(0.5f, 0.5f), new Vector2((i - 1) * 140f, 10), new Vector2(112, 112));
-            TallAt(Child(card, tile), MainInterfaceRoomKeys[i], new Vector2(0.5f, 0.5f), new Vector2(0, -90), new Vector2(132, 40));
+            TallAt(card, tile, new Vector2(0.5f, 0.5f), new Vector2((i - 1) * 140f, 10), new Vector2(112, 112), squareToo: true);
+            TallAt(Child(card, tile), MainInterfaceRoomKeys[i], new Vector2(0.5f, 0.5f), new Vector2(0, -90), new Vector2(132, 40), squareToo: true);
         }
     }
 
