@@ -160,9 +160,22 @@ internal static partial class MainInterface
     private static void MainMenuLarger(GameObject panel)
     {
         var title = Child(panel, "TitleCard");
-        UiBuild.Larger(title, Placement.Centred(new Vector2(0.5f, 1), new Vector2(0, -130), new Vector2(NarrowCard, 200)), null, Now(title));
-        TallAt(title, "_title", new Vector2(0.5f, 0.5f), new Vector2(0, 28), new Vector2(444, 90));
-        TallAt(title, "_subtitle", new Vector2(0.5f, 0.5f), new Vector2(0, -42), new Vector2(420, 44));
+        // A square window has less height: the card is lower and nearer the top, clear of the pony.
+        UiBuild.Larger(title, Placement.Centred(new Vector2(0.5f, 1), new Vector2(0, -130), new Vector2(NarrowCard, 200)), null,
+            Placement.Centred(new Vector2(0.5f, 1), new Vector2(0, -94), new Vector2(NarrowCard, 164)));
+        var titleText = Child(title, "_title");
+        UiBuild.Larger(titleText, Placement.Centred(new Vector2(0.5f, 0.5f), new Vector2(0, 28), new Vector2(444, 90)), null,
+            Placement.Centred(new Vector2(0.5f, 0.5f), new Vector2(0, 22), new Vector2(444, 84)));
+        var subtitle = Child(title, "_subtitle");
+        UiBuild.Larger(subtitle, Placement.Centred(new Vector2(0.5f, 0.5f), new Vector2(0, -42), new Vector2(420, 44)), null,
+            Placement.Centred(new Vector2(0.5f, 0.5f), new Vector2(0, -40), new Vector2(420, 40)));
+        // The little heart and sparkle keep to the corners, off the longer title.
+        TallAt(title, "Heart", Vector2.One, new Vector2(-24, -22), new Vector2(34, 34), squareToo: true);
+        TallAt(title, "Sparkle", new Vector2(0, 1), new Vector2(24, -22), new Vector2(36, 36), squareToo: true);
+        // The larger buttons sit lower, leaving the pony in view between them and the title.
+        TallAt(panel, "PlayButton", new Vector2(0.5f, 0), new Vector2(0, 214), new Vector2(440, 124), squareToo: true);
+        TallAt(panel, "LoadButton", new Vector2(0.5f, 0), new Vector2(-64, 84), new Vector2(312, 100), squareToo: true);
+        TallAt(panel, "SettingsButton", new Vector2(0.5f, 0), new Vector2(164, 84), new Vector2(100, 100), squareToo: true);
     }
 
     private static void RoomPanelLarger(GameObject panel)
