@@ -299,7 +299,7 @@ internal static partial class MainInterface
         Both("SettingPanel/R/LangBox/Language/_language", Placement.Centred(new Vector2(0, 0.5f), new Vector2(60 + 102, 0), new Vector2(204, 44)), Placement.Centred(new Vector2(0, 0.5f), new Vector2(60 + 62, 0), new Vector2(124, 44)));
         Both("SettingPanel/R/LanguagePanel", new Placement(Vector2.Zero, Vector2.One, new Vector2(24, 20), new Vector2(-24, -508)), new Placement(new Vector2(1, 0), Vector2.One, new Vector2(-356, 16), new Vector2(-16, -176)));
         // Fewer columns, more rows: a little more room between them.
-        Child(card, "SettingPanel/R/LanguagePanel/Mask/ScrollRect/Languanges").AddComponent<GridSpacingBySize>(g => g.larger = new Vector2(26, 34));
+        Child(card, "SettingPanel/R/LanguagePanel/Mask/ScrollRect/Languanges").AddComponent<GridSpacingBySize>(g => g.larger = new Vector2(26, 40));
 
         void Both(string path, Placement tall, Placement wide) => UiBuild.Larger(Child(card, path), tall, wide);
     }
