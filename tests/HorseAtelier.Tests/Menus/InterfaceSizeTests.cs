@@ -90,7 +90,10 @@ public sealed class InterfaceSizeTests
                 g.Host.Step(40);
                 return g.Panel("SaveShare").GameObject;
             case "Privacy":
-                g.Canvas.FindChild("PrivacyPanel")!.GetComponent<PrivacyPolicyLoader>()!.EnablePanel();
+                var loader = g.Canvas.FindChild("PrivacyPanel")!.GetComponent<PrivacyPolicyLoader>()!;
+                // The statement is read in the background; its text changes the panel's content.
+                Assert.True(g.Host.StepUntil(() => loader.Loaded, 600), "The privacy statement was not read.");
+                loader.EnablePanel();
                 g.Host.Step(40);
                 return g.Canvas.FindChild("PrivacyPanel")!;
             case "Question":
@@ -206,6 +209,28 @@ public sealed class InterfaceSizeTests
         var newOverlaps = OverlappingSiblings(after).Except(overlappingBefore).Select(p => p.Item1 + " " + byPath[p.Item1] + " over " + p.Item2 + " " + byPath[p.Item2]).ToList();
         Assert.True(newOverlaps.Count == 0, "At 150 % in " + width + "x" + height + " these overlap, and did not at 100 %:\n" + string.Join("\n", newOverlaps));
     }
+
+    [Theory]
+    [MemberData(nameof(ViewsAtShapes))]
+    public void BackAt100PercentEveryPanelIsLaidOutAsBefore(int width, int height, string view)
+    {
+        using var g = new Game(width, height);
+        var root = Reach(g, view);
+        var before = Drawn(g, root).ToDictionary(e => e.Key.Path, e => e.Value, StringComparer.Ordinal);
+
+        var sizes = SC.menuManager!.GameObject.GetComponent<ComfortSwitches>()!;
+        sizes.SetInterfaceSize(150);
+        g.Host.Step(5);
+        sizes.SetInterfaceSize(100);
+        g.Host.Step(5);
+        var after = Drawn(g, root).ToDictionary(e => e.Key.Path, e => e.Value, StringComparer.Ordinal);
+
+        var moved = before.Where(e => !after.TryGetValue(e.Key, out var r) || !Near(r, e.Value)).Select(e => e.Key + " " + e.Value + " now " + (after.TryGetValue(e.Key, out var r) ? r.ToString() : "gone")).ToList();
+        Assert.True(moved.Count == 0, "Back at 100 % in " + width + "x" + height + " these are not where they were:\n" + string.Join("\n", moved));
+    }
+
+    private static bool Near(RectF a, RectF b) =>
+        MathF.Abs(a.X - b.X) < 0.5f && MathF.Abs(a.Y - b.Y) < 0.5f && MathF.Abs(a.Width - b.Width) < 0.5f && MathF.Abs(a.Height - b.Height) < 0.5f;
 
     /// <summary>The size each label under <paramref name="root"/> is drawn at this frame, in window
     /// pixels, by path: labels with words, not faded out, not scrolled out of their list's view.</summary>
