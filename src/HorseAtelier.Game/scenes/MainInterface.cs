@@ -72,24 +72,30 @@ internal static partial class MainInterface
 
         var particles = MainMenuParticles(b);
         BuildMainMenu(mainMenu, menus, settings, load, scroll);
+        MainMenuLarger(mainMenu.GameObject);
         yield return "main menu";
         var zoom = BuildInGame(inGame, menus, saveShare, roomPanel, settings, scripts.GetComponent<CameraManager>(), popUps);
         BuildLoad(load);
         var saveParts = BuildSaveShare(saveShare, menus, screenShots, share, filters);
+        SaveShareLarger(saveShare.GameObject);
         yield return "in game, load, save and share";
         BuildRoomPanel(roomPanel, backgrounds);
+        RoomPanelLarger(roomPanel.GameObject);
         yield return "room panel";
         var (sound, privacyButton) = BuildSettings(settings, menus, scripts, b.Engine);
         scripts.GetComponent<ComfortSwitches>()!.canvasRoot = canvas;
         yield return "settings";
         BuildPrivacyPanel(canvas, privacyButton);
+        PrivacyLarger(canvas.FindChild("PrivacyPanel")!);
         BuildRatingDialog(canvas, scripts, saveShare);
         BuildPopUp(canvas, popUps, menus, scripts);
+        PopUpLarger(canvas.FindChild("PopUp")!);
         BuildHelp(canvas);
         yield return "privacy, rating and pop-up";
 
         // The category list, the part panel and the design list.
         var lists = PickerViews.Build(inGame.GameObject, load.GameObject, scroll);
+        LoadLarger(load.GameObject);
 
         menus.nameOfHorse = saveParts.NameField;
         menus.categoryScroll = lists.CategoryScroll;
@@ -568,8 +574,8 @@ internal static partial class MainInterface
             g.CellSize = new Vector2(FlagArt.Width * 0.6875f, FlagArt.Height * 0.6875f);
             g.Spacing = new Vector2(26, 24);
             g.Padding = new Padding(12, 12, 8, 8);
-            g.Constraint = GridConstraint.FixedColumnCount;
-            g.ConstraintCount = 6;
+            // Six columns in the card at 100 %; fewer where the larger sizes narrow it.
+            g.Constraint = GridConstraint.Flexible;
             g.ChildAlignment = TextAnchor.UpperCenter;
         });
         content.AddComponent<ContentSizeFitter>(f => f.VerticalFit = FitMode.PreferredSize);
@@ -626,6 +632,7 @@ internal static partial class MainInterface
         });
         soundButton.onClick.AddPersistentCall(sound, nameof(SoundManager.Mute));
         SettingsWide(card);
+        SettingsLarger(card);
         return (sound, privacy);
     }
 

@@ -643,6 +643,9 @@ public sealed class EveryButtonWorksTests
     {
         var percent = int.Parse(b.Name["Size".Length..], System.Globalization.CultureInfo.InvariantCulture);
         ComfortSettings.SetSizePercent(g.Engine.Settings, percent == 100 ? 125 : 100);
+        // The other size takes effect first (the panel reflows), so the press lands on the chip
+        // where it is shown at that size.
+        g.Host.Step(2);
         var canvas = g.Object("Canvas").GetComponent<Canvas>()!;
         return () => g.Setting(ComfortSettings.SizeKey) == percent.ToString(System.Globalization.CultureInfo.InvariantCulture) && canvas.InterfaceScale == percent / 100f;
     });
