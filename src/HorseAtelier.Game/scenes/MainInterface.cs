@@ -293,6 +293,8 @@ internal static partial class MainInterface
         var title = Words(titleCard, "_myDesignsTitle", "My designs", 40, UiPalette.Ink, Vector2.Zero, new Vector2(360, 60));
         title.FontStyle = FontStyle.Bold;
         var hint = UiBuild.Band(o, "HintBar", new Vector2(0, 0), new Vector2(1, 0.12f));
+        // A soft card behind the hint, so that it reads on any floor and at any size.
+        Card(UiBuild.Band(hint, "Backing", Vector2.Zero, Vector2.One, new Vector2(12, 10), new Vector2(-12, -10)), UiPalette.Card);
         // Across the bar, whatever its width: a longer text wraps.
         Words(hint, "_loadHint", "Tap a design to dress your pony in it", 28, UiPalette.Ink, Vector2.Zero, new Vector2(640, 44)).Rect!.Stretch(16);
     }
