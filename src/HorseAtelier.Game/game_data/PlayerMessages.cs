@@ -86,7 +86,7 @@ public static class PlayerMessages
 
     /// <summary>There is no archive to import: where to put one.</summary>
     public static string NoArchiveToImport(string folder) =>
-        "To import designs, put a file named \"" + DesignArchive.FilePrefix + " ….zip\" into " + folder + " and press Import again.";
+        "To import designs, put a designs archive (a file whose name starts with \"" + DesignArchive.FilePrefix + "\" and ends in \".zip\") into " + folder + " and press Import again.";
 
     public const string NoDesignsToExport = "You have no saved designs to export yet.";
 
