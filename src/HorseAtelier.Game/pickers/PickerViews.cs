@@ -578,25 +578,22 @@ public static class PickerViews
     {
         var row = Band(load, "GalleryButtons", new Vector2(0.04f, 0.125f), new Vector2(0.96f, 0.195f));
         var gallery = row.AddComponent<DesignGallery>(g => g.scrollManager = scrollManager);
-        var export = GalleryButton(row, ExportButtonName, new Vector2(0.25f, 0.5f), "Share", ExportKey, UiPalette.Lilac);
+        var export = GalleryButton(row, ExportButtonName, 0.04f, 0.47f, "Share", ExportKey, UiPalette.Lilac);
         export.onClick.AddPersistentCall(gallery, nameof(DesignGallery.ExportDesigns));
-        var import = GalleryButton(row, ImportButtonName, new Vector2(0.75f, 0.5f), "Folder", ImportKey, UiPalette.Mint);
+        var import = GalleryButton(row, ImportButtonName, 0.53f, 0.96f, "Folder", ImportKey, UiPalette.Mint);
         import.onClick.AddPersistentCall(gallery, nameof(DesignGallery.ImportDesigns));
     }
 
-    private static Button GalleryButton(GameObject row, string name, Vector2 anchor, string icon, string key, Color color)
+    /// <summary>A pill filling its share of the row (<paramref name="from"/> to <paramref name="to"/>
+    /// across), so that at any interface size the two stay side by side inside the row.</summary>
+    private static Button GalleryButton(GameObject row, string name, float from, float to, string icon, string key, Color color)
     {
-        var size = new Vector2(260, 84);
-        var o = UiBuild.Placed(row, name, anchor, Vector2.Zero, size);
+        var o = Band(row, name, new Vector2(from, 0), new Vector2(to, 1));
         UiBuild.Art(o, "Pill", color);
-        var iconSize = size.Y * 0.5f;
-        var i = UiBuild.Placed(o, "Icon", new Vector2(0, 0.5f), new Vector2(size.Y * 0.55f, 0), new Vector2(iconSize, iconSize));
+        var i = Band(o, "Icon", new Vector2(0.06f, 0.22f), new Vector2(0.24f, 0.78f));
         UiBuild.Art(i, icon, UiPalette.OnColour, raycast: false);
-        var label = Band(o, key, Vector2.Zero, Vector2.One);
-        var rt = label.GetComponent<RectTransform>()!;
-        rt.OffsetMin = new Vector2(size.Y * 0.85f, 0);
-        rt.OffsetMax = new Vector2(-size.Y * 0.3f, 0);
-        UiBuild.Fit(UiBuild.Label(label, Texts[key], 30, UiPalette.OnColour), 0.66f).FontStyle = FontStyle.Bold;
+        var label = Band(o, key, new Vector2(0.26f, 0.08f), new Vector2(0.94f, 0.92f));
+        UiBuild.Fit(UiBuild.Label(label, Texts[key], 30, UiPalette.OnColour), 0.6f).FontStyle = FontStyle.Bold;
         return o.AddComponent<Button>();
     }
 

@@ -122,6 +122,8 @@ public sealed class EveryButtonWorksTests
         ("Canvas/Load/DesignScroll/Designs/*/Card/Controls/DeleteButton", AsksBeforeDeleting()),
         ("Canvas/Load/DesignScroll/Designs/*/Card/Controls/DeleteQuestion/ConfirmDeleteButton", DeletesItsDesign()),
         ("Canvas/Load/DesignScroll/Designs/*/Card/Controls/DeleteQuestion/CancelDeleteButton", KeepsItsDesign()),
+        ("Canvas/Load/GalleryButtons/ExportButton", ExportsTheDesigns()),
+        ("Canvas/Load/GalleryButtons/ImportButton", ImportsTheNewestArchive()),
 
         ("Canvas/SaveShare/Header/BackButton", GoesBack()),
         ("Canvas/SaveShare/Header/FilterButton", Opens("Canvas/SaveShare/FilterMenuArea/FilterMenu", "IsOpen")),
@@ -597,6 +599,21 @@ public sealed class EveryButtonWorksTests
         var confirmation = b.Parent!.Parent!.GetComponent<DeleteConfirmation>()!;
         var count = g.Horses.listOfAllHorses.Count;
         return () => !confirmation.IsAsking && g.Horses.listOfAllHorses.Count == count;
+    });
+
+    private static Effect ExportsTheDesigns() => new("write a new designs archive into the pictures folder", (g, _) =>
+    {
+        var before = Directory.GetFiles(g.Pictures, "Horse Atelier designs*.zip").Length;
+        return () => Directory.GetFiles(g.Pictures, "Horse Atelier designs*.zip").Length == before + 1;
+    });
+
+    private static Effect ImportsTheNewestArchive() => new("add the designs of the newest archive in the pictures folder, or say where to put one", (g, _) =>
+    {
+        var before = g.Horses.listOfAllHorses.Count;
+        var archives = Directory.GetFiles(g.Pictures, "Horse Atelier designs*.zip").Length;
+        return () => archives > 0
+            ? g.Horses.listOfAllHorses.Count > before
+            : g.Engine.Find(Toast.ObjectName)?.GetComponent<Toast>()?.Showing.StartsWith("To import designs", StringComparison.Ordinal) == true;
     });
 
     private static Effect Opens(string path, string parameter) => new("open " + path, (g, _) => () => g.Animator(path).GetBool(parameter));
