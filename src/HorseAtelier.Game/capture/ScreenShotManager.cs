@@ -14,6 +14,9 @@ public partial class ScreenShotManager : Component
     /// <summary>File name of the share picture, appended to the data folder's path.</summary>
     public const string SharePictureName = "/screenImage.png";
 
+    /// <summary>The share picture's longest side, in pixels.</summary>
+    public const int ShareLongestSide = 1024;
+
     /// <summary>Preview image of the share panel; receives each share picture.</summary>
     public Image? imageForShare;
 
@@ -137,7 +140,7 @@ public partial class ScreenShotManager : Component
             menus.GetAnimatorsParametersForMenu(menus.saveShare);
         }
         // The share picture is of the view the player chose.
-        StartCapture(SharePicturePath, Engine.Screen.Width, Engine.Screen.Height, 1024, imageForShare, false, disableFilter, true, widestView: false);
+        StartCapture(SharePicturePath, Engine.Screen.Width, Engine.Screen.Height, ShareLongestSide, imageForShare, false, disableFilter, true, widestView: false);
         while (saving)
         {
             yield return Wait.EndOfFrame;

@@ -12,18 +12,30 @@ public static class GalleryLaunch
 {
     public const string ExportOption = "--export-designs";
     public const string ImportOption = "--import-designs";
+    public const string RenderOption = "--render-designs";
+    public const string PlainOption = "--plain";
 
     /// <summary>It went wrong: the message was printed.</summary>
     public const int Failed = 1;
 
     public const string Usage =
         "\n  --export-designs FILE.zip  write every saved design with its thumbnail into a new archive FILE.zip, then quit" +
-        "\n  --import-designs FILE.zip  add the designs of an archive to the saved designs (new numbers where numbers are taken, nothing overwritten), then quit";
+        "\n  --import-designs FILE.zip  add the designs of an archive to the saved designs (new numbers where numbers are taken, nothing overwritten), then quit" +
+        "\n  --render-designs DIR [--plain] [--size WxH]  in the window, take the share picture of every saved design (with --plain: no frame, no logo; with --size: a picture of that size) into DIR, then quit";
 
     /// <summary>The game's own options that belong to the gallery (name, takes a value).</summary>
-    public static IEnumerable<KeyValuePair<string, bool>> Options => [new(ExportOption, true), new(ImportOption, true)];
+    public static IEnumerable<KeyValuePair<string, bool>> Options => [new(ExportOption, true), new(ImportOption, true), new(RenderOption, true), new(PlainOption, false)];
 
-    /// <summary>True when the command line asks for an export or an import.</summary>
+    /// <summary>The folder "--render-designs" writes into, or null when it is not asked for.</summary>
+    public static string? RenderFolder { get; set; }
+
+    /// <summary>"--plain": the rendered pictures have no frame and no logo.</summary>
+    public static bool Plain { get; set; }
+
+    /// <summary>The rendered pictures' longest side (the window's, when a size was given), or 0 for the share picture's.</summary>
+    public static int RenderSide { get; set; }
+
+    /// <summary>True when the command line asks for an export or an import, which run without the game.</summary>
     public static bool Requested(GameOptions options) =>
         options.Extra.ContainsKey(ExportOption) || options.Extra.ContainsKey(ImportOption);
 
@@ -32,6 +44,7 @@ public static class GalleryLaunch
     public static void Prepare(GameOptions options)
     {
         ArgumentNullException.ThrowIfNull(options);
+        PrepareRender(options);
         if (!Requested(options))
         {
             return;
@@ -49,6 +62,35 @@ public static class GalleryLaunch
         {
             throw new ArgumentException(option + " runs alone, without a script or a scene.");
         }
+    }
+
+    private static void PrepareRender(GameOptions options)
+    {
+        RenderFolder = null;
+        Plain = options.Extra.ContainsKey(PlainOption);
+        RenderSide = 0;
+        if (!options.Extra.TryGetValue(RenderOption, out var folder))
+        {
+            if (Plain)
+            {
+                throw new ArgumentException(PlainOption + " goes with " + RenderOption + " DIR.");
+            }
+            return;
+        }
+        if (string.IsNullOrWhiteSpace(folder))
+        {
+            throw new ArgumentException(RenderOption + " needs a folder: " + RenderOption + " DIR");
+        }
+        if (Requested(options) || options.ScriptFile != null || (options.Scene != null && options.Scene != "Main"))
+        {
+            throw new ArgumentException(RenderOption + " runs alone, in the game's own start through \"Main\".");
+        }
+        if (options.Headless)
+        {
+            throw new ArgumentException(RenderOption + " needs a window: the pictures are the drawn frame.");
+        }
+        RenderFolder = Path.GetFullPath(folder);
+        RenderSide = options.SizeGiven ? Math.Max(options.Width, options.Height) : 0;
     }
 
     /// <summary>Runs the export or import asked for in <paramref name="dataFolderName"/>'s data folder
