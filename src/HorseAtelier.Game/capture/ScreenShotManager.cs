@@ -98,11 +98,29 @@ public partial class ScreenShotManager : Component
     /// <summary>For the share panel's background choice (and scripts): "on" for transparency.</summary>
     public void SetShareTransparent(string on) => shareTransparent = on == "on";
 
-    /// <summary>Switches between the usual share picture and the large one.</summary>
-    public void ToggleShareSize() => shareScale = shareScale == 2 ? 1 : 2;
+    /// <summary>The share panel's size chip: switches between the usual share picture and the large
+    /// one, and takes the picture again.</summary>
+    public void ToggleShareSize()
+    {
+        shareScale = shareScale == 2 ? 1 : 2;
+        RetakeShare();
+    }
 
-    /// <summary>Switches the transparent background on or off.</summary>
-    public void ToggleShareTransparent() => shareTransparent = !shareTransparent;
+    /// <summary>The share panel's background chip: switches the transparent background on or off, and
+    /// takes the picture again.</summary>
+    public void ToggleShareTransparent()
+    {
+        shareTransparent = !shareTransparent;
+        RetakeShare();
+    }
+
+    private void RetakeShare()
+    {
+        if (!saving)
+        {
+            CreateImagesForShare(false);
+        }
+    }
 
     protected override void Start()
     {
