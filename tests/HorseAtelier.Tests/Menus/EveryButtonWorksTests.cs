@@ -130,6 +130,8 @@ public sealed class EveryButtonWorksTests
         ("Canvas/SaveShare/SaveCard/SaveButton", SavesTheDesign()),
         ("Canvas/SaveShare/SaveCard/ShareButton", Opens("Canvas/SaveShare/ShareHolderArea/ShareHolder", "Open")),
         ("Canvas/SaveShare/ShareHolderArea/ShareHolder/ShareToAllButton", SharesThePicture()),
+        ("Canvas/SaveShare/ShareHolderArea/ShareHolder/ShareOptions/LargePictureButton", RetakesTheShare("the picture's size", s => s.shareScale)),
+        ("Canvas/SaveShare/ShareHolderArea/ShareHolder/ShareOptions/TransparentButton", RetakesTheShare("the transparent background", s => s.shareTransparent ? 1 : 0)),
         ("Canvas/SaveShare/ShareHolderArea/ShareHolder/ShareToInstagramButton", SharesThePicture()),
         ("Canvas/SaveShare/ShareHolderArea/ShareHolder/ShareToFacebookButton", Opens("Canvas/SaveShare/ShareTextPanelArea/ShareTextPanel", "Open")),
         ("Canvas/SaveShare/ShareHolderArea/ShareHolder/CloseShareButton", Closes("Canvas/SaveShare/ShareHolderArea/ShareHolder", "Open")),
@@ -599,6 +601,18 @@ public sealed class EveryButtonWorksTests
         var confirmation = b.Parent!.Parent!.GetComponent<DeleteConfirmation>()!;
         var count = g.Horses.listOfAllHorses.Count;
         return () => !confirmation.IsAsking && g.Horses.listOfAllHorses.Count == count;
+    });
+
+    private static Effect RetakesTheShare(string option, Func<ScreenShotManager, int> value) => new("switch " + option + " and take the share picture again", (g, _) =>
+    {
+        var shots = SC.screenShotManager!;
+        var before = value(shots);
+        var started = false;
+        return () =>
+        {
+            started |= shots.saving;
+            return value(shots) != before && started;
+        };
     });
 
     private static Effect ExportsTheDesigns() => new("write a new designs archive into the pictures folder", (g, _) =>
