@@ -1,6 +1,7 @@
 using HorseAtelier.Capture;
 using HorseAtelier.GameData;
 using HorseAtelier.HorseStage;
+using HorseAtelier.Localization;
 using HorseAtelier.Platform;
 
 namespace HorseAtelier.Pickers;
@@ -29,7 +30,7 @@ public sealed class DesignGallery : Component
         }
         if (horses.listOfAllHorses.Count == 0)
         {
-            Toast.Show(Engine, PlayerMessages.NoDesignsToExport);
+            Tell(GalleryMessages.Kind.NothingToExport, PlayerMessages.NoDesignsToExport);
             return;
         }
         try
@@ -39,14 +40,18 @@ public sealed class DesignGallery : Component
             var name = DesignExport.WriteDated(Engine.Pictures, archive, Engine.WallClock.Now);
             LastExport = Engine.Pictures.PathOf(name);
             Log.Write("DesignGallery: " + horses.listOfAllHorses.Count + " designs exported to " + LastExport + ".");
-            Toast.Show(Engine, PlayerMessages.DesignsExported(horses.listOfAllHorses.Count, LastExport));
+            Tell(GalleryMessages.Kind.Exported, PlayerMessages.DesignsExported(horses.listOfAllHorses.Count, LastExport), horses.listOfAllHorses.Count, LastExport);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Error("DesignGallery: the designs could not be exported: " + e.Message);
-            Toast.Show(Engine, PlayerMessages.DesignsNotExported(e));
+            Tell(GalleryMessages.Kind.WriteFailed, PlayerMessages.DesignsNotExported(e));
         }
     }
+
+    /// <summary>Shows the chosen language's text of <paramref name="kind"/>, or the English one.</summary>
+    private void Tell(GalleryMessages.Kind kind, string english, params object[] values) =>
+        Toast.Show(Engine, GalleryMessages.For(LanguageManager.Instance?.chosenLanguage, kind, values) ?? english);
 
     public void ImportDesigns()
     {
@@ -67,7 +72,7 @@ public sealed class DesignGallery : Component
         }
         if (found == null)
         {
-            Toast.Show(Engine, PlayerMessages.NoArchiveToImport(pictures.Root));
+            Tell(GalleryMessages.Kind.NoArchive, PlayerMessages.NoArchiveToImport(pictures.Root), pictures.Root);
             return;
         }
         try
@@ -80,12 +85,12 @@ public sealed class DesignGallery : Component
             var added = DesignImport.Add(contents, horses.listOfAllHorses, horses.DesignsStore, Engine.Files);
             Log.Write("DesignGallery: " + added.Count + " designs imported from " + found + ".");
             scrollManager?.RefreshLoadScroll();
-            Toast.Show(Engine, PlayerMessages.DesignsImported(added.Count));
+            Tell(GalleryMessages.Kind.Imported, PlayerMessages.DesignsImported(added.Count), added.Count);
         }
         catch (DesignArchiveException e)
         {
             Log.Warning("DesignGallery: " + found + " was refused: " + e.Message + (e.InnerException != null ? " (" + e.InnerException.Message + ")" : ""));
-            Toast.Show(Engine, e.Message);
+            Tell(GalleryMessages.Kind.Refused, e.Message);
         }
         catch (InvalidOperationException e)
         {
@@ -94,7 +99,7 @@ public sealed class DesignGallery : Component
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Error("DesignGallery: the designs of " + found + " could not be imported: " + e.Message);
-            Toast.Show(Engine, PlayerMessages.DesignsNotImported(e));
+            Tell(GalleryMessages.Kind.WriteFailed, PlayerMessages.DesignsNotImported(e));
         }
     }
 }
