@@ -1,4 +1,5 @@
 using HorseAtelier.Authoring;
+using HorseAtelier.GameData;
 using HorseAtelier.InterfaceArt;
 using HorseAtelier.Localization;
 using HorseAtelier.Platform;
@@ -27,7 +28,7 @@ public static class GameStart
         "  --deterministic frames of 1/60 s whatever they took, no particles: a script draws the same frames every run" +
         "\n  --empty-window  an empty window (with --frame-times: the floor of the benchmark)" +
         "\n  --startup-times write to the log how long after exec the first frame and the answering main menu came" +
-        AuthoringLaunch.Usage + TextCheckLaunch.Usage + ContrastCheckLaunch.Usage;
+        AuthoringLaunch.Usage + TextCheckLaunch.Usage + ContrastCheckLaunch.Usage + GalleryLaunch.Usage;
 
     public static int Main(string[] args, Func<IGame, GameOptions, int>? runInWindow)
     {
@@ -38,6 +39,7 @@ public static class GameStart
             AuthoringLaunch.Prepare(options, args, AppContext.BaseDirectory);
             TextCheckLaunch.Prepare(options);
             ContrastCheckLaunch.Prepare(options);
+            GalleryLaunch.Prepare(options);
             if (options.Headless && options.ScriptFile == null && !AuthoringLaunch.SaveTranslations && !TextCheckLaunch.Requested && !ContrastCheckLaunch.Requested)
             {
                 throw new ArgumentException("--headless needs --script FILE: without a window only a script can play the game.");
@@ -48,6 +50,18 @@ public static class GameStart
             Console.Error.WriteLine(e.Message);
             Console.Error.WriteLine(Usage);
             return BadCommandLine;
+        }
+        if (GalleryLaunch.Requested(options))
+        {
+            try
+            {
+                return GalleryLaunch.Run(options, HorseAtelierGame.GameTitle, HorseAtelierGame.GameDataFolderName, Console.Out, Console.Error);
+            }
+            catch (DataFolderInUseException e)
+            {
+                Console.Error.WriteLine(e.Message);
+                return DataFolderInUseException.ExitCode;
+            }
         }
         StartCompileProfile(options);
         return Run(options, runInWindow);
@@ -69,7 +83,7 @@ public static class GameStart
 
     /// <summary>Options of the game itself: "--empty-window" opens the same window with nothing in it
     /// (with --frame-times, the floor of the frame-time benchmark).</summary>
-    private static readonly Dictionary<string, bool> GameOnlyOptions = new(AuthoringLaunch.Options.Concat(TextCheckLaunch.Options).Concat(ContrastCheckLaunch.Options).Append(new("--empty-window", false)).Append(new(StartupTimes.Option, false)), StringComparer.Ordinal);
+    private static readonly Dictionary<string, bool> GameOnlyOptions = new(AuthoringLaunch.Options.Concat(TextCheckLaunch.Options).Concat(ContrastCheckLaunch.Options).Concat(GalleryLaunch.Options).Append(new("--empty-window", false)).Append(new(StartupTimes.Option, false)), StringComparer.Ordinal);
 
     /// <summary>Runs the game with these options: in the window <paramref name="runInWindow"/> opens,
     /// or without one when the options say headless (tests start it so).</summary>

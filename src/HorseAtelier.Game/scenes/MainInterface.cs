@@ -299,6 +299,33 @@ internal static partial class MainInterface
         Words(hint, "_loadHint", "Tap a design to dress your pony in it", 28, UiPalette.Ink, Vector2.Zero, new Vector2(640, 44)).Rect!.Stretch(16);
     }
 
+    /// <summary>The share panel's option chips under its title: the picture at twice the size, and the
+    /// pony alone on a transparent background. Each takes the picture again.</summary>
+    private static void ShareOptions(GameObject holder, ScreenShotManager screenShots)
+    {
+        var row = UiBuild.Band(holder, "ShareOptions", new Vector2(0, 1), new Vector2(1, 1), new Vector2(40, -124), new Vector2(-40, -80));
+        var large = UiBuild.Band(row, "LargePictureButton", new Vector2(0, 0), new Vector2(0.48f, 1));
+        var largeBacking = UiBuild.Art(large, "Pill", UiPalette.LilacSoft);
+        var largeLabel = UiBuild.Fit(UiBuild.Label(UiBuild.Stretched(large, "_shareLarge", 10), Remember("_shareLarge", "Twice the size"), 22, UiPalette.Ink), 0.6f);
+        UiBuild.Bind(AddButton(large), screenShots, nameof(ScreenShotManager.ToggleShareSize));
+        var clear = UiBuild.Band(row, "TransparentButton", new Vector2(0.52f, 0), new Vector2(1, 1));
+        var clearBacking = UiBuild.Art(clear, "Pill", UiPalette.LilacSoft);
+        var clearLabel = UiBuild.Fit(UiBuild.Label(UiBuild.Stretched(clear, "_shareTransparent", 10), Remember("_shareTransparent", "Transparent background"), 22, UiPalette.Ink), 0.6f);
+        UiBuild.Bind(AddButton(clear), screenShots, nameof(ScreenShotManager.ToggleShareTransparent));
+        row.AddComponent<ShareOptionMarks>(m =>
+        {
+            m.shots = screenShots;
+            m.largeBacking = largeBacking;
+            m.largeLabel = largeLabel;
+            m.transparentBacking = clearBacking;
+            m.transparentLabel = clearLabel;
+            m.onBacking = UiPalette.Lilac;
+            m.onInk = UiPalette.OnColour;
+            m.offBacking = UiPalette.LilacSoft;
+            m.offInk = UiPalette.Ink;
+        });
+    }
+
     /// <summary>Sets the margins that the fitting of a popover's area keeps.</summary>
     private static void Margins(GameObject area, Vector4 tall, Vector4? wide)
     {
@@ -359,7 +386,8 @@ internal static partial class MainInterface
         Words(holder, "_shareTitle", "Share your pony", 36, UiPalette.Ink, new Vector2(0, -44), new Vector2(520, 56), new Vector2(0.5f, 1)).FontStyle = FontStyle.Bold;
         // The preview's mat takes the window's shape (the picture is of the whole window), as large
         // as fits between the title and the share targets.
-        var frame = UiBuild.Band(holder, "PreviewFrame", Vector2.Zero, Vector2.One, new Vector2(30, 174), new Vector2(-30, -78));
+        var frame = UiBuild.Band(holder, "PreviewFrame", Vector2.Zero, Vector2.One, new Vector2(30, 174), new Vector2(-30, -132));
+        ShareOptions(holder, screenShots);
         var mat = frame.CreateChild("Mat");
         mat.AddComponent<RectTransform>();
         mat.AddComponent<ScreenAspectFit>();

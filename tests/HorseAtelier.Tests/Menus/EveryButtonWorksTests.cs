@@ -122,12 +122,16 @@ public sealed class EveryButtonWorksTests
         ("Canvas/Load/DesignScroll/Designs/*/Card/Controls/DeleteButton", AsksBeforeDeleting()),
         ("Canvas/Load/DesignScroll/Designs/*/Card/Controls/DeleteQuestion/ConfirmDeleteButton", DeletesItsDesign()),
         ("Canvas/Load/DesignScroll/Designs/*/Card/Controls/DeleteQuestion/CancelDeleteButton", KeepsItsDesign()),
+        ("Canvas/Load/GalleryButtons/ExportButton", ExportsTheDesigns()),
+        ("Canvas/Load/GalleryButtons/ImportButton", ImportsTheNewestArchive()),
 
         ("Canvas/SaveShare/Header/BackButton", GoesBack()),
         ("Canvas/SaveShare/Header/FilterButton", Opens("Canvas/SaveShare/FilterMenuArea/FilterMenu", "IsOpen")),
         ("Canvas/SaveShare/SaveCard/SaveButton", SavesTheDesign()),
         ("Canvas/SaveShare/SaveCard/ShareButton", Opens("Canvas/SaveShare/ShareHolderArea/ShareHolder", "Open")),
         ("Canvas/SaveShare/ShareHolderArea/ShareHolder/ShareToAllButton", SharesThePicture()),
+        ("Canvas/SaveShare/ShareHolderArea/ShareHolder/ShareOptions/LargePictureButton", RetakesTheShare("the picture's size", s => s.shareScale)),
+        ("Canvas/SaveShare/ShareHolderArea/ShareHolder/ShareOptions/TransparentButton", RetakesTheShare("the transparent background", s => s.shareTransparent ? 1 : 0)),
         ("Canvas/SaveShare/ShareHolderArea/ShareHolder/ShareToInstagramButton", SharesThePicture()),
         ("Canvas/SaveShare/ShareHolderArea/ShareHolder/ShareToFacebookButton", Opens("Canvas/SaveShare/ShareTextPanelArea/ShareTextPanel", "Open")),
         ("Canvas/SaveShare/ShareHolderArea/ShareHolder/CloseShareButton", Closes("Canvas/SaveShare/ShareHolderArea/ShareHolder", "Open")),
@@ -597,6 +601,33 @@ public sealed class EveryButtonWorksTests
         var confirmation = b.Parent!.Parent!.GetComponent<DeleteConfirmation>()!;
         var count = g.Horses.listOfAllHorses.Count;
         return () => !confirmation.IsAsking && g.Horses.listOfAllHorses.Count == count;
+    });
+
+    private static Effect RetakesTheShare(string option, Func<ScreenShotManager, int> value) => new("switch " + option + " and take the share picture again", (g, _) =>
+    {
+        var shots = SC.screenShotManager!;
+        var before = value(shots);
+        var started = false;
+        return () =>
+        {
+            started |= shots.saving;
+            return value(shots) != before && started;
+        };
+    });
+
+    private static Effect ExportsTheDesigns() => new("write a new designs archive into the pictures folder", (g, _) =>
+    {
+        var before = Directory.GetFiles(g.Pictures, "Horse Atelier designs*.zip").Length;
+        return () => Directory.GetFiles(g.Pictures, "Horse Atelier designs*.zip").Length == before + 1;
+    });
+
+    private static Effect ImportsTheNewestArchive() => new("add the designs of the newest archive in the pictures folder, or say where to put one", (g, _) =>
+    {
+        var before = g.Horses.listOfAllHorses.Count;
+        var archives = Directory.GetFiles(g.Pictures, "Horse Atelier designs*.zip").Length;
+        return () => archives > 0
+            ? g.Horses.listOfAllHorses.Count > before
+            : g.Engine.Find(Toast.ObjectName)?.GetComponent<Toast>()?.Showing.StartsWith("To import designs", StringComparison.Ordinal) == true;
     });
 
     private static Effect Opens(string path, string parameter) => new("open " + path, (g, _) => () => g.Animator(path).GetBool(parameter));
