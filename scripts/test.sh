@@ -25,5 +25,10 @@ dotnet src/HorseAtelier/bin/Release/net10.0/HorseAtelier.dll --check-text --size
 # Every label and button icon of every panel stands out from what is beneath it, tall and wide.
 dotnet src/HorseAtelier/bin/Release/net10.0/HorseAtelier.dll --check-contrast
 dotnet src/HorseAtelier/bin/Release/net10.0/HorseAtelier.dll --check-contrast --size 1280x720
+# And at the largest text and buttons size, stored in a throwaway data folder as the settings panel stores it.
+largest=$(mktemp -d)
+echo '{"interfaceSize": "150"}' > "$largest/settings.json"
+dotnet src/HorseAtelier/bin/Release/net10.0/HorseAtelier.dll --check-contrast --data-dir "$largest"
+rm -rf "$largest"
 # The release builds are made; the Linux one starts from a copy outside the checkout to "Main".
 bash scripts/release-smoke.sh

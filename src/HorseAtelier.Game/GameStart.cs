@@ -1,4 +1,5 @@
 using HorseAtelier.Authoring;
+using HorseAtelier.GameData;
 using HorseAtelier.HorseStage;
 using HorseAtelier.InterfaceArt;
 using HorseAtelier.Localization;
@@ -29,7 +30,7 @@ public static class GameStart
         "\n  --empty-window  an empty window (with --frame-times: the floor of the benchmark)" +
         "\n  --startup-times write to the log how long after exec the first frame and the answering main menu came" +
         "\n  --seed N        Surprise me draws the same designs in every run (for scripts and tests)" +
-        AuthoringLaunch.Usage + TextCheckLaunch.Usage + ContrastCheckLaunch.Usage;
+        AuthoringLaunch.Usage + TextCheckLaunch.Usage + ContrastCheckLaunch.Usage + GalleryLaunch.Usage;
 
     public static int Main(string[] args, Func<IGame, GameOptions, int>? runInWindow)
     {
@@ -40,6 +41,7 @@ public static class GameStart
             AuthoringLaunch.Prepare(options, args, AppContext.BaseDirectory);
             TextCheckLaunch.Prepare(options);
             ContrastCheckLaunch.Prepare(options);
+            GalleryLaunch.Prepare(options);
             SurpriseDressing.Seed = options.Extra.TryGetValue(SurpriseDressing.SeedOption, out var seed) ? SurpriseDressing.ParseSeed(seed) : null;
             if (options.Headless && options.ScriptFile == null && !AuthoringLaunch.SaveTranslations && !TextCheckLaunch.Requested && !ContrastCheckLaunch.Requested)
             {
@@ -51,6 +53,18 @@ public static class GameStart
             Console.Error.WriteLine(e.Message);
             Console.Error.WriteLine(Usage);
             return BadCommandLine;
+        }
+        if (GalleryLaunch.Requested(options))
+        {
+            try
+            {
+                return GalleryLaunch.Run(options, HorseAtelierGame.GameTitle, HorseAtelierGame.GameDataFolderName, Console.Out, Console.Error);
+            }
+            catch (DataFolderInUseException e)
+            {
+                Console.Error.WriteLine(e.Message);
+                return DataFolderInUseException.ExitCode;
+            }
         }
         StartCompileProfile(options);
         return Run(options, runInWindow);
@@ -72,7 +86,7 @@ public static class GameStart
 
     /// <summary>Options of the game itself: "--empty-window" opens the same window with nothing in it
     /// (with --frame-times, the floor of the frame-time benchmark).</summary>
-    private static readonly Dictionary<string, bool> GameOnlyOptions = new(AuthoringLaunch.Options.Concat(TextCheckLaunch.Options).Concat(ContrastCheckLaunch.Options).Append(new("--empty-window", false)).Append(new(StartupTimes.Option, false)).Append(new(SurpriseDressing.SeedOption, true)), StringComparer.Ordinal);
+    private static readonly Dictionary<string, bool> GameOnlyOptions = new(AuthoringLaunch.Options.Concat(TextCheckLaunch.Options).Concat(ContrastCheckLaunch.Options).Concat(GalleryLaunch.Options).Append(new("--empty-window", false)).Append(new(StartupTimes.Option, false)).Append(new(SurpriseDressing.SeedOption, true)), StringComparer.Ordinal);
 
     /// <summary>Runs the game with these options: in the window <paramref name="runInWindow"/> opens,
     /// or without one when the options say headless (tests start it so).</summary>
@@ -81,8 +95,10 @@ public static class GameStart
         StartupTimes.Requested = options.Extra.ContainsKey(StartupTimes.Option);
         if (!options.Headless || options.SystemFonts)
         {
-            // The fonts are found while the window opens.
-            SystemFonts.FindInBackground(LanguageFaces.FontLanguages.Values.Distinct());
+            // The fonts are found while the window opens, and the text engine readied for the first
+            // frame's labels.
+            SystemFonts.FindInBackground(LanguageFaces.SearchOrder);
+            _ = Task.Run(() => TextWarmUp.Run(SystemFonts.Interface));
         }
         IGame game = !options.Extra.ContainsKey("--empty-window") ? new HorseAtelierGame()
             : StartupTimes.Requested ? new TimedEmptyWindow() : HorseAtelierGame.EmptyWindow();

@@ -36,6 +36,9 @@ public partial class ScreenShotManager
 
         /// <summary>The capture is of the widest view (the whole pony), not of the player's.</summary>
         public bool widestView;
+
+        /// <summary>The pony alone on transparency (<see cref="TransparentMatte"/>), without the frame.</summary>
+        public bool transparent;
     }
 
     /// <summary>The capture rectangle of the aspect <paramref name="apectX"/> : <paramref name="aspectY"/>
@@ -94,7 +97,20 @@ public partial class ScreenShotManager
             // Step 1: the frame has been drawn without the interface.
             var tw = Math.Max(1, (int)w);
             var th = Math.Max(1, (int)h);
-            texture = FrameReader.ReadScreenRect(Engine, (int)origin.X, (int)origin.Y, tw, th);
+            if (c.transparent)
+            {
+                Picture? onBlack = null;
+                Picture? onWhite = null;
+                foreach (var step in ReadOnBlackAndWhite((int)origin.X, (int)origin.Y, tw, th, (b, w) => (onBlack, onWhite) = (b, w)))
+                {
+                    yield return step;
+                }
+                texture = onBlack != null && onWhite != null ? TransparentMatte.FromBlackAndWhite(onBlack, onWhite) : null;
+            }
+            else
+            {
+                texture = FrameReader.ReadScreenRect(Engine, (int)origin.X, (int)origin.Y, tw, th);
+            }
             if (texture == null)
             {
                 Fail(c, "the screen could not be read", "The picture could not be saved: the screen could not be read. Try again.");
@@ -105,7 +121,7 @@ public partial class ScreenShotManager
             // Step 2: scale, frame, logo.
             var (rw, rh) = ScaledSize(c.apectX, c.aspectY, c.maxResolution);
             texture = PictureOps.ResizeBilinear(texture, rw, rh);
-            if (paspartuSprite != null)
+            if (paspartuSprite != null && !c.transparent)
             {
                 ApplyPaspartuOnTexture(paspartuSprite, texture);
             }
@@ -166,6 +182,66 @@ public partial class ScreenShotManager
             }
             makingScreenShoot = false;
             saving = false;
+        }
+    }
+
+    /// <summary>The room's objects, which a transparent capture hides: every child of the stage but
+    /// the horse, the camera and the lights.</summary>
+    private List<GameObject> RoomObjects()
+    {
+        var found = new List<GameObject>();
+        if (Engine.Find("3DScene") is not { } stage)
+        {
+            return found;
+        }
+        for (var i = 0; i < stage.ChildCount; i++)
+        {
+            var o = stage.GetChild(i);
+            if (o.ActiveSelf && o.Name != "Horse" && o.GetComponent<Camera>() == null && o.GetComponent<Light>() == null)
+            {
+                found.Add(o);
+            }
+        }
+        return found;
+    }
+
+    /// <summary>Draws the view twice with the room hidden, on black and then on white, and hands the
+    /// two readings over; the room and the camera's background come back whatever happens.</summary>
+    private IEnumerable<Wait?> ReadOnBlackAndWhite(int x, int y, int width, int height, Action<Picture?, Picture?> read)
+    {
+        var camera = SC.cameraManager?.mainCamera;
+        var hidden = RoomObjects();
+        var background = camera?.BackgroundColor ?? Color.Black;
+        try
+        {
+            foreach (var o in hidden)
+            {
+                o.SetActive(false);
+            }
+            if (camera != null)
+            {
+                camera.BackgroundColor = new Color(0, 0, 0, 1);
+            }
+            yield return Wait.EndOfFrame;
+            var onBlack = FrameReader.ReadScreenRect(Engine, x, y, width, height);
+            if (camera != null)
+            {
+                camera.BackgroundColor = new Color(1, 1, 1, 1);
+            }
+            yield return Wait.EndOfFrame;
+            var onWhite = FrameReader.ReadScreenRect(Engine, x, y, width, height);
+            read(onBlack, onWhite);
+        }
+        finally
+        {
+            foreach (var o in hidden)
+            {
+                o.SetActive(true);
+            }
+            if (camera != null)
+            {
+                camera.BackgroundColor = background;
+            }
         }
     }
 

@@ -14,6 +14,9 @@ public partial class ScreenShotManager : Component
     /// <summary>File name of the share picture, appended to the data folder's path.</summary>
     public const string SharePictureName = "/screenImage.png";
 
+    /// <summary>The share picture's longest side, in pixels.</summary>
+    public const int ShareLongestSide = 1024;
+
     /// <summary>Preview image of the share panel; receives each share picture.</summary>
     public Image? imageForShare;
 
@@ -81,6 +84,44 @@ public partial class ScreenShotManager : Component
     [RuntimeOnly]
     public bool lastCaptureWritten = true;
 
+    /// <summary>The share picture's size: 1 for <see cref="ShareLongestSide"/>, 2 for twice that.</summary>
+    public int shareScale = 1;
+
+    /// <summary>The share picture shows the pony alone on transparency: no room, no floor, no frame,
+    /// no logo.</summary>
+    public bool shareTransparent;
+
+    /// <summary>For the share panel's size choice (and scripts): "2" for the large picture, anything
+    /// else for the usual one.</summary>
+    public void SetShareSize(string scale) => shareScale = scale == "2" ? 2 : 1;
+
+    /// <summary>For the share panel's background choice (and scripts): "on" for transparency.</summary>
+    public void SetShareTransparent(string on) => shareTransparent = on == "on";
+
+    /// <summary>The share panel's size chip: switches between the usual share picture and the large
+    /// one, and takes the picture again.</summary>
+    public void ToggleShareSize()
+    {
+        shareScale = shareScale == 2 ? 1 : 2;
+        RetakeShare();
+    }
+
+    /// <summary>The share panel's background chip: switches the transparent background on or off, and
+    /// takes the picture again.</summary>
+    public void ToggleShareTransparent()
+    {
+        shareTransparent = !shareTransparent;
+        RetakeShare();
+    }
+
+    private void RetakeShare()
+    {
+        if (!saving)
+        {
+            CreateImagesForShare(false);
+        }
+    }
+
     protected override void Start()
     {
         if (canvasToEbable != null)
@@ -98,7 +139,7 @@ public partial class ScreenShotManager : Component
     public void SaveTumb(string path, float apectX, float aspectY, int maxResolution, Image? setToImage, bool showPaspartu, bool disableFlter, bool applyLogo) =>
         StartCapture(path, apectX, aspectY, maxResolution, setToImage, showPaspartu, disableFlter, applyLogo, widestView: true);
 
-    private void StartCapture(string path, float apectX, float aspectY, int maxResolution, Image? setToImage, bool showPaspartu, bool disableFlter, bool applyLogo, bool widestView)
+    private void StartCapture(string path, float apectX, float aspectY, int maxResolution, Image? setToImage, bool showPaspartu, bool disableFlter, bool applyLogo, bool widestView, bool transparent = false)
     {
         ArgumentNullException.ThrowIfNull(path);
         if (saving)
@@ -111,7 +152,7 @@ public partial class ScreenShotManager : Component
             Log.Warning("ScreenShotManager: cannot capture " + path + " at aspect " + apectX + " : " + aspectY + " and size " + maxResolution + ".");
             return;
         }
-        var capture = new Capture(path, apectX, aspectY, maxResolution, setToImage, showPaspartu, disableFlter, applyLogo) { widestView = widestView };
+        var capture = new Capture(path, apectX, aspectY, maxResolution, setToImage, showPaspartu, disableFlter, applyLogo) { widestView = widestView, transparent = transparent };
         StartRoutine(SaveFrame(capture));
     }
 
@@ -137,7 +178,7 @@ public partial class ScreenShotManager : Component
             menus.GetAnimatorsParametersForMenu(menus.saveShare);
         }
         // The share picture is of the view the player chose.
-        StartCapture(SharePicturePath, Engine.Screen.Width, Engine.Screen.Height, 1024, imageForShare, false, disableFilter, true, widestView: false);
+        StartCapture(SharePicturePath, Engine.Screen.Width, Engine.Screen.Height, ShareLongestSide * Math.Clamp(shareScale, 1, 2), imageForShare, false, disableFilter, !shareTransparent, widestView: false, transparent: shareTransparent);
         while (saving)
         {
             yield return Wait.EndOfFrame;

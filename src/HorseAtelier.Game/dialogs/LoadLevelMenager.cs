@@ -15,13 +15,24 @@ public sealed class LoadLevelMenager : Component
     /// <summary>The bar, an image in fill mode; set in the scene.</summary>
     public Image? progressBar;
 
-    protected override void Start() => StartRoutine(LoadALevel(1));
+    protected override void Start()
+    {
+        // The scene's pictures are decoded from now on, while this scene's first frame is drawn;
+        // the load takes them over.
+        Engine.Scenes.PrepareAhead(1);
+        StartRoutine(LoadALevel(1));
+    }
+
+    /// <summary>How much of each frame the scene's build may take: the bar still moves every frame,
+    /// and the frames are not left idle while the scene is put together a small step at a time.</summary>
+    public static readonly TimeSpan BuildBudget = TimeSpan.FromMilliseconds(12);
 
     /// <summary>The load routine for a scene chosen by index.</summary>
     public IEnumerable<Wait?> LoadALevel(int index)
     {
         yield return Wait.NextFrame;
         async = Engine.Scenes.LoadAsync(index);
+        async.BuildBudget = BuildBudget;
     }
 
     /// <summary>The same routine for a scene chosen by name.</summary>
@@ -29,6 +40,7 @@ public sealed class LoadLevelMenager : Component
     {
         yield return Wait.NextFrame;
         async = Engine.Scenes.LoadAsync(sceneName);
+        async.BuildBudget = BuildBudget;
     }
 
     protected override void LateUpdate()

@@ -58,6 +58,50 @@ public static class PlayerMessages
     /// <summary>The designs file could be neither read nor set aside.</summary>
     public const string DesignsFileLocked = "Your saved designs could not be read. Your designs file is left untouched, and new designs cannot be saved in this run.";
 
+    public const string ArchiveDamaged = "This file is not a readable designs archive: it is damaged or not a zip file. Nothing was imported.";
+
+    public const string ArchiveNotDesigns = "This file is not a Horse Atelier designs archive. Nothing was imported.";
+
+    public const string ArchiveTooNew = "This designs archive was made by a newer version of the game. Update the game to import it. Nothing was imported.";
+
+    public const string ArchiveTooLarge = "This designs archive is too large to import. Nothing was imported.";
+
+    public const string ArchiveTooManyEntries = "This designs archive holds too many files or designs to import. Nothing was imported.";
+
+    public const string ArchiveDesignsDamaged = "The designs in this archive are damaged. Nothing was imported.";
+
+    /// <summary>An entry of a designs archive could be unpacked outside its folder (or is a link).</summary>
+    public static string ArchiveUnsafe(string entry, string problem) =>
+        "This designs archive was refused: the file \"" + entry + "\" in it " + problem + ". Nothing was imported.";
+
+    /// <summary>An entry of a designs archive is far larger unpacked than a design's file can be.</summary>
+    public static string ArchiveEntryTooLarge(string entry) =>
+        "This designs archive was refused: the file \"" + entry + "\" in it is too large. Nothing was imported.";
+
+    /// <summary>A thumbnail in a designs archive is not a picture the game can show.</summary>
+    public static string ArchiveThumbnailDamaged(int id) =>
+        "The picture of design " + id.ToString(CultureInfo.InvariantCulture) + " in this archive is not a readable picture. Nothing was imported.";
+
+    /// <summary>Designs were imported; <paramref name="count"/> of them.</summary>
+    public static string DesignsImported(int count) =>
+        count == 1 ? "1 design was imported." : count.ToString(CultureInfo.InvariantCulture) + " designs were imported.";
+
+    /// <summary>The saved designs were written into the archive <paramref name="path"/>.</summary>
+    public static string DesignsExported(int count, string path) =>
+        (count == 1 ? "1 design was exported to " : count.ToString(CultureInfo.InvariantCulture) + " designs were exported to ") + path;
+
+    /// <summary>There is no archive to import: where to put one.</summary>
+    public static string NoArchiveToImport(string folder) =>
+        "To import designs, put a designs archive (a file whose name starts with \"" + DesignArchive.FilePrefix + "\" and ends in \".zip\") into " + folder + " and press Import again.";
+
+    public const string NoDesignsToExport = "You have no saved designs to export yet.";
+
+    /// <summary>The designs could not be imported: why, in plain words.</summary>
+    public static string DesignsNotImported(Exception fault) => "The designs could not be imported: " + Why(fault);
+
+    /// <summary>The designs could not be exported: why, in plain words.</summary>
+    public static string DesignsNotExported(Exception fault) => "The designs could not be exported: " + Why(fault);
+
     /// <summary>Why a file could not be written, as the player can act on it: a full disk, a folder
     /// that cannot be written, or else a plain "could not be written".</summary>
     public static string Why(Exception fault)

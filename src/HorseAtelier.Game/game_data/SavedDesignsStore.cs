@@ -103,6 +103,19 @@ public sealed class SavedDesignsStore
         return free;
     }
 
+    /// <summary>True when a design may take number <paramref name="id"/>: no saved design, no thumbnail
+    /// in the thumbnail folder and no design of a set-aside designs file has it.</summary>
+    public bool IsFree(int id, IEnumerable<Horse> designs)
+    {
+        if (setAsideNumbers.Contains(id) || designs.Any(h => h.id == id))
+        {
+            return false;
+        }
+        var taken = new HashSet<int>();
+        AddThumbnailNumbers(taken);
+        return !taken.Contains(id);
+    }
+
     /// <summary>
     /// Reads the designs file, appending its designs to <paramref name="designs"/>. A missing file means
     /// no designs. A damaged design or part is skipped (and logged) and the others kept; a part the

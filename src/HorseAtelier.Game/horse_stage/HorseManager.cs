@@ -102,6 +102,9 @@ public sealed partial class HorseManager : Component
     private GameDocuments Documents => documents ??= new GameDocuments(Engine.Resources, Engine.DataFolder.Path);
 
     // The writer and mover are looked up at each use, so that one put in their place later counts.
+    /// <summary>The saved designs on disk (the designs file and the thumbnails).</summary>
+    public SavedDesignsStore DesignsStore => Designs;
+
     private SavedDesignsStore Designs => designs ??= new SavedDesignsStore(GetDataPath(false), Log, Engine.WallClock, Engine.Files);
 
     // ----- life cycle -----

@@ -27,6 +27,11 @@ public static class LanguageFaces
         [FontGroup.Japanese] = "jp",
     };
 
+    /// <summary>Every fontconfig language the game writes, once each: first those whose faces a new
+    /// language manager takes (<see cref="Dress"/>), so that a search begun ahead finds them first.</summary>
+    public static IEnumerable<string> SearchOrder =>
+        GroupCodes.Values.Append(LanguageCodes.Arabic).Select(FontLanguageOf).Concat(FontLanguages.Values).Distinct();
+
     /// <summary>The fontconfig language of a game code; English for a code the game does not know.</summary>
     public static string FontLanguageOf(string code) => FontLanguages.GetValueOrDefault(code, "en");
 

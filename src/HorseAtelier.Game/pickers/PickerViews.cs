@@ -42,12 +42,18 @@ public static class PickerViews
     public const string CancelDeleteName = "CancelDeleteButton";
     public const string DeleteQuestionKey = "_deleteDesignQuestion";
     public const string NoDesignsKey = "_noSavedDesigns";
+    public const string ExportButtonName = "ExportButton";
+    public const string ImportButtonName = "ImportButton";
+    public const string ExportKey = "_exportDesigns";
+    public const string ImportKey = "_importDesigns";
 
     /// <summary>The English texts of the labels built here, by translation key.</summary>
     public static IReadOnlyDictionary<string, string> Texts { get; } = new Dictionary<string, string>(StringComparer.Ordinal)
     {
         [DeleteQuestionKey] = "Delete this design?",
         [NoDesignsKey] = "No saved designs yet.\nDress your pony and tap Done to save one!",
+        [ExportKey] = "Export",
+        [ImportKey] = "Import",
     };
 
     /// <summary>Row height of the design list, in canvas units.</summary>
@@ -84,6 +90,7 @@ public static class PickerViews
         var (categoriesRoot, buttons) = BuildCategoryList(categoryScroll, art, CategoriesOf(inGamePanel.Engine));
         var (partsPanel, partsAnimator, partScroll, partTemplate) = BuildPartPanel(inGamePanel, art, scrollManager);
         var (designScroll, designTemplate) = BuildDesignList(loadPanel, art);
+        GalleryButtons(loadPanel, scrollManager);
 
         scrollManager.categoriesRoot = categoriesRoot;
         scrollManager.partsAnimator = partsAnimator;
@@ -509,7 +516,7 @@ public static class PickerViews
 
     private static (ScrollRect Scroll, GameObject Template) BuildDesignList(GameObject load, PickerArt art)
     {
-        var scrollObject = Band(load, DesignScrollName, new Vector2(0.04f, 0.14f), new Vector2(0.96f, 1));
+        var scrollObject = Band(load, DesignScrollName, new Vector2(0.04f, 0.2f), new Vector2(0.96f, 1));
         // Up to just below the panel's header, whatever the window's shape.
         scrollObject.GetComponent<RectTransform>()!.OffsetMax = new Vector2(0, -170);
         scrollObject.AddComponent<Image>().Color = Color.Clear;
@@ -712,6 +719,30 @@ public static class PickerViews
         });
         o.SetActive(false);
         return field;
+    }
+
+    /// <summary>"Export" and "Import" side by side under the design list, with the component they call.</summary>
+    private static void GalleryButtons(GameObject load, ScrollManager scrollManager)
+    {
+        var row = Band(load, "GalleryButtons", new Vector2(0.04f, 0.125f), new Vector2(0.96f, 0.195f));
+        var gallery = row.AddComponent<DesignGallery>(g => g.scrollManager = scrollManager);
+        var export = GalleryButton(row, ExportButtonName, 0.04f, 0.47f, "Share", ExportKey, UiPalette.Lilac);
+        export.onClick.AddPersistentCall(gallery, nameof(DesignGallery.ExportDesigns));
+        var import = GalleryButton(row, ImportButtonName, 0.53f, 0.96f, "Folder", ImportKey, UiPalette.Mint);
+        import.onClick.AddPersistentCall(gallery, nameof(DesignGallery.ImportDesigns));
+    }
+
+    /// <summary>A pill filling its share of the row (<paramref name="from"/> to <paramref name="to"/>
+    /// across), so that at any interface size the two stay side by side inside the row.</summary>
+    private static Button GalleryButton(GameObject row, string name, float from, float to, string icon, string key, Color color)
+    {
+        var o = Band(row, name, new Vector2(from, 0), new Vector2(to, 1));
+        UiBuild.Art(o, "Pill", color);
+        var i = Band(o, "Icon", new Vector2(0.06f, 0.22f), new Vector2(0.24f, 0.78f));
+        UiBuild.Art(i, icon, UiPalette.OnColour, raycast: false);
+        var label = Band(o, key, new Vector2(0.26f, 0.08f), new Vector2(0.94f, 0.92f));
+        UiBuild.Fit(UiBuild.Label(label, Texts[key], 30, UiPalette.OnColour), 0.6f).FontStyle = FontStyle.Bold;
+        return o.AddComponent<Button>();
     }
 
     /// <summary>A round icon button at the right edge of its parent, vertically centred.</summary>

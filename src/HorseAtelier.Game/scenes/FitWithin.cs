@@ -18,6 +18,14 @@ public sealed class FitWithin : Component
     /// <summary>The margins while the window is wider than tall, when they differ.</summary>
     public Vector4? marginsWide;
 
+    /// <summary>The margins at the larger sizes of text and buttons (tall window, wide window, squarer
+    /// window: the tall one's unless given), when they differ: where a card reflows, its neighbours may have moved.</summary>
+    public Vector4? marginsLarger;
+
+    public Vector4? marginsLargerWide;
+
+    public Vector4? marginsLargerSquare;
+
     /// <summary>How far the element's children reach past its edges on every side (a close button on
     /// its corner), and further past its top (a badge sitting on its edge), in its own units.</summary>
     public float reach;
@@ -27,6 +35,7 @@ public sealed class FitWithin : Component
     private float fitted = 1;
     private float baseScale = 1;
     private Vector2 shift;
+    private Canvas? canvas;
 
     protected override void OnEnable() => Fit();
 
@@ -50,7 +59,7 @@ public sealed class FitWithin : Component
         var own = new RectF(laid.X - reach, laid.Y - reach, laid.Width + (2 * reach), laid.Height + (2 * reach) + reachTop);
         var width = own.Width * baseScale;
         var height = own.Height * baseScale;
-        var m = OrientationPlacement.IsLandscape(Engine) && marginsWide is { } wide ? wide : margins;
+        var m = Margins();
         var room = new Vector2(MathF.Max(1, area.Width - m.X - m.Z), MathF.Max(1, area.Height - m.Y - m.W));
         var fit = MathF.Min(1f, MathF.Min(width > 0 ? room.X / width : 1f, height > 0 ? room.Y / height : 1f));
         var s = baseScale * fit;
@@ -79,6 +88,16 @@ public sealed class FitWithin : Component
             }
             shift = want;
         }
+    }
+
+    private Vector4 Margins()
+    {
+        var wide = OrientationPlacement.IsLandscape(Engine);
+        if (OrientationPlacement.IsLarger(GameObject, ref canvas) && (wide ? marginsLargerWide : OrientationPlacement.IsTall(Engine) ? marginsLarger : marginsLargerSquare ?? marginsLarger) is { } larger)
+        {
+            return larger;
+        }
+        return wide && marginsWide is { } w ? w : margins;
     }
 
     /// <summary>The drop shadow drawn behind the element, its sibling named after it + "Shadow",

@@ -72,24 +72,30 @@ internal static partial class MainInterface
 
         var particles = MainMenuParticles(b);
         BuildMainMenu(mainMenu, menus, settings, load, scroll);
+        MainMenuLarger(mainMenu.GameObject);
         yield return "main menu";
         var zoom = BuildInGame(inGame, menus, saveShare, roomPanel, settings, scripts.GetComponent<CameraManager>());
         BuildLoad(load);
         var saveParts = BuildSaveShare(saveShare, menus, screenShots, share, filters);
+        SaveShareLarger(saveShare.GameObject);
         yield return "in game, load, save and share";
         BuildRoomPanel(roomPanel, backgrounds);
+        RoomPanelLarger(roomPanel.GameObject);
         yield return "room panel";
         var (sound, privacyButton) = BuildSettings(settings, menus, scripts, b.Engine);
         scripts.GetComponent<ComfortSwitches>()!.canvasRoot = canvas;
         yield return "settings";
         BuildPrivacyPanel(canvas, privacyButton);
+        PrivacyLarger(canvas.FindChild("PrivacyPanel")!);
         BuildRatingDialog(canvas, scripts, saveShare);
         BuildPopUp(canvas, popUps, menus, scripts);
+        PopUpLarger(canvas.FindChild("PopUp")!);
         BuildHelp(canvas);
         yield return "privacy, rating and pop-up";
 
         // The category list, the part panel and the design list.
         var lists = PickerViews.Build(inGame.GameObject, load.GameObject, scroll);
+        LoadLarger(load.GameObject);
 
         menus.nameOfHorse = saveParts.NameField;
         menus.categoryScroll = lists.CategoryScroll;
@@ -344,8 +350,37 @@ internal static partial class MainInterface
         var title = Words(titleCard, "_myDesignsTitle", "My designs", 40, UiPalette.Ink, Vector2.Zero, new Vector2(360, 60));
         title.FontStyle = FontStyle.Bold;
         var hint = UiBuild.Band(o, "HintBar", new Vector2(0, 0), new Vector2(1, 0.12f));
+        // A soft card behind the hint, so that it reads on any floor and at any size.
+        Card(UiBuild.Band(hint, "Backing", Vector2.Zero, Vector2.One, new Vector2(12, 10), new Vector2(-12, -10)), UiPalette.Card);
         // Across the bar, whatever its width: a longer text wraps.
         Words(hint, "_loadHint", "Tap a design to dress your pony in it", 28, UiPalette.Ink, Vector2.Zero, new Vector2(640, 44)).Rect!.Stretch(16);
+    }
+
+    /// <summary>The share panel's option chips under its title: the picture at twice the size, and the
+    /// pony alone on a transparent background. Each takes the picture again.</summary>
+    private static void ShareOptions(GameObject holder, ScreenShotManager screenShots)
+    {
+        var row = UiBuild.Band(holder, "ShareOptions", new Vector2(0, 1), new Vector2(1, 1), new Vector2(40, -124), new Vector2(-40, -80));
+        var large = UiBuild.Band(row, "LargePictureButton", new Vector2(0, 0), new Vector2(0.48f, 1));
+        var largeBacking = UiBuild.Art(large, "Pill", UiPalette.LilacSoft);
+        var largeLabel = UiBuild.Fit(UiBuild.Label(UiBuild.Stretched(large, "_shareLarge", 10), Remember("_shareLarge", "Twice the size"), 22, UiPalette.Ink), 0.6f);
+        UiBuild.Bind(AddButton(large), screenShots, nameof(ScreenShotManager.ToggleShareSize));
+        var clear = UiBuild.Band(row, "TransparentButton", new Vector2(0.52f, 0), new Vector2(1, 1));
+        var clearBacking = UiBuild.Art(clear, "Pill", UiPalette.LilacSoft);
+        var clearLabel = UiBuild.Fit(UiBuild.Label(UiBuild.Stretched(clear, "_shareTransparent", 10), Remember("_shareTransparent", "Transparent background"), 22, UiPalette.Ink), 0.6f);
+        UiBuild.Bind(AddButton(clear), screenShots, nameof(ScreenShotManager.ToggleShareTransparent));
+        row.AddComponent<ShareOptionMarks>(m =>
+        {
+            m.shots = screenShots;
+            m.largeBacking = largeBacking;
+            m.largeLabel = largeLabel;
+            m.transparentBacking = clearBacking;
+            m.transparentLabel = clearLabel;
+            m.onBacking = UiPalette.Lilac;
+            m.onInk = UiPalette.OnColour;
+            m.offBacking = UiPalette.LilacSoft;
+            m.offInk = UiPalette.Ink;
+        });
     }
 
     /// <summary>Sets the margins that the fitting of a popover's area keeps.</summary>
@@ -409,7 +444,8 @@ internal static partial class MainInterface
         Words(holder, "_shareTitle", "Share your pony", 36, UiPalette.Ink, new Vector2(0, -44), new Vector2(520, 56), new Vector2(0.5f, 1)).FontStyle = FontStyle.Bold;
         // The preview's mat takes the window's shape (the picture is of the whole window), as large
         // as fits between the title and the share targets.
-        var frame = UiBuild.Band(holder, "PreviewFrame", Vector2.Zero, Vector2.One, new Vector2(30, 174), new Vector2(-30, -78));
+        var frame = UiBuild.Band(holder, "PreviewFrame", Vector2.Zero, Vector2.One, new Vector2(30, 174), new Vector2(-30, -132));
+        ShareOptions(holder, screenShots);
         var mat = frame.CreateChild("Mat");
         mat.AddComponent<RectTransform>();
         mat.AddComponent<ScreenAspectFit>();
@@ -626,8 +662,8 @@ internal static partial class MainInterface
             g.CellSize = new Vector2(FlagArt.Width * 0.6875f, FlagArt.Height * 0.6875f);
             g.Spacing = new Vector2(26, 24);
             g.Padding = new Padding(12, 12, 8, 8);
-            g.Constraint = GridConstraint.FixedColumnCount;
-            g.ConstraintCount = 6;
+            // Six columns in the card at 100 %; fewer where the larger sizes narrow it.
+            g.Constraint = GridConstraint.Flexible;
             g.ChildAlignment = TextAnchor.UpperCenter;
         });
         content.AddComponent<ContentSizeFitter>(f => f.VerticalFit = FitMode.PreferredSize);
@@ -684,6 +720,7 @@ internal static partial class MainInterface
         });
         soundButton.onClick.AddPersistentCall(sound, nameof(SoundManager.Mute));
         SettingsWide(card);
+        SettingsLarger(card);
         return (sound, privacy);
     }
 

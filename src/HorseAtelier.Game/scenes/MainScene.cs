@@ -1,6 +1,7 @@
 using System.Numerics;
 using HorseAtelier.Authoring;
 using HorseAtelier.Capture;
+using HorseAtelier.GameData;
 using HorseAtelier.HorseStage.Model;
 using HorseAtelier.InterfaceArt;
 using HorseAtelier.Localization;
@@ -121,6 +122,15 @@ internal static class MainScene
         if (ContrastCheckLaunch.Requested)
         {
             scripts.AddComponent<ContrastCheckBatch>();
+        }
+        if (GalleryLaunch.RenderFolder is { } renders)
+        {
+            scripts.AddComponent<DesignRenderBatch>(b =>
+            {
+                b.output = new DiskFiles(renders);
+                b.longestSide = GalleryLaunch.RenderSide;
+                b.plain = GalleryLaunch.Plain;
+            });
         }
         var camera = scripts.GetComponent<CameraManager>()!;
         // The interface binds the zoom buttons to the camera; the camera shows the one that applies,

@@ -79,6 +79,51 @@ internal static class UiBuild
     public static void Landscape(GameObject o, Vector2 anchor, Vector2 offset, Vector2 size, float scale = 1f) =>
         Landscape(o, Placement.Centred(anchor, offset, size, scale));
 
+    /// <summary>
+    /// Gives <paramref name="o"/> placements of its own at the larger sizes of text and buttons: in a
+    /// tall or square window (<paramref name="tall"/>) and in a wide one (<paramref name="wide"/>); a
+    /// null keeps the placement of that shape at 100 %; a squarer window that is not wider than tall
+    /// takes <paramref name="square"/>, else the tall one. Its drop shadow moves with it.
+    /// </summary>
+    public static void Larger(GameObject o, Placement? tall, Placement? wide = null, Placement? square = null)
+    {
+        var rt = o.GetComponent<RectTransform>() ?? throw new ArgumentException(o.Path + " has no rectangle.", nameof(o));
+        var placement = o.GetComponent<OrientationPlacement>() ?? AddSame(o, rt);
+        placement.portraitLarger = tall;
+        placement.landscapeLarger = wide;
+        placement.squareLarger = square;
+        if (o.Parent?.FindChild(o.Name + "Shadow") is { } shadow && shadow.GetComponent<RectTransform>() is { } srt)
+        {
+            var own = shadow.GetComponent<OrientationPlacement>() ?? AddSame(shadow, srt);
+            own.portraitLarger = Shifted(tall, placement.portrait, own.portrait);
+            own.landscapeLarger = Shifted(wide, placement.landscape, own.landscape);
+            own.squareLarger = Shifted(square, placement.portrait, own.portrait);
+        }
+
+        static OrientationPlacement AddSame(GameObject o, RectTransform rt)
+        {
+            var p = Placement.Of(rt);
+            return o.AddComponent<OrientationPlacement>(c =>
+            {
+                c.portrait = p;
+                c.landscape = p;
+            });
+        }
+
+        // The shadow keeps its distance from the element's edges.
+        static Placement? Shifted(Placement? target, Placement element, Placement shadow) => target is { } t
+            ? t with { OffsetMin = t.OffsetMin + (shadow.OffsetMin - element.OffsetMin), OffsetMax = t.OffsetMax + (shadow.OffsetMax - element.OffsetMax) }
+            : null;
+    }
+
+    /// <summary><see cref="Larger(GameObject, Placement?, Placement?)"/> for a fixed-size element
+    /// centred at an anchor plus an offset, the same in every window shape.</summary>
+    public static void Larger(GameObject o, Vector2 anchor, Vector2 offset, Vector2 size)
+    {
+        var p = Placement.Centred(anchor, offset, size);
+        Larger(o, p, p);
+    }
+
     public static Image Fill(GameObject o, Color color, float radius = 0)
     {
         var image = o.AddComponent<Image>();

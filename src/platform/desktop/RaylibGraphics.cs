@@ -37,6 +37,7 @@ public sealed unsafe class RaylibGraphics : IGraphicsDevice, IDisposable
     private readonly Log log;
     private readonly List<RlFont> loadedFonts = [];
     private readonly HashSet<string> loggedLanguages = new(StringComparer.OrdinalIgnoreCase);
+    private readonly HashSet<uint> repeatWrapped = [];
     private readonly RlTexture shapes;
     private bool disposed;
 
@@ -44,14 +45,35 @@ public sealed unsafe class RaylibGraphics : IGraphicsDevice, IDisposable
     {
         this.log = log;
         shapes = MakeDiscTexture();
-        var deviceFont = LoadInterfaceFont();
         // Labels shape with the system faces (every script, .ttc collections included); the device's
         // own atlas of the same face stays behind it for the few plain draws that measure through
-        // the device.
+        // the device, loaded the first time one does (it takes tens of milliseconds that the first
+        // frame need not wait for).
         DefaultFont = SystemFonts.Interface is { Faces: { } faces } system
-            ? new Font(system.FamilyName, faces, deviceFont.BackendHandle)
-            : deviceFont;
+            ? new Font(system.FamilyName, faces, new DeviceFontOnDemand(() => LoadInterfaceFont().BackendHandle))
+            : LoadInterfaceFont();
         log.Write("Fonts from " + SystemFonts.Lookup.Source + ": interface " + (DefaultFont.Faces?.Primary.ToString() ?? DefaultFont.FamilyName));
+    }
+
+    /// <summary>The device's atlas of the interface face behind a font of system faces, loaded when
+    /// a draw or a measure first needs it.</summary>
+    private sealed class DeviceFontOnDemand(Func<object?> load)
+    {
+        private object? loaded;
+        private bool tried;
+
+        public RlFont? Font
+        {
+            get
+            {
+                if (!tried)
+                {
+                    tried = true;
+                    loaded = load();
+                }
+                return loaded is RlFont f ? f : null;
+            }
+        }
     }
 
     public bool CanDraw => true;
@@ -81,37 +103,56 @@ public sealed unsafe class RaylibGraphics : IGraphicsDevice, IDisposable
 
     /// <summary>The Raylib font behind a platform font; Raylib's own font for any other.</summary>
     public static RlFont RaylibFontOf(Font? font) =>
-        font?.BackendHandle is RlFont f && f.Texture.Id != 0 ? f : RL.GetFontDefault();
+        (font?.BackendHandle is DeviceFontOnDemand later ? later.Font : font?.BackendHandle as RlFont?) is { } f && f.Texture.Id != 0 ? f : RL.GetFontDefault();
 
     // ----- textures -----
 
     public Texture CreateTexture(Picture picture, string name, TextureWrap wrap = TextureWrap.Clamp)
     {
         ObjectDisposedException.ThrowIf(disposed, this);
-        var rl = WithTopDownPixels(picture, picture.Format, static (ptr, p) =>
-        {
-            var image = new RlImage
-            {
-                Data = ptr,
-                Width = p.Width,
-                Height = p.Height,
-                Mipmaps = 1,
-                Format = p.Format == PixelFormat.Rgb24 ? RlPixelFormat.UncompressedR8G8B8 : RlPixelFormat.UncompressedR8G8B8A8,
-            };
-            return RL.LoadTextureFromImage(image);
-        });
+        var rl = Upload(picture, picture.Format);
         if (rl.Id == 0)
         {
             throw new InvalidOperationException("The picture \"" + name + "\" (" + picture.Width + " x " + picture.Height + ") could not be put on the graphics card.");
         }
-        // Mipmaps keep pictures drawn smaller than they are (thumbnails, far textures) smooth.
-        // Bilinear within the nearest mipmap: trilinear reads twice the texels, which cost the
-        // software renderer about a millisecond a frame for no visible gain.
-        RL.GenTextureMipmaps(ref rl);
-        RL.SetTextureFilter(rl, TextureFilter.Bilinear);
-        RL.SetTextureWrap(rl, wrap == TextureWrap.Repeat ? RlWrap.Repeat : RlWrap.Clamp);
+        SetSampling(rl, wrap);
         LiveTextures++;
         return Texture.ForBackend(picture.Width, picture.Height, rl, name);
+    }
+
+    /// <summary>Puts a picture on the graphics card with all its mipmaps, which keep pictures drawn
+    /// smaller than they are (thumbnails, far textures) smooth. The levels are made here: the
+    /// software renderer's own take tens of milliseconds for each new kind of picture.</summary>
+    private static RlTexture Upload(Picture picture, PixelFormat format)
+    {
+        var bpp = Picture.BytesPerPixelOf(format);
+        return WithTopDownPixels(picture, format, (ptr, p) =>
+            MipChain.With(new ReadOnlySpan<byte>(ptr, p.Width * p.Height * bpp), p.Width, p.Height, bpp, (chain, levels) =>
+            {
+                fixed (byte* data = chain)
+                {
+                    return RL.LoadTextureFromImage(new RlImage
+                    {
+                        Data = data,
+                        Width = p.Width,
+                        Height = p.Height,
+                        Mipmaps = levels,
+                        Format = format == PixelFormat.Rgb24 ? RlPixelFormat.UncompressedR8G8B8 : RlPixelFormat.UncompressedR8G8B8A8,
+                    });
+                }
+            }));
+    }
+
+    /// <summary>Bilinear within the nearest mipmap: trilinear reads twice the texels, which cost the
+    /// software renderer about a millisecond a frame for no visible gain.</summary>
+    private void SetSampling(RlTexture rl, TextureWrap wrap)
+    {
+        RL.SetTextureFilter(rl, TextureFilter.Bilinear);
+        RL.SetTextureWrap(rl, wrap == TextureWrap.Repeat ? RlWrap.Repeat : RlWrap.Clamp);
+        if (wrap == TextureWrap.Repeat)
+        {
+            repeatWrapped.Add(rl.Id);
+        }
     }
 
     public void UpdateTexture(Texture texture, Picture picture)
@@ -125,14 +166,27 @@ public sealed unsafe class RaylibGraphics : IGraphicsDevice, IDisposable
             throw new ArgumentException("The texture " + texture + " cannot take a picture of another size (" + picture.Width + " x " + picture.Height + ").", nameof(picture));
         }
         var format = rl.Format == RlPixelFormat.UncompressedR8G8B8 ? PixelFormat.Rgb24 : PixelFormat.Rgba32;
-        WithTopDownPixels(picture, format, (ptr, _) =>
-        {
-            RL.UpdateTexture(rl, ptr);
-            return 0;
-        });
         if (rl.Mipmaps > 1)
         {
-            RL.GenTextureMipmaps(ref rl);
+            // A texture with mipmaps takes the new picture with all its levels, as a texture of its
+            // own in place of the old one (Raylib updates the first level only).
+            var replacement = Upload(picture, format);
+            if (replacement.Id == 0)
+            {
+                throw new InvalidOperationException("The texture " + texture + " could not take its new picture.");
+            }
+            var repeats = repeatWrapped.Remove(rl.Id);
+            RL.UnloadTexture(rl);
+            SetSampling(replacement, repeats ? TextureWrap.Repeat : TextureWrap.Clamp);
+            texture.BackendHandle = replacement;
+        }
+        else
+        {
+            WithTopDownPixels(picture, format, (ptr, _) =>
+            {
+                RL.UpdateTexture(rl, ptr);
+                return 0;
+            });
         }
         texture.MarkUpdated();
     }
@@ -145,6 +199,7 @@ public sealed unsafe class RaylibGraphics : IGraphicsDevice, IDisposable
         }
         if (TryGetTexture(texture, out var rl) && !disposed)
         {
+            repeatWrapped.Remove(rl.Id);
             RL.UnloadTexture(rl);
             LiveTextures--;
         }
@@ -225,12 +280,13 @@ public sealed unsafe class RaylibGraphics : IGraphicsDevice, IDisposable
                 pixels[i + 3] = (byte)((inside * 255 + 8) / 16);
             }
         }
-        RlTexture t;
-        fixed (byte* p = pixels)
+        var t = MipChain.With(pixels, n, n, 4, (chain, levels) =>
         {
-            t = RL.LoadTextureFromImage(new RlImage { Data = p, Width = n, Height = n, Mipmaps = 1, Format = RlPixelFormat.UncompressedR8G8B8A8 });
-        }
-        RL.GenTextureMipmaps(ref t);
+            fixed (byte* p = chain)
+            {
+                return RL.LoadTextureFromImage(new RlImage { Data = p, Width = n, Height = n, Mipmaps = levels, Format = RlPixelFormat.UncompressedR8G8B8A8 });
+            }
+        });
         RL.SetTextureFilter(t, TextureFilter.Bilinear);
         RL.SetTextureWrap(t, RlWrap.Clamp);
         return t;

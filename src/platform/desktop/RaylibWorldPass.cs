@@ -78,6 +78,7 @@ public sealed unsafe class RaylibWorldPass : IRenderPass, IDisposable
         var camera = engine.World.MainCamera;
         if (camera == null || !camera.IsActiveAndEnabled || broken)
         {
+            PrepareWhileLoading(engine);
             return;
         }
         if (!loaded && !Load(engine.Log))
@@ -609,6 +610,35 @@ public sealed unsafe class RaylibWorldPass : IRenderPass, IDisposable
         return true;
     }
 
+    /// <summary>The variants the stage of a scene coming in draws with first: its lit meshes and its
+    /// unlit room, under an orthographic camera.</summary>
+    private static readonly int[] FirstVariants = [Variant(perspective: false, vertexColors: false, unlit: false), Variant(perspective: false, vertexColors: false, unlit: true)];
+
+    /// <summary>While a scene loads and no camera shows a stage (the loading screen), the programs the
+    /// coming stage draws with first are built, one a frame, so that the scene's first frame does not
+    /// wait for them (a software renderer whose shader cache does not hold them yet takes tens of
+    /// milliseconds for each).</summary>
+    private void PrepareWhileLoading(Engine engine)
+    {
+        if (broken || !engine.Scenes.IsLoading)
+        {
+            return;
+        }
+        if (!loaded)
+        {
+            Load(engine.Log);
+            return;
+        }
+        foreach (var variant in FirstVariants)
+        {
+            if (programs[variant] == null)
+            {
+                ProgramFor(variant);
+                return;
+            }
+        }
+    }
+
     /// <summary>A white sprite whose alpha falls off smoothly from the middle: the default particle.</summary>
     private static RlTexture MakeDot()
     {
@@ -627,12 +657,14 @@ public sealed unsafe class RaylibWorldPass : IRenderPass, IDisposable
                 pixels[i + 3] = (byte)MathF.Round(a * 255);
             }
         }
-        RlTexture t;
-        fixed (byte* p = pixels)
+        // Its mipmaps are made here, as every texture's (MipChain).
+        var t = MipChain.With(pixels, n, n, 4, (chain, levels) =>
         {
-            t = RL.LoadTextureFromImage(new RlImage { Data = p, Width = n, Height = n, Mipmaps = 1, Format = RlPixelFormat.UncompressedR8G8B8A8 });
-        }
-        RL.GenTextureMipmaps(ref t);
+            fixed (byte* p = chain)
+            {
+                return RL.LoadTextureFromImage(new RlImage { Data = p, Width = n, Height = n, Mipmaps = levels, Format = RlPixelFormat.UncompressedR8G8B8A8 });
+            }
+        });
         RL.SetTextureFilter(t, t.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
         RL.SetTextureWrap(t, RlWrap.Clamp);
         return t;

@@ -130,6 +130,11 @@ public sealed class SceneLoad
     /// <summary>When true (the default) the scene is activated as soon as it is ready.</summary>
     public bool AllowSceneActivation { get; set; } = true;
 
+    /// <summary>How much of a frame a scene built in steps may take: after each step, another follows
+    /// in the same frame while the time since the frame's first step is under it. Zero (the default):
+    /// one step a frame.</summary>
+    public TimeSpan BuildBudget { get; set; }
+
     /// <summary>Set when the load failed; the previous scene stays.</summary>
     public Exception? Error { get; internal set; }
 

@@ -10,6 +10,7 @@ public sealed class SceneManager
     private readonly Engine engine;
     private readonly List<SceneDefinition> definitions = [];
     private SceneLoad? current;
+    private Ahead? ahead;
 
     internal SceneManager(Engine engine)
     {
@@ -31,7 +32,8 @@ public sealed class SceneManager
     public bool IsLoading => current != null;
 
     /// <summary>When set (the headless host), every frame of a background load waits until at least
-    /// one more resource is decoded, so that a load takes the same frames on every machine.</summary>
+    /// one more resource is decoded and builds one step of a scene built in steps, whatever the load's
+    /// <see cref="SceneLoad.BuildBudget"/>, so that a load takes the same frames on every machine.</summary>
     public bool StepDecodesPerFrame { get; set; }
 
     /// <summary>Scenes in build order: the first added has index 0.</summary>
@@ -58,19 +60,46 @@ public sealed class SceneManager
             throw new InvalidOperationException("A scene is already loading: " + current.Definition.Name);
         }
         var load = new SceneLoad(index, definitions[index]);
-        foreach (var name in load.Definition.Assets(engine.Resources).Distinct())
-        {
-            load.Decodes.Add((name, engine.Resources.PreloadAsync(name)));
-        }
-        var preparations = load.Definition.Preparations;
-        for (var i = 0; i < preparations.Count; i++)
-        {
-            load.Decodes.Add(("preparation " + (i + 1) + " of scene \"" + load.Definition.Name + "\"", Task.Run(preparations[i])));
-        }
+        load.Decodes.AddRange(ahead?.Index == index ? ahead.Work : StartDecodes(definitions[index]));
+        ahead = null;
         current = load;
         UpdateProgress(load);
         return load;
     }
+
+    /// <summary>Begins decoding a scene's resources and running its preparations on worker threads
+    /// now, before it is loaded: the next load of that scene takes them over instead of beginning
+    /// them again (a load of another scene forgets them).</summary>
+    public void PrepareAhead(int index)
+    {
+        if (index < 0 || index >= definitions.Count)
+        {
+            throw new ArgumentOutOfRangeException(nameof(index), "The build has no scene number " + index + ".");
+        }
+        if (ahead?.Index != index)
+        {
+            ahead = new Ahead(index, StartDecodes(definitions[index]));
+        }
+    }
+
+    /// <summary>Sets a scene's decodes and preparations going on worker threads.</summary>
+    private List<(string Name, Task Task)> StartDecodes(SceneDefinition definition)
+    {
+        var work = new List<(string Name, Task Task)>();
+        foreach (var name in definition.Assets(engine.Resources).Distinct())
+        {
+            work.Add((name, engine.Resources.PreloadAsync(name)));
+        }
+        var preparations = definition.Preparations;
+        for (var i = 0; i < preparations.Count; i++)
+        {
+            work.Add(("preparation " + (i + 1) + " of scene \"" + definition.Name + "\"", Task.Run(preparations[i])));
+        }
+        return work;
+    }
+
+    /// <summary>Work begun for a scene before its load.</summary>
+    private sealed record Ahead(int Index, List<(string Name, Task Task)> Work);
 
     public SceneLoad LoadAsync(string name)
     {
@@ -133,10 +162,13 @@ public sealed class SceneManager
                     load.Building = new Scene(load.Definition.Name, load.Index);
                     load.Stepper = load.Definition.Steps(new SceneBuilder(engine, load.Building)).GetEnumerator();
                 }
-                // One step a frame in the background; all of them at once for an immediate load.
+                // In the background, steps while the frame's budget lasts (at least one); all of them
+                // at once for an immediate load.
+                var started = engine.WallClock.Now;
                 var more = load.Stepper.MoveNext();
-                while (more && load.Immediate)
+                while (more && (load.Immediate || MayStepAgain(load, started)))
                 {
+                    load.Steps++;
                     more = load.Stepper.MoveNext();
                 }
                 if (more)
@@ -150,9 +182,10 @@ public sealed class SceneManager
                 load.Built = load.Building;
                 load.Building = null;
                 load.Progress = 0.99f;
-                if (load.Steps > 0 && !load.Immediate)
+                if (load.Steps > 0 && !load.Immediate && !MayStepAgain(load, started))
                 {
-                    // The last step had its frame; the scene comes alive in the next.
+                    // The last step had its frame; the scene comes alive in the next (in this one
+                    // when the frame's budget is not spent yet).
                     return;
                 }
             }
@@ -177,6 +210,11 @@ public sealed class SceneManager
             throw new SceneLoadException(load.Definition.Name, e);
         }
     }
+
+    /// <summary>True when a background load may build another step in this frame: its budget is not
+    /// spent yet (and the host does not build one step a frame).</summary>
+    private bool MayStepAgain(SceneLoad load, DateTime started) =>
+        !StepDecodesPerFrame && load.BuildBudget > TimeSpan.Zero && engine.WallClock.Now - started < load.BuildBudget;
 
     private static void UpdateProgress(SceneLoad load)
     {

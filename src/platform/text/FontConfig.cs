@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.ComponentModel;
 using System.Diagnostics;
 using System.Globalization;
@@ -16,18 +17,31 @@ public static class FontConfig
 {
     private const string Format = "%{file}\t%{index}\t%{family[0]}\n";
 
-    /// <summary>The best face for a pattern (":lang=ko", "Noto Sans Arabic:lang=ar", ":charset=ac00").</summary>
-    public static FaceName? Match(string pattern)
-    {
-        var lines = Run("fc-match", "-f", Format, pattern);
-        return lines.Count > 0 ? lines[0] : null;
-    }
+    /// <summary>The answers to the patterns asked so far: the interface font and the languages' fonts
+    /// ask several of the same while the window opens, and each question is a process.</summary>
+    private static readonly ConcurrentDictionary<string, FaceName?> Matches = new(StringComparer.Ordinal);
 
-    /// <summary>Every face that matches a pattern, in fontconfig's order.</summary>
-    public static List<FaceName> List(string pattern) => Run("fc-list", "-f", Format, pattern);
+    /// <summary>The fontconfig commands run since the process started.</summary>
+    public static long Questions => Interlocked.Read(ref questions);
+
+    private static long questions;
+
+    /// <summary>The best face for a pattern (":lang=ko", "Noto Sans Arabic:lang=ar", ":charset=ac00"),
+    /// asked once a run.</summary>
+    public static FaceName? Match(string pattern) => Matches.GetOrAdd(pattern, static p =>
+    {
+        var lines = Run("fc-match", "-f", Format, p);
+        return lines.Count > 0 ? lines[0] : null;
+    });
+
+    private static readonly ConcurrentDictionary<string, FaceName[]> Lists = new(StringComparer.Ordinal);
+
+    /// <summary>Every face that matches a pattern, in fontconfig's order; asked once a run.</summary>
+    public static IReadOnlyList<FaceName> List(string pattern) => Lists.GetOrAdd(pattern, static p => [.. Run("fc-list", "-f", Format, p)]);
 
     private static List<FaceName> Run(string command, params string[] args)
     {
+        Interlocked.Increment(ref questions);
         var found = new List<FaceName>();
         var info = new ProcessStartInfo(command)
         {

@@ -17,6 +17,8 @@ public sealed class FontFace
     private readonly HbFace face;
     private readonly Dictionary<int, uint> glyphs = [];
     private SKTypeface? typeface;
+    private bool typefaceOpened;
+    private object? typefaceGate;
 
     public FontFace(string path, int index, string familyName)
     {
@@ -60,9 +62,10 @@ public sealed class FontFace
     /// <summary>HarfBuzz's font, scaled so that positions come out in font units.</summary>
     internal HbFont HbFont { get; }
 
-    /// <summary>Skia's typeface of the same file and index, opened at the first rasterizing.</summary>
-    internal SKTypeface Typeface => typeface ??= SKTypeface.FromFile(Path, Index)
-        ?? throw new InvalidDataException("The font " + Path + " (face " + Index + ") cannot be rasterized.");
+    /// <summary>Skia's typeface of the same file and index, opened at the first rasterizing (or by the
+    /// warm-up on a worker thread, <see cref="TextWarmUp"/>: it is opened once whichever comes first).</summary>
+    internal SKTypeface Typeface => LazyInitializer.EnsureInitialized(ref typeface, ref typefaceOpened, ref typefaceGate, () => SKTypeface.FromFile(Path, Index)
+        ?? throw new InvalidDataException("The font " + Path + " (face " + Index + ") cannot be rasterized."))!;
 
     /// <summary>Whether the face has a glyph of its own for the character (not the missing-glyph box).</summary>
     public bool HasGlyph(int codepoint) => GlyphOf(codepoint) != 0;

@@ -41,9 +41,26 @@ public static class SystemFonts
             _ = InterfaceFont.Value;
             foreach (var language in wanted)
             {
+                // The questions and the faces first, outside the gate: the main thread asking for a
+                // font meanwhile waits for one language's entry at most, never for the whole list.
+                AskAhead(language);
                 _ = ForLanguage(language);
             }
         });
+    }
+
+    /// <summary>Asks the system what <see cref="ForLanguage"/> will ask for a language and loads the
+    /// faces it will take, so that it then finds every answer kept.</summary>
+    private static void AskAhead(string language)
+    {
+        if (Interface?.Faces is not { } chain)
+        {
+            return;
+        }
+        if (Lookup.OwnFaceLeads(language, chain.Primary))
+        {
+            _ = LeadFaceOf(language);
+        }
     }
 
     private static Font? FindInterface()

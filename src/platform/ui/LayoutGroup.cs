@@ -173,16 +173,25 @@ public sealed class VerticalLayoutGroup : LayoutGroup
     }
 }
 
-/// <summary>Lines the children up from the left.</summary>
+/// <summary>Lines the children up from the left; with <see cref="Wrap"/>, children that do not fit
+/// the width go on to further rows below (each row aligned on its own).</summary>
 public sealed class HorizontalLayoutGroup : LayoutGroup
 {
     [SceneValue] private float spacing;
     [SceneValue] private bool controlChildHeight;
+    [SceneValue] private bool wrap;
+
+    // The rows of a wrapped layout: reused, so a steady frame allocates nothing.
+    private readonly List<(int First, int End, float Width, float Height)> rows = [];
 
     public float Spacing { get => spacing; set => spacing = value; }
 
     /// <summary>When set, every child is made as tall as the group (inside the padding).</summary>
     public bool ControlChildHeight { get => controlChildHeight; set => controlChildHeight = value; }
+
+    /// <summary>When set, a child that would reach past the right edge starts a new row, the
+    /// spacing below the last.</summary>
+    public bool Wrap { get => wrap; set => wrap = value; }
 
     protected override Vector2 Preferred(IReadOnlyList<RectTransform> children)
     {
@@ -200,9 +209,15 @@ public sealed class HorizontalLayoutGroup : LayoutGroup
 
     protected override void Arrange(IReadOnlyList<RectTransform> children, Vector2 size)
     {
+        var innerW = size.X - Padding.Left - Padding.Right;
         var innerH = size.Y - Padding.Top - Padding.Bottom;
         var total = Preferred(children).X - Padding.Left - Padding.Right;
-        var x = Padding.Left + AlignX(size.X - Padding.Left - Padding.Right - total);
+        if (wrap && total > innerW + 0.5f && children.Count > 1)
+        {
+            ArrangeRows(children, innerW, innerH);
+            return;
+        }
+        var x = Padding.Left + AlignX(innerW - total);
         for (var i = 0; i < children.Count; i++)
         {
             var c = children[i];
@@ -213,6 +228,48 @@ public sealed class HorizontalLayoutGroup : LayoutGroup
             }
             Place(c, x, Padding.Top + AlignY(innerH - s.Y), s);
             x += s.X + spacing;
+        }
+    }
+
+    /// <summary>Rows of as many children as fit the width, stacked from the top.</summary>
+    private void ArrangeRows(IReadOnlyList<RectTransform> children, float innerW, float innerH)
+    {
+        // Which child starts each row, and each row's width and height.
+        rows.Clear();
+        var first = 0;
+        float width = 0, height = 0;
+        for (var i = 0; i < children.Count; i++)
+        {
+            var s = SizeOf(children[i]);
+            var grown = i == first ? s.X : width + spacing + s.X;
+            if (i > first && grown > innerW + 0.5f)
+            {
+                rows.Add((first, i, width, height));
+                first = i;
+                width = s.X;
+                height = s.Y;
+                continue;
+            }
+            width = grown;
+            height = MathF.Max(height, s.Y);
+        }
+        rows.Add((first, children.Count, width, height));
+        var block = spacing * (rows.Count - 1);
+        foreach (var r in rows)
+        {
+            block += r.Height;
+        }
+        var y = Padding.Top + AlignY(innerH - block);
+        foreach (var (start, end, rowWidth, rowHeight) in rows)
+        {
+            var x = Padding.Left + AlignX(innerW - rowWidth);
+            for (var i = start; i < end; i++)
+            {
+                var s = SizeOf(children[i]);
+                Place(children[i], x, y + ((rowHeight - s.Y) / 2), s);
+                x += s.X + spacing;
+            }
+            y += rowHeight + spacing;
         }
     }
 }

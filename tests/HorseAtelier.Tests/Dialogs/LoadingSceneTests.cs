@@ -96,6 +96,34 @@ public sealed class ProgressBarTests
     }
 
     [Fact]
+    public void TheNextScenesWorkBeginsInTheFirstFrameAndItsLoadMayBuildSeveralStepsAFrame()
+    {
+        var prepared = 0;
+        LoadLevelMenager? loader = null;
+        using var h = new EngineHarness(
+            new SceneDefinition("S", b => loader = b.CreateRoot("Loader").AddComponent<LoadLevelMenager>()),
+            SceneDefinition.InSteps("Next", Steps, preparations: [() => Interlocked.Increment(ref prepared)]));
+
+        h.Host.Step();
+
+        // Nothing loads in the first frame, but the scene's preparations are under way already.
+        Assert.Null(loader!.async);
+        Assert.True(SpinWait.SpinUntil(() => Volatile.Read(ref prepared) == 1, TimeSpan.FromSeconds(30)), "the next scene's work did not begin in the first frame");
+        Assert.True(h.Host.StepUntil(() => h.Engine.Scenes.LoadedSceneName == "Next", 60));
+        Assert.Equal(1, prepared);
+        Assert.Equal(LoadLevelMenager.BuildBudget, loader.async!.BuildBudget);
+        Assert.InRange(LoadLevelMenager.BuildBudget.TotalMilliseconds, 1, 50);
+        Assert.NotNull(h.Engine.Find("Arrived"));
+
+        static IEnumerable<string> Steps(SceneBuilder b)
+        {
+            b.CreateRoot("Half");
+            yield return "half";
+            b.CreateRoot("Arrived");
+        }
+    }
+
+    [Fact]
     public void WithoutABarTheLoadStillHappens()
     {
         using var h = new EngineHarness(

@@ -35,6 +35,34 @@ public sealed class LayoutTests : IDisposable
         Assert.Equal(new Vector2(5 + 300 + 20, 100), row.GetComponent<HorizontalLayoutGroup>()!.PreferredSize);
     }
 
+    /// <summary>Three children 100 wide, 10 apart, centred in a group 100 high: with wrapping they take
+    /// as many rows as the width needs (each row centred, the rows centred together); without, or when
+    /// they fit, one row; rows taller than the group start at its top.</summary>
+    [Theory]
+    [InlineData(true, 400f, new[] { 40f, 150f, 260f }, new[] { 65f, 65f, 65f })]
+    [InlineData(true, 250f, new[] { 20f, 130f, 75f }, new[] { 85f, 85f, 45f })]
+    [InlineData(true, 100f, new[] { 0f, 0f, 0f }, new[] { 100f, 60f, 20f })]
+    [InlineData(false, 250f, new[] { 0f, 110f, 220f }, new[] { 65f, 65f, 65f })]
+    public void AHorizontalGroupThatWrapsTakesMoreRowsOnlyWhenTheChildrenDoNotFit(bool wrap, float width, float[] xs, float[] tops)
+    {
+        var row = UiRig.Element(rig.Canvas, "Row", 0, 0, width, 100);
+        row.AddComponent<HorizontalLayoutGroup>(g =>
+        {
+            g.Spacing = 10;
+            g.ChildAlignment = TextAnchor.MiddleCenter;
+            g.Wrap = wrap;
+        });
+        for (var i = 0; i < 3; i++)
+        {
+            UiRig.Element(row, "C" + i, 0, 0, 100, 30);
+        }
+        rig.Step();
+        var r = Rects(row);
+        Assert.Equal(xs, r.Select(x => x.X).ToArray());
+        Assert.Equal(tops, r.Select(x => x.YMax).ToArray());
+        Assert.All(r, x => Assert.Equal(new Vector2(100, 30), new Vector2(x.Width, x.Height)));
+    }
+
     [Theory]
     [InlineData(GridConstraint.Flexible, 1, 7, 320f, 3)]
     [InlineData(GridConstraint.Flexible, 1, 2, 320f, 3)]

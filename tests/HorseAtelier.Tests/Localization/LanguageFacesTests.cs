@@ -64,3 +64,54 @@ public sealed class LanguageFacesTests
     public void ArabicTextsAreReadThroughTheTextEngineWithBothOptions(string text, bool marks, bool digits, string expected) =>
         Assert.Equal(expected, ArabicShaping.Shape(text, marks, digits));
 }
+
+/// <summary>The order in which the fonts of the languages are looked for while the window opens.</summary>
+public sealed class FontSearchOrderTests
+{
+    /// <summary>A device that writes down the languages it is asked fonts for.</summary>
+    private sealed class AskedLanguages : IGraphicsDevice
+    {
+        private readonly HeadlessGraphics inner = new();
+
+        public List<string> Asked { get; } = [];
+
+        public bool CanDraw => false;
+
+        public Font DefaultFont => inner.DefaultFont;
+
+        public Texture CreateTexture(Picture picture, string name, TextureWrap wrap = TextureWrap.Clamp) => inner.CreateTexture(picture, name, wrap);
+
+        public void UpdateTexture(Texture texture, Picture picture) => inner.UpdateTexture(texture, picture);
+
+        public void Release(Texture texture) => inner.Release(texture);
+
+        public System.Numerics.Vector2 MeasureText(Font font, string text, float size) => inner.MeasureText(font, text, size);
+
+        public Font FontForLanguage(string language)
+        {
+            Asked.Add(language);
+            return DefaultFont;
+        }
+
+        public Picture? ReadFrame() => null;
+    }
+
+    [Fact]
+    public void The_languages_a_new_language_manager_takes_faces_of_are_looked_for_first_then_every_other_once()
+    {
+        var device = new AskedLanguages();
+        using (var h = new Engine.EngineHarness(new SceneDefinition("Languages", b => b.CreateRoot("LanguageManager").AddComponent<LanguageManager>(m => LanguageFaces.Dress(m, device)))))
+        {
+            h.Host.Step();
+        }
+        var needed = device.Asked.Distinct().ToList();
+        Assert.Contains("ko", needed);
+        Assert.Contains("ar", needed);
+
+        var order = LanguageFaces.SearchOrder.ToList();
+
+        Assert.Equal(needed.Order(), order.Take(needed.Count).Order());
+        Assert.Equal(LanguageFaces.FontLanguages.Values.Distinct().Order(), order.Order());
+        Assert.Equal(order.Distinct(), order);
+    }
+}

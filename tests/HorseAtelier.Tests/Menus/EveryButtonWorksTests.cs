@@ -131,6 +131,8 @@ public sealed class EveryButtonWorksTests
         ("Canvas/Load/DesignScroll/Designs/*/Card/Controls/RenameButton", OpensTheRenameField()),
         ("Canvas/Load/DesignScroll/Designs/*/Card/Controls/DeleteQuestion/ConfirmDeleteButton", DeletesItsDesign()),
         ("Canvas/Load/DesignScroll/Designs/*/Card/Controls/DeleteQuestion/CancelDeleteButton", KeepsItsDesign()),
+        ("Canvas/Load/GalleryButtons/ExportButton", ExportsTheDesigns()),
+        ("Canvas/Load/GalleryButtons/ImportButton", ImportsTheNewestArchive()),
 
         ("Canvas/SaveShare/Header/BackButton", GoesBack()),
         ("Canvas/SaveShare/Header/FilterButton", Opens("Canvas/SaveShare/FilterMenuArea/FilterMenu", "IsOpen")),
@@ -139,6 +141,8 @@ public sealed class EveryButtonWorksTests
         ("Canvas/SaveShare/SaveCard/EditBar/SaveAsNewButton", SavesTheDesign()),
         ("Canvas/SaveShare/SaveCard/ShareButton", Opens("Canvas/SaveShare/ShareHolderArea/ShareHolder", "Open")),
         ("Canvas/SaveShare/ShareHolderArea/ShareHolder/ShareToAllButton", SharesThePicture()),
+        ("Canvas/SaveShare/ShareHolderArea/ShareHolder/ShareOptions/LargePictureButton", RetakesTheShare("the picture's size", s => s.shareScale)),
+        ("Canvas/SaveShare/ShareHolderArea/ShareHolder/ShareOptions/TransparentButton", RetakesTheShare("the transparent background", s => s.shareTransparent ? 1 : 0)),
         ("Canvas/SaveShare/ShareHolderArea/ShareHolder/ShareToInstagramButton", SharesThePicture()),
         ("Canvas/SaveShare/ShareHolderArea/ShareHolder/ShareToFacebookButton", Opens("Canvas/SaveShare/ShareTextPanelArea/ShareTextPanel", "Open")),
         ("Canvas/SaveShare/ShareHolderArea/ShareHolder/CloseShareButton", Closes("Canvas/SaveShare/ShareHolderArea/ShareHolder", "Open")),
@@ -702,6 +706,33 @@ public sealed class EveryButtonWorksTests
         return () => !confirmation.IsAsking && g.Horses.listOfAllHorses.Count == count;
     });
 
+    private static Effect RetakesTheShare(string option, Func<ScreenShotManager, int> value) => new("switch " + option + " and take the share picture again", (g, _) =>
+    {
+        var shots = SC.screenShotManager!;
+        var before = value(shots);
+        var started = false;
+        return () =>
+        {
+            started |= shots.saving;
+            return value(shots) != before && started;
+        };
+    });
+
+    private static Effect ExportsTheDesigns() => new("write a new designs archive into the pictures folder", (g, _) =>
+    {
+        var before = Directory.GetFiles(g.Pictures, "Horse Atelier designs*.zip").Length;
+        return () => Directory.GetFiles(g.Pictures, "Horse Atelier designs*.zip").Length == before + 1;
+    });
+
+    private static Effect ImportsTheNewestArchive() => new("add the designs of the newest archive in the pictures folder, or say where to put one", (g, _) =>
+    {
+        var before = g.Horses.listOfAllHorses.Count;
+        var archives = Directory.GetFiles(g.Pictures, "Horse Atelier designs*.zip").Length;
+        return () => archives > 0
+            ? g.Horses.listOfAllHorses.Count > before
+            : g.Engine.Find(Toast.ObjectName)?.GetComponent<Toast>()?.Showing.StartsWith("To import designs", StringComparison.Ordinal) == true;
+    });
+
     private static Effect Opens(string path, string parameter) => new("open " + path, (g, _) => () => g.Animator(path).GetBool(parameter));
 
     private static Effect Closes(string path, string parameter) => new("close " + path, (g, _) => () => !g.Animator(path).GetBool(parameter));
@@ -746,6 +777,9 @@ public sealed class EveryButtonWorksTests
     {
         var percent = int.Parse(b.Name["Size".Length..], System.Globalization.CultureInfo.InvariantCulture);
         ComfortSettings.SetSizePercent(g.Engine.Settings, percent == 100 ? 125 : 100);
+        // The other size takes effect first (the panel reflows), so the press lands on the chip
+        // where it is shown at that size.
+        g.Host.Step(2);
         var canvas = g.Object("Canvas").GetComponent<Canvas>()!;
         return () => g.Setting(ComfortSettings.SizeKey) == percent.ToString(System.Globalization.CultureInfo.InvariantCulture) && canvas.InterfaceScale == percent / 100f;
     });

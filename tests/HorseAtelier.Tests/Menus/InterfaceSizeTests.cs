@@ -18,7 +18,7 @@ public sealed class InterfaceSizeTests
     {
         private readonly TempFolder folder = new();
 
-        public Game(int width, int height, string? storedSize = null)
+        public Game(int width, int height, string? storedSize = null, bool systemFonts = false)
         {
             var data = Path.Combine(folder.Path, "data");
             if (storedSize != null)
@@ -26,7 +26,7 @@ public sealed class InterfaceSizeTests
                 Directory.CreateDirectory(data);
                 File.WriteAllText(Path.Combine(data, StoredSettings.FileName), "{ \"" + ComfortSettings.SizeKey + "\": \"" + storedSize + "\" }");
             }
-            Host = new HeadlessHost(new HorseAtelierGame(), new GameOptions { DataDir = data, Width = width, Height = height });
+            Host = new HeadlessHost(new HorseAtelierGame(), new GameOptions { DataDir = data, Width = width, Height = height, SystemFonts = systemFonts });
             Assert.True(Host.StepUntil(() => Engine.Scenes.LoadedSceneName == GameScenes.Main && SC.menuManager != null, 900), "Main did not load:\n" + string.Join("\n", Engine.Log.RecentLines));
             Host.Step(40);
         }
@@ -90,7 +90,10 @@ public sealed class InterfaceSizeTests
                 g.Host.Step(40);
                 return g.Panel("SaveShare").GameObject;
             case "Privacy":
-                g.Canvas.FindChild("PrivacyPanel")!.GetComponent<PrivacyPolicyLoader>()!.EnablePanel();
+                var loader = g.Canvas.FindChild("PrivacyPanel")!.GetComponent<PrivacyPolicyLoader>()!;
+                // The statement is read in the background; its text changes the panel's content.
+                Assert.True(g.Host.StepUntil(() => loader.Loaded, 600), "The privacy statement was not read.");
+                loader.EnablePanel();
                 g.Host.Step(40);
                 return g.Canvas.FindChild("PrivacyPanel")!;
             case "Question":
@@ -202,7 +205,87 @@ public sealed class InterfaceSizeTests
         var screen = new RectF(0, 0, width, height);
         var outside = after.Where(e => !Inside(e.Value, screen)).Select(e => e.Key.Path + " " + e.Value).ToList();
         Assert.True(outside.Count == 0, "At 150 % in " + width + "x" + height + " these leave the window:\n" + string.Join("\n", outside));
-        var newOverlaps = OverlappingSiblings(after).Except(overlappingBefore).Select(p => p.Item1 + " over " + p.Item2).ToList();
+        var byPath = after.ToDictionary(e => e.Key.Path, e => e.Value, StringComparer.Ordinal);
+        var newOverlaps = OverlappingSiblings(after).Except(overlappingBefore).Select(p => p.Item1 + " " + byPath[p.Item1] + " over " + p.Item2 + " " + byPath[p.Item2]).ToList();
         Assert.True(newOverlaps.Count == 0, "At 150 % in " + width + "x" + height + " these overlap, and did not at 100 %:\n" + string.Join("\n", newOverlaps));
+    }
+
+    [Theory]
+    [MemberData(nameof(ViewsAtShapes))]
+    public void BackAt100PercentEveryPanelIsLaidOutAsBefore(int width, int height, string view)
+    {
+        using var g = new Game(width, height);
+        var root = Reach(g, view);
+        var before = Drawn(g, root).ToDictionary(e => e.Key.Path, e => e.Value, StringComparer.Ordinal);
+
+        var sizes = SC.menuManager!.GameObject.GetComponent<ComfortSwitches>()!;
+        sizes.SetInterfaceSize(150);
+        g.Host.Step(5);
+        sizes.SetInterfaceSize(100);
+        g.Host.Step(5);
+        var after = Drawn(g, root).ToDictionary(e => e.Key.Path, e => e.Value, StringComparer.Ordinal);
+
+        var moved = before.Where(e => !after.TryGetValue(e.Key, out var r) || !Near(r, e.Value)).Select(e => e.Key + " " + e.Value + " now " + (after.TryGetValue(e.Key, out var r) ? r.ToString() : "gone")).ToList();
+        Assert.True(moved.Count == 0, "Back at 100 % in " + width + "x" + height + " these are not where they were:\n" + string.Join("\n", moved));
+    }
+
+    private static bool Near(RectF a, RectF b) =>
+        MathF.Abs(a.X - b.X) < 0.5f && MathF.Abs(a.Y - b.Y) < 0.5f && MathF.Abs(a.Width - b.Width) < 0.5f && MathF.Abs(a.Height - b.Height) < 0.5f;
+
+    /// <summary>The size each label under <paramref name="root"/> is drawn at this frame, in window
+    /// pixels, by path: labels with words, not faded out, not scrolled out of their list's view.</summary>
+    private static Dictionary<string, float> LabelSizes(Game g, GameObject root)
+    {
+        var sizes = new Dictionary<string, float>(StringComparer.Ordinal);
+        foreach (var graphic in g.Canvas.GetComponent<Canvas>()!.CollectGraphics())
+        {
+            if (graphic is not Text text || text.PlainText.Trim().Length == 0 || graphic.InheritedAlpha < 0.05f || graphic.Rect is not { } rt
+                || (!text.GameObject.IsDescendantOf(root) && text.GameObject != root))
+            {
+                continue;
+            }
+            if (graphic.ClipRect is { } clip && !Inside(rt.WindowRect, clip))
+            {
+                continue;
+            }
+            sizes[text.GameObject.Path] = text.ShownPixelSize;
+        }
+        return sizes;
+    }
+
+    /// <summary>Whether the object at <paramref name="path"/> is an item of a list that scrolls.</summary>
+    private static bool InList(Game g, string path)
+    {
+        for (var o = g.Engine.Find(path); o != null; o = o.Parent)
+        {
+            if (o.GetComponent<ScrollRect>() != null)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    [Theory]
+    [MemberData(nameof(ViewsAtShapes))]
+    public void AtTheLargestSizeEveryLabelIsDrawnAtLeastAThirdLarger(int width, int height, string view)
+    {
+        using var g = new Game(width, height, systemFonts: true);
+        var root = Reach(g, view);
+        var before = LabelSizes(g, root);
+
+        SC.menuManager!.GameObject.GetComponent<ComfortSwitches>()!.SetInterfaceSize(150);
+        g.Host.Step(5);
+        var after = LabelSizes(g, root);
+
+        Assert.NotEmpty(before);
+        // A list shows fewer of its items when they grow (the player scrolls to the others); every
+        // other label is still shown.
+        var missing = before.Keys.Where(k => !after.ContainsKey(k) && !InList(g, k)).ToList();
+        Assert.True(missing.Count == 0, "At 150 % in " + width + "x" + height + " these labels are no longer shown:\n" + string.Join("\n", missing));
+        Assert.True(after.Keys.Count(before.ContainsKey) * 2 > before.Count, "At 150 % in " + width + "x" + height + " most labels are scrolled away.");
+        var small = before.Where(e => after.ContainsKey(e.Key)).Select(e => (Path: e.Key, Scale: after[e.Key] / e.Value)).Where(e => e.Scale < 1.3f).OrderBy(e => e.Scale)
+            .Select(e => e.Path + " x" + e.Scale.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture)).ToList();
+        Assert.True(small.Count == 0, "At 150 % in " + width + "x" + height + " these labels grew less than 1.3x:\n" + string.Join("\n", small));
     }
 }
