@@ -38,6 +38,7 @@ public static class DesignImport
                 id = incoming.id,
                 name = incoming.name,
                 listOfParts = [.. incoming.listOfParts],
+                tints = new Dictionary<string, Color>(incoming.tints, StringComparer.Ordinal),
                 partsNotInCatalogue = [.. incoming.partsNotInCatalogue],
             };
             if (!store.IsFree(design.id, all))

@@ -20,6 +20,7 @@ public sealed class EditChoices : Component
     public RectTransform[] share = [];
 
     private float[] shareX = [];
+    private bool moved;
 
     protected override void LateUpdate()
     {
@@ -35,22 +36,22 @@ public sealed class EditChoices : Component
                 o.SetActive(!editing);
             }
         }
-        if (OrientationPlacement.IsLandscape(Engine))
+        // Share moves only while editing, and goes back to where the layout had it when that ends;
+        // otherwise its place is the layout's (the larger interface sizes lay the card out anew).
+        var move = editing && !OrientationPlacement.IsLandscape(Engine);
+        if (move == moved)
         {
-            shareX = [];
             return;
         }
-        if (shareX.Length != share.Length)
+        if (move)
         {
             shareX = [.. share.Select(r => r.AnchoredPosition.X)];
         }
-        for (var i = 0; i < share.Length; i++)
+        for (var i = 0; i < share.Length && i < shareX.Length; i++)
         {
-            var x = editing ? shareX[i] - shareX[0] : shareX[i];
-            if (share[i].AnchoredPosition.X != x)
-            {
-                share[i].AnchoredPosition = new Vector2(x, share[i].AnchoredPosition.Y);
-            }
+            var x = move ? shareX[i] - shareX[0] : shareX[i];
+            share[i].AnchoredPosition = new Vector2(x, share[i].AnchoredPosition.Y);
         }
+        moved = move;
     }
 }
