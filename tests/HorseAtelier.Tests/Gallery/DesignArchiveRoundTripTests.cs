@@ -34,6 +34,22 @@ public sealed class DesignArchiveRoundTripTests
     }
 
     [Fact]
+    public void TheColoursOfTheDesignsComeBackWithThem()
+    {
+        using var folders = new GalleryFolders();
+        var source = folders.DataWith("source", 2);
+        var file = GalleryFolders.DesignsFile(source);
+        File.WriteAllText(file, File.ReadAllText(file).Replace("category=\"Wings\"", "category=\"Wings\" tint=\"#8CCBF8\"", StringComparison.Ordinal));
+        var archive = Path.Combine(folders.Root, "designs.zip");
+        Assert.Equal(0, GalleryFolders.Run("--export-designs", archive, "--data-dir", source).Code);
+        var fresh = folders.Folder("fresh");
+        Assert.Equal(0, GalleryFolders.Run("--import-designs", archive, "--data-dir", fresh).Code);
+
+        var wings = SafeXml.Load(GalleryFolders.DesignsFile(fresh)).Root!.Element("Horse")!.Elements("Part").Single(p => (string?)p.Attribute("category") == "Wings");
+        Assert.Equal("#8CCBF8", (string?)wings.Attribute("tint"));
+    }
+
+    [Fact]
     public void ImportedBesideDesignsThereTheyTakeNewNumbersAndNothingIsOverwritten()
     {
         using var folders = new GalleryFolders();
