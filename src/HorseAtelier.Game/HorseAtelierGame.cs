@@ -47,7 +47,8 @@ public sealed class HorseAtelierGame : IGame
             {
                 parts.Add(new JsonObject { ["category"] = p.category, ["id"] = p.id, ["name"] = p.name });
             }
-            horse = new JsonObject { ["id"] = h.id, ["name"] = h.name, ["parts"] = parts };
+            // The pony's motion playing now ("idle", "blink", "happy", "settle"), null while it stands still.
+            horse = new JsonObject { ["id"] = h.id, ["name"] = h.name, ["parts"] = parts, ["motion"] = PonyLife.Current?.Motion };
         }
         dump["currentHorse"] = horse;
         dump["savedDesigns"] = manager?.listOfAllHorses.Count ?? 0;
