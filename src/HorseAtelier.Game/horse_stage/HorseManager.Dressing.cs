@@ -21,6 +21,9 @@ public partial class HorseManager
     /// <summary>The manes, each with a shape for worn horns.</summary>
     public const string HairCategory = "Hair";
 
+    /// <summary>Its parts, like the manes, make way for a worn horn (blend shape 0, "HornGap").</summary>
+    public const string HatsCategory = "Hats";
+
     /// <summary>Records the category the player opened in the current design.</summary>
     public void SetCategory(string cat) => currentHorse.currentCat = cat;
 
@@ -85,7 +88,7 @@ public partial class HorseManager
             {
                 SetCoverShape(p, dress);
             }
-            else if (p.category == HairCategory)
+            else if (p.category == HairCategory || p.category == HatsCategory)
             {
                 SetCoverShape(p, horns);
             }

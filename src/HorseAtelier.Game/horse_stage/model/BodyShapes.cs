@@ -112,6 +112,25 @@ internal static class BodyShapes
         Prim.Tube(b, Face, new Spline(points.ToArray()), Prim.Round(t => 0.0095f * Shape.Domed(t, 0.15f, 0.15f) + 0.002f), around: 6, along: 16);
     }
 
+    /// <summary>The point of the head's surface nearest <paramref name="p"/>, lifted off it.</summary>
+    private static Vector3 OnHead(Vector3 p, float lift)
+    {
+        for (var i = 0; i < 3; i++)
+        {
+            const float e = 0.001f;
+            var g = new Vector3(
+                CoatField.Head(p + new Vector3(e, 0, 0)) - CoatField.Head(p - new Vector3(e, 0, 0)),
+                CoatField.Head(p + new Vector3(0, e, 0)) - CoatField.Head(p - new Vector3(0, e, 0)),
+                CoatField.Head(p + new Vector3(0, 0, e)) - CoatField.Head(p - new Vector3(0, 0, e)));
+            if (g.LengthSquared() < 1e-20f)
+            {
+                return p;
+            }
+            p -= Vector3.Normalize(g) * (CoatField.Head(p) - lift);
+        }
+        return p;
+    }
+
     /// <summary>A turn that takes the blob's own x axis onto <paramref name="x"/> and its y axis as
     /// near as possible onto <paramref name="yHint"/>.</summary>
     public static Quaternion Orient(Vector3 x, Vector3 yHint)
@@ -156,19 +175,29 @@ internal static class BodyShapes
         var w = style.Width;
         var h = style.Height;
 
-        Vector3 Rim(float phi, float lift) => c + n * lift + up * (MathF.Sin(phi) * h) + outer * (MathF.Cos(phi) * w);
+        // The rim follows the head's curve, so that the far eye does not stand out past its edge.
+        Vector3 Rim(float phi, float lift) => OnHead(c + up * (MathF.Sin(phi) * h) + outer * (MathF.Cos(phi) * w), lift);
 
         void OpenEye()
         {
             var rot = Orient(n, up);
             // Texture laid flat over the eye: its own right is towards the nose, so both eyes read
             // the same way once the right one is mirrored.
+            var lensFirst = b.VertexCount;
             Prim.Blob(b, EyeLens, c - n * 0.012f, new Vector3(0.05f, h, w), rot, 20, 12,
                 uv: (_, _, p) =>
                 {
                     var d = p - c;
                     return new Vector2(0.5f - Vector3.Dot(d, outer) / (2 * w), 0.5f + Vector3.Dot(d, up) / (2 * h));
                 });
+            // The lens bulges a little in its middle and lies on the head towards its rim.
+            b.Reshape(lensFirst, b.VertexCount, p =>
+            {
+                var d = p - c;
+                var r = MathF.Min(1f, MathF.Pow(Vector3.Dot(d, outer) / w, 2) + MathF.Pow(Vector3.Dot(d, up) / h, 2));
+                var most = 0.011f * (1 - r) + 0.001f;
+                return CoatField.Head(p) > most ? OnHead(p, most) : p;
+            });
             // Upper lid line and lashes at the outer top.
             var lid = new List<Vector3>();
             for (var i = 0; i <= 10; i++)
