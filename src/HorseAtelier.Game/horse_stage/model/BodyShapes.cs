@@ -112,21 +112,12 @@ internal static class BodyShapes
         Prim.Tube(b, Face, new Spline(points.ToArray()), Prim.Round(t => 0.0095f * Shape.Domed(t, 0.15f, 0.15f) + 0.002f), around: 6, along: 16);
     }
 
-    /// <summary>The point of the head's surface nearest <paramref name="p"/>, lifted off it.</summary>
+    /// <summary>The point of the coat's surface nearest <paramref name="p"/>, lifted off it.</summary>
     private static Vector3 OnHead(Vector3 p, float lift)
     {
         for (var i = 0; i < 3; i++)
         {
-            const float e = 0.001f;
-            var g = new Vector3(
-                CoatField.Head(p + new Vector3(e, 0, 0)) - CoatField.Head(p - new Vector3(e, 0, 0)),
-                CoatField.Head(p + new Vector3(0, e, 0)) - CoatField.Head(p - new Vector3(0, e, 0)),
-                CoatField.Head(p + new Vector3(0, 0, e)) - CoatField.Head(p - new Vector3(0, 0, e)));
-            if (g.LengthSquared() < 1e-20f)
-            {
-                return p;
-            }
-            p -= Vector3.Normalize(g) * (CoatField.Head(p) - lift);
+            p -= CoatField.Normal(p) * (CoatField.Distance(p) - lift);
         }
         return p;
     }
@@ -195,8 +186,8 @@ internal static class BodyShapes
             {
                 var d = p - c;
                 var r = MathF.Min(1f, MathF.Pow(Vector3.Dot(d, outer) / w, 2) + MathF.Pow(Vector3.Dot(d, up) / h, 2));
-                var most = 0.011f * (1 - r) + 0.001f;
-                return CoatField.Head(p) > most ? OnHead(p, most) : p;
+                var most = 0.01f * (1 - r) + 0.003f;
+                return CoatField.Distance(p) > most ? OnHead(p, most) : p;
             });
             // Upper lid line and lashes at the outer top.
             var lid = new List<Vector3>();
