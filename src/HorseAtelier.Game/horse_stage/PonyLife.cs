@@ -28,6 +28,7 @@ internal sealed class PonyLife : Component
     public const float LookYaw = 7f;
     public const float LookPitch = 3f;
     private const float LookEase = 4f;
+    private const float SparkleSeconds = 2f;
 
     /// <summary>The panel on which the player dresses the pony.</summary>
     public const string DressingPanel = "InGame";
@@ -144,6 +145,7 @@ internal sealed class PonyLife : Component
         if (WatchDesign(manager))
         {
             Play(PonyMotions.Happy);
+            StartRoutine(Sparkles(manager));
         }
 
         var dt = Time.DeltaTime;
@@ -225,6 +227,23 @@ internal sealed class PonyLife : Component
         var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, -look.X * MathF.PI / 180)
             * Quaternion.CreateFromAxisAngle(Vector3.UnitX, look.Y * MathF.PI / 180);
         model!.Transform.LocalRotation = turn * modelRest;
+    }
+
+    /// <summary>A burst of the room's sparkles round the pony's head, in front of it.</summary>
+    private IEnumerable<Wait?> Sparkles(HorseManager manager)
+    {
+        var camera = SC.cameraManager?.mainCamera;
+        if (manager.backgroundParticles is not { IsAlive: true } template || camera is not { IsAlive: true } || model == null)
+        {
+            yield break;
+        }
+        var head = Vector3.Transform(Anatomy.CrownPoint, model.Transform.LocalToWorld);
+        var copy = Engine.Instantiate(template.GameObject, template.GameObject.Parent);
+        copy.Transform.Position = head - camera.Transform.Forward * 1.5f;
+        copy.SetActive(true);
+        copy.GetComponent<ParticleSystem>()?.Play();
+        yield return Wait.Seconds(SparkleSeconds);
+        Engine.Destroy(copy);
     }
 
     /// <summary>True when a part was put on the design since the last look (not when the design was

@@ -85,6 +85,8 @@ public sealed class PonyLifeTests() : GameTestBase(startScene: GameScenes.Main)
         StepWithHand(0);
         Assert.Equal("idle", (string?)Inspector.Dump(Engine)["currentHorse"]!["motion"]);
 
+        var particles = Engine.Find("Particles")!;
+        var bursts = particles.ChildCount;
         var horn = GlobalVariables.dicOfParts[HorseManager.HornsCategory][0];
         HorseManager.Instance!.SetHorsePart(horn);
         var lifts = new List<float>();
@@ -100,6 +102,10 @@ public sealed class PonyLifeTests() : GameTestBase(startScene: GameScenes.Main)
         Assert.Equal("happy", seen[0]);
         Assert.InRange(lifts.Max(), 0.06f, 0.12f);
         Assert.Equal("idle", seen[^1]);
+        // With a burst of sparkles round the head, gone again after a while.
+        Assert.Equal(bursts + 1, particles.ChildCount);
+        Host.Step(120);
+        Assert.Equal(bursts, particles.ChildCount);
 
         // A new design (a reset, as loading a saved one does first) is no reason to hop.
         HorseManager.Instance.ResetCurrentHorse();
