@@ -37,7 +37,7 @@ internal static class SurfaceNets
 
         var values = new float[nx * ny * nz];
         int Index(int i, int j, int k) => (i * ny + j) * nz + k;
-        Parallel.For(0, nx, i =>
+        for (var i = 0; i < nx; i++)
         {
             for (var j = 0; j < ny; j++)
             {
@@ -48,7 +48,7 @@ internal static class SurfaceNets
                     values[Index(i, j, halfZ - k)] = v;
                 }
             }
-        });
+        }
 
         // One corner per cell that the surface passes through.
         var cellVertex = new int[(nx - 1) * (ny - 1) * (nz - 1)];
@@ -88,7 +88,7 @@ internal static class SurfaceNets
         // Settle every corner onto the surface and take its normal from the field.
         var normals = new Vector3[positions.Count];
         var settled = new Vector3[positions.Count];
-        Parallel.For(0, positions.Count, v =>
+        for (var v = 0; v < positions.Count; v++)
         {
             var p = positions[v];
             var moved = p - normal(p) * field(p);
@@ -98,7 +98,7 @@ internal static class SurfaceNets
             p = off.Length() > limit ? p + Vector3.Normalize(off) * limit : moved;
             settled[v] = p;
             normals[v] = normal(p);
-        });
+        }
 
         var triangles = new List<int>();
         void Quad(int c0, int c1, int c2, int c3, bool flip)
