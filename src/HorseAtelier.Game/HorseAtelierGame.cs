@@ -75,6 +75,8 @@ public sealed class HorseAtelierGame : IGame
                 ["id"] = h.id,
                 ["name"] = h.name,
                 ["parts"] = parts,
+                // The pony's motion playing now ("idle", "blink", "happy", "settle"), null while it stands still.
+                ["motion"] = PonyLife.Current?.Motion,
                 ["editing"] = manager.editedDesign,
                 ["locked"] = locked,
                 ["undoSteps"] = manager.History.UndoSteps,

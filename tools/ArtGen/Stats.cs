@@ -15,7 +15,7 @@ internal static class Stats
     public static int Run()
     {
         var clock = Stopwatch.StartNew();
-        ArtGenerator.MakeAllShapes();
+        var perCategory = ArtGenerator.MakeAllShapes();
         var shapes = clock.Elapsed.TotalMilliseconds;
 
         var table = ArtGenerator.PartTriangles();
@@ -64,6 +64,8 @@ internal static class Stats
         }
         times.Sort();
         Console.Out.WriteLine("making every part's shape (once per run, first scene load): " + shapes.ToString("0.0") + " ms");
+        // Start-up makes each category on its own worker, so the slowest category is what it waits for.
+        Console.Out.WriteLine("  by category: " + string.Join(", ", perCategory.Select(c => c.Category + " " + c.Milliseconds.ToString("0.0") + " ms")));
         Console.Out.WriteLine("building the model from made shapes (every scene load), median of " + builds + ": " + times[builds / 2].ToString("0.0") + " ms (first " + times.Min().ToString("0.0") + " .. " + times.Max().ToString("0.0") + ")");
         Console.Out.WriteLine("first scene load in all: about " + (shapes + times[builds / 2]).ToString("0.0") + " ms");
         try

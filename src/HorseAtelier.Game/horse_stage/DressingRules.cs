@@ -24,6 +24,9 @@ public static class DressingRules
     /// <summary>The manes, each with a shape for worn horns.</summary>
     public const string HairCategory = "Hair";
 
+    /// <summary>Its parts, like the manes, make way for a worn horn (blend shape 0, "HornGap").</summary>
+    public const string HatsCategory = "Hats";
+
     /// <summary>The weight of blend shape 0 of a covered tail or mane.</summary>
     public const float CoveredWeight = 100f;
 
@@ -80,7 +83,7 @@ public static class DressingRules
         {
             return Wears(worn, DressesCategory) ? CoveredWeight : 0f;
         }
-        if (part.category == HairCategory)
+        if (part.category == HairCategory || part.category == HatsCategory)
         {
             return Wears(worn, HornsCategory) ? CoveredWeight : 0f;
         }

@@ -2,6 +2,7 @@ using System.Numerics;
 using HorseAtelier.Authoring;
 using HorseAtelier.Capture;
 using HorseAtelier.GameData;
+using HorseAtelier.HorseStage;
 using HorseAtelier.HorseStage.Model;
 using HorseAtelier.InterfaceArt;
 using HorseAtelier.Localization;
@@ -60,6 +61,7 @@ internal static class MainScene
         var engine = b.Engine;
         _ = Task.Run(() => RoomPreviews.Prepare(engine, MainInterface.RoomPictures));
         var rig = StageSet.Horse(b, Color.FromHex(0xF3D9D0), withParts: false);
+        rig.Horse.AddComponent<PonyLife>();
         yield return "stage";
         // The horse's parts over a few frames, a dozen parts or so in each (a part is its mesh, its
         // renderer and, the first time one is used, its materials).

@@ -201,10 +201,13 @@ internal static class WorldShaders
             float rim = r * r * r * 0.28;
 
             vec3 light = ambient * 0.42 + keyColor * (key * 0.84) + fillColor * (fill * 0.30);
+            // A soft shadow on what faces the floor: under the chin, the belly, the jaw.
+            light *= mix(0.78, 1.0, smoothstep(-0.85, 0.2, N.y));
             vec3 color = albedo.rgb * light + keyColor * sheen + rimColor * rim * (0.35 + 0.65 * albedo.rgb);
-            // A soft shoulder instead of a hard clip where bright colours meet bright light.
-            vec3 over = max(color - 0.85, 0.0);
-            color = min(color, 0.85) + over / (1.0 + over * 2.2);
+            // A soft shoulder instead of a hard clip where bright colours meet bright light, starting
+            // early enough that a white coat keeps its shading in the key light.
+            vec3 over = max(color - 0.8, 0.0);
+            color = min(color, 0.8) + over / (1.0 + over * 3.2);
             finalColor = vec4(color, 1.0);
         #endif
         }

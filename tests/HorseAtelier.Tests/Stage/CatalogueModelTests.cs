@@ -198,6 +198,79 @@ public sealed class WardrobeShapeTests
         Assert.True(covered > 0);
     }
 
+    /// <summary>How many of the points lie inside the closed surface (counted by the crossings of a
+    /// ray from each point).</summary>
+    private static int Within(Vector3[] points, Vector3[] vertices, int[] indices)
+    {
+        var min = vertices.Aggregate(Vector3.Min);
+        var max = vertices.Aggregate(Vector3.Max);
+        var ray = Vector3.Normalize(new Vector3(0.93f, 0.31f, 0.17f));
+        var count = 0;
+        foreach (var p in points)
+        {
+            if (p.X < min.X || p.Y < min.Y || p.Z < min.Z || p.X > max.X || p.Y > max.Y || p.Z > max.Z)
+            {
+                continue;
+            }
+            var crossings = 0;
+            for (var t = 0; t < indices.Length; t += 3)
+            {
+                var a = vertices[indices[t]];
+                var e1 = vertices[indices[t + 1]] - a;
+                var e2 = vertices[indices[t + 2]] - a;
+                var h = Vector3.Cross(ray, e2);
+                var det = Vector3.Dot(e1, h);
+                if (MathF.Abs(det) < 1e-12f)
+                {
+                    continue;
+                }
+                var s = p - a;
+                var u = Vector3.Dot(s, h) / det;
+                var q = Vector3.Cross(s, e1);
+                var v = Vector3.Dot(ray, q) / det;
+                if (u < 0 || v < 0 || u + v > 1)
+                {
+                    continue;
+                }
+                if (Vector3.Dot(e2, q) / det > 1e-6f)
+                {
+                    crossings++;
+                }
+            }
+            count += crossings % 2;
+        }
+        return count;
+    }
+
+    [Fact]
+    public void EveryHatInItsHornShapeLetsEveryHornThrough()
+    {
+        var hats = Category("Hats");
+        var horns = Category("Horns");
+        var faults = new List<string>();
+        var pierced = 0;
+        foreach (var hat in hats.Parts)
+        {
+            var g = PartTable.GeometryOf(hats, hat);
+            Assert.Equal("HornGap", g.BlendShapeName);
+            var parted = Shaped(g, 1f);
+            foreach (var horn in horns.Parts)
+            {
+                var h = PartTable.GeometryOf(horns, horn);
+                // Worn without a horn the hat is whole, and a horn would run through it.
+                pierced += Within(g.Vertices, h.Vertices, h.Indices) + Within(h.Vertices, g.Vertices, g.Indices);
+                var hatInHorn = Within(parted, h.Vertices, h.Indices);
+                var hornInHat = Within(h.Vertices, parted, g.Indices);
+                if (hatInHorn + hornInHat > 0)
+                {
+                    faults.Add(hat.Name + " with " + horn.Name + ": " + hatInHorn + " points of the hat in the horn, " + hornInHat + " of the horn in the hat");
+                }
+            }
+        }
+        Assert.True(faults.Count == 0, "in their horn shape: " + string.Join("; ", faults));
+        Assert.True(pierced > 0);
+    }
+
     [Fact]
     public void AFullyDressedHorseStaysWithinTheTriangleBudget()
     {

@@ -44,7 +44,9 @@ public sealed class StageCompositionTests(ITestOutputHelper output)
     public void EveryPartInTheDefaultViewLiesInsideTheShareCaptureAndAboveThePartPanel(int width, int height)
     {
         using var folder = new TempFolder();
-        using var host = new HeadlessHost(new HorseAtelierGame(), new GameOptions { DataDir = Path.Combine(folder.Path, "data"), Scene = GameScenes.Main, Width = width, Height = height });
+        // The pony stands in its still pose (as every capture sees it): its idle hops and turns are
+        // not the default view.
+        using var host = new HeadlessHost(new HorseAtelierGame(), new GameOptions { DataDir = Path.Combine(folder.Path, "data"), Scene = GameScenes.Main, Width = width, Height = height, Deterministic = true });
         Assert.True(host.StepUntil(() => HorseManager.Instance is { HorseArrived: true }, 900), "the horse did not arrive");
         host.Step(2);
         var manager = HorseManager.Instance!;

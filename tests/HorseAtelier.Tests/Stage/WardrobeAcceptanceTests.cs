@@ -61,9 +61,9 @@ public sealed class WardrobeAcceptanceTests() : GameTestBase(startScene: GameSce
                         Assert.True(skin != null, label + ": the tail Rep02 has no skinned mesh");
                         Assert.Equal(dress ? 100f : 0f, skin.GetBlendShapeWeight(0));
                     }
-                    else if (p.category == DressingRules.HairCategory)
+                    else if (p.category == DressingRules.HairCategory || p.category == DressingRules.HatsCategory)
                     {
-                        Assert.True(skin != null, label + ": the mane " + p.name + " has no skinned mesh");
+                        Assert.True(skin != null, label + ": " + p.name + " has no skinned mesh");
                         Assert.Equal(horns ? 100f : 0f, skin.GetBlendShapeWeight(0));
                     }
                 }

@@ -134,18 +134,33 @@ internal static class AccessoryShapes
 
     /// <summary>Where a hat sits: the crown of the head just before the ears, its "up" between the
     /// skull's normal and straight up, its "forward" towards the nose.</summary>
-    public static (Vector3 Seat, Vector3 Up, Vector3 Forward) HatFrame(float lift = 0.045f)
+    public static (Vector3 Seat, Vector3 Up, Vector3 Forward) HatFrame(float t = 0.19f, float lift = 0.045f)
     {
-        const float t = 0.19f;
         var up = Vector3.Normalize(Anatomy.HeadNormal(t, 0f) + Vector3.UnitY * 0.9f);
         var forward = Vector3.Normalize(Anatomy.HeadAxis - up * Vector3.Dot(Anatomy.HeadAxis, up));
         return (Anatomy.HeadPoint(t, 0f, lift), up, forward);
     }
 
-    public static Geometry Hat(HatKind kind)
+    public static Geometry Hat(HatKind kind) => Hat(kind, 0f);
+
+    /// <summary>How far back along the head (in the head's length) a hat sits when a horn is worn:
+    /// pushed back on the head, it leaves the horn free in front of it.</summary>
+    private static float BackForHorn(HatKind kind) => kind switch
+    {
+        HatKind.Crown => 0.075f,
+        HatKind.Witch => 0.15f,
+        HatKind.Party => 0.065f,
+        HatKind.TopHat => 0.13f,
+        _ => 0.07f,
+    };
+
+    /// <summary>A hat; with <paramref name="horns"/> at 1 it sits further back on the head, tipped
+    /// back with it, so that a horn comes up free in front of it.</summary>
+    public static Geometry Hat(HatKind kind, float horns)
     {
         var b = new MeshBuilder(HatSlots(kind));
-        var (seat, up, forward) = HatFrame();
+        var back = horns * BackForHorn(kind);
+        var (seat, up, forward) = HatFrame(0.19f - back);
         var q = Axes(up, forward);
         switch (kind)
         {
@@ -218,14 +233,14 @@ internal static class AccessoryShapes
                 for (var i = 0; i <= 10; i++)
                 {
                     var a = Shape.Lerp(-1.45f, 1.45f, i / 10f);
-                    twig.Add(Anatomy.HeadPoint(0.25f, a, 0.015f));
+                    twig.Add(Anatomy.HeadPoint(0.25f - back, a, 0.015f));
                 }
                 var spline = new Spline(twig.ToArray());
                 Prim.Tube(b, HatTrim, spline, Prim.Round(t => 0.022f * Shape.Domed(t, 0.05f, 0.05f) + 0.003f), around: 6, along: 20, uvDensity: 4f);
                 foreach (var (a, size) in new[] { (-1.15f, 0.06f), (-0.62f, 0.07f), (-0.18f, 0.065f), (0.24f, 0.07f), (0.7f, 0.075f), (1.18f, 0.062f) })
                 {
-                    var n = Anatomy.HeadNormal(0.25f, a);
-                    Flower(b, HatMain, HatExtra, Anatomy.HeadPoint(0.25f, a, 0.04f), n, Anatomy.HeadAxis, size);
+                    var n = Anatomy.HeadNormal(0.25f - back, a);
+                    Flower(b, HatMain, HatExtra, Anatomy.HeadPoint(0.25f - back, a, 0.04f), n, Anatomy.HeadAxis, size);
                 }
                 break;
             }

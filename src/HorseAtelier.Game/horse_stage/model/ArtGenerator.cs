@@ -47,16 +47,21 @@ public static class ArtGenerator
             .Select(c => (c.Name, c.MustHave, (IReadOnlyList<(string, int)>)c.Parts.Select(p => (p.Name, PartTable.GeometryOf(c, p).TriangleCount)).ToList()))
             .ToList();
 
-    /// <summary>Makes the shape of every part (once per run; later calls find them made).</summary>
-    public static void MakeAllShapes()
+    /// <summary>Makes the shape of every part (once per run; later calls find them made), and says how
+    /// long each category took.</summary>
+    public static IReadOnlyList<(string Category, double Milliseconds)> MakeAllShapes()
     {
+        var times = new List<(string, double)>();
         foreach (var category in PartTable.Categories)
         {
+            var clock = System.Diagnostics.Stopwatch.StartNew();
             foreach (var part in category.Parts)
             {
                 _ = PartTable.GeometryOf(category, part);
             }
+            times.Add((category.Name, clock.Elapsed.TotalMilliseconds));
         }
+        return times;
     }
 
     /// <summary>Builds another horse model under <paramref name="horse"/>, as a scene load does.</summary>

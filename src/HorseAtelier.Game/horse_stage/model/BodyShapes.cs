@@ -32,47 +32,12 @@ internal static class BodyShapes
     public static Geometry Body(Marking marking)
     {
         var b = new MeshBuilder(marking == Marking.None ? 6 : 7);
-
-        // One smooth barrel: fuller at the chest and over the hindquarters, a soft dip behind the
-        // withers and a round rump.
-        Prim.Blob(b, Coat, Anatomy.BarrelCenter, Anatomy.BarrelRadii, Quaternion.Identity, 32, 20,
-            deform: Anatomy.BarrelDeform, uvDensity: 1f);
-
-        // Neck, a little narrower across than deep.
-        Prim.Tube(b, Coat, Anatomy.NeckPath,
-            Prim.Ellipse(t => Anatomy.NeckRadius(t) * Anatomy.NeckFlatness * Shape.Domed(t, 0.1f, 0.12f), t => Anatomy.NeckRadius(t) * Shape.Domed(t, 0.1f, 0.12f)),
-            around: 22, along: 14, up: _ => Vector3.UnitZ);
-
-        Head(b, marking);
+        // Barrel, neck, head, legs, shoulders and thighs: one seamless surface.
+        CoatSurface.AddTo(b, marking);
         Ears(b);
-        Legs(b, marking);
+        Hooves(b, marking);
         FaceDetails(b);
         return b.ToGeometry();
-    }
-
-    private static void Head(MeshBuilder b, Marking marking)
-    {
-        new Surface
-        {
-            SegmentsU = 34,
-            SegmentsV = 28,
-            WrapU = true,
-            Position = (u, v) => Anatomy.HeadPoint(v, u * Shape.Tau),
-            Slot = (u, v) =>
-            {
-                var a = u * Shape.Tau;
-                if (v > Anatomy.MuzzleStart + 0.04f * MathF.Cos(a))
-                {
-                    return Muzzle;
-                }
-                var fromTop = MathF.Min(a, Shape.Tau - a);
-                if (marking == Marking.Blaze && v > 0.24f && fromTop < 0.26f + 0.2f * Shape.Smooth(0.3f, 0.66f, v))
-                {
-                    return Extra;
-                }
-                return Coat;
-            },
-        }.AddTo(b, Coat);
     }
 
     private static void Ears(MeshBuilder b)
@@ -98,29 +63,12 @@ internal static class BodyShapes
         b.MirrorCopy(first, b.VertexCount);
     }
 
-    private static void Legs(MeshBuilder b, Marking marking)
+    private static void Hooves(MeshBuilder b, Marking marking)
     {
         foreach (var foot in Anatomy.LegFeet)
         {
             var x = foot.X;
             var z = foot.Y;
-            var hind = x < 0;
-            var path = new Spline(
-                new Vector3(x, Anatomy.LegTop, z),
-                new Vector3(x + (hind ? -0.025f : 0.015f), 0.5f, z),
-                new Vector3(x, Anatomy.HoofHeight - 0.01f, z));
-            var thigh = hind ? 1.14f : 1.04f;
-            Prim.Tube(b, Coat, path,
-                Prim.Round(t => Anatomy.LegRadius(t) * Shape.Lerp(thigh, 1f, Shape.Smooth(0.1f, 0.6f, t)) * Shape.Domed(t, 0.08f, 0f)),
-                around: 14, along: 11,
-                slots: marking == Marking.Socks ? (_, v) => v > 0.6f ? Extra : Coat : null);
-
-            // The shoulder or the thigh, rounding the top of the leg into the body.
-            var muscle = hind ? new Vector3(0.2f, 0.27f, 0.15f) : new Vector3(0.17f, 0.25f, 0.14f);
-            var tilt = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, hind ? -0.25f : 0.2f);
-            Prim.Blob(b, Coat, new Vector3(x + (hind ? 0.01f : 0f), hind ? 0.74f : 0.72f, z * 1.05f), muscle, tilt, 16, 10,
-                slots: marking == Marking.Socks ? (_, _) => Coat : null);
-
             Prim.Lathe(b, Hoof,
                 [new(0f, 0f), new(0.115f, 0f), new(Anatomy.HoofRadius, 0.03f), new(0.122f, 0.09f), new(0.108f, Anatomy.HoofHeight), new(0.06f, Anatomy.HoofHeight + 0.02f), new(0f, Anatomy.HoofHeight + 0.02f)],
                 new Vector3(x, 0, z), Quaternion.Identity, Vector3.One, around: 16, along: 7, uvDensity: 3f);
@@ -162,6 +110,16 @@ internal static class BodyShapes
             points.Add(Anatomy.HeadPoint(t, a, 0.002f));
         }
         Prim.Tube(b, Face, new Spline(points.ToArray()), Prim.Round(t => 0.0095f * Shape.Domed(t, 0.15f, 0.15f) + 0.002f), around: 6, along: 16);
+    }
+
+    /// <summary>The point of the coat's surface nearest <paramref name="p"/>, lifted off it.</summary>
+    private static Vector3 OnHead(Vector3 p, float lift)
+    {
+        for (var i = 0; i < 3; i++)
+        {
+            p -= CoatField.Normal(p) * (CoatField.Distance(p) - lift);
+        }
+        return p;
     }
 
     /// <summary>A turn that takes the blob's own x axis onto <paramref name="x"/> and its y axis as
@@ -208,19 +166,29 @@ internal static class BodyShapes
         var w = style.Width;
         var h = style.Height;
 
-        Vector3 Rim(float phi, float lift) => c + n * lift + up * (MathF.Sin(phi) * h) + outer * (MathF.Cos(phi) * w);
+        // The rim follows the head's curve, so that the far eye does not stand out past its edge.
+        Vector3 Rim(float phi, float lift) => OnHead(c + up * (MathF.Sin(phi) * h) + outer * (MathF.Cos(phi) * w), lift);
 
         void OpenEye()
         {
             var rot = Orient(n, up);
             // Texture laid flat over the eye: its own right is towards the nose, so both eyes read
             // the same way once the right one is mirrored.
+            var lensFirst = b.VertexCount;
             Prim.Blob(b, EyeLens, c - n * 0.012f, new Vector3(0.05f, h, w), rot, 20, 12,
                 uv: (_, _, p) =>
                 {
                     var d = p - c;
                     return new Vector2(0.5f - Vector3.Dot(d, outer) / (2 * w), 0.5f + Vector3.Dot(d, up) / (2 * h));
                 });
+            // The lens bulges a little in its middle and lies on the head towards its rim.
+            b.Reshape(lensFirst, b.VertexCount, p =>
+            {
+                var d = p - c;
+                var r = MathF.Min(1f, MathF.Pow(Vector3.Dot(d, outer) / w, 2) + MathF.Pow(Vector3.Dot(d, up) / h, 2));
+                var most = 0.01f * (1 - r) + 0.003f;
+                return CoatField.Distance(p) > most ? OnHead(p, most) : p;
+            });
             // Upper lid line and lashes at the outer top.
             var lid = new List<Vector3>();
             for (var i = 0; i <= 10; i++)

@@ -148,6 +148,15 @@ internal sealed class MeshBuilder
         }
     }
 
+    /// <summary>Moves each vertex of a range to where <paramref name="move"/> puts it (normals kept).</summary>
+    public void Reshape(int firstVertex, int lastVertexExclusive, Func<Vector3, Vector3> move)
+    {
+        for (var i = firstVertex; i < lastVertexExclusive; i++)
+        {
+            positions[i] = move(positions[i]);
+        }
+    }
+
     /// <summary>Mirrors every vertex added from <paramref name="firstVertex"/> on across the horse's
     /// middle plane (z to −z), keeping the triangles facing outward.</summary>
     public void MirrorCopy(int firstVertex, int lastVertexExclusive)

@@ -47,11 +47,11 @@ internal static partial class Wardrobe
 
     public static CategoryDef Hats() => new("Hats", false,
     [
-        Part("Hat01", () => AccessoryShapes.Hat(AccessoryShapes.HatKind.Crown), Gold, Color("Jewel", 0xFF5C9A, 0.9f), Color("Jewel", 0x5CB8FF, 0.9f)),
-        Part("Hat02", () => AccessoryShapes.Hat(AccessoryShapes.HatKind.Witch), Cloth("Witch_Mat", "fabric_witch", 1, 0.2f), Cloth("VelvetPurple_Mat", "fabric_velvet_purple", 1, 0.4f)),
-        Part("Hat03", () => AccessoryShapes.Hat(AccessoryShapes.HatKind.Party), Cloth("Party_Mat", "fabric_party", 2), Cloth("Fluff_Mat", "hair_cloud", 1, 0.2f), Cloth("GlitterPink_Mat", "fabric_glitter_pink", 2)),
-        Part("Hat04", () => AccessoryShapes.Hat(AccessoryShapes.HatKind.TopHat), Cloth("VelvetRed_Mat", "fabric_velvet_red", 1, 0.4f), Satin, Color("Petal", 0xFFA8CF)),
-        Part("Hat05", () => AccessoryShapes.Hat(AccessoryShapes.HatKind.Wreath), Cloth("PolkaPink_Mat", "fabric_polka_pink", 3), LeafGreen, FlowerMiddle),
+        Blended("Hat01", HornShape, h => AccessoryShapes.Hat(AccessoryShapes.HatKind.Crown, h), Gold, Color("Jewel", 0xFF5C9A, 0.9f), Color("Jewel", 0x5CB8FF, 0.9f)),
+        Blended("Hat02", HornShape, h => AccessoryShapes.Hat(AccessoryShapes.HatKind.Witch, h), Cloth("Witch_Mat", "fabric_witch", 1, 0.2f), Cloth("VelvetPurple_Mat", "fabric_velvet_purple", 1, 0.4f)),
+        Blended("Hat03", HornShape, h => AccessoryShapes.Hat(AccessoryShapes.HatKind.Party, h), Cloth("Party_Mat", "fabric_party", 2), Cloth("Fluff_Mat", "hair_cloud", 1, 0.2f), Cloth("GlitterPink_Mat", "fabric_glitter_pink", 2)),
+        Blended("Hat04", HornShape, h => AccessoryShapes.Hat(AccessoryShapes.HatKind.TopHat, h), Cloth("VelvetRed_Mat", "fabric_velvet_red", 1, 0.4f), Satin, Color("Petal", 0xFFA8CF)),
+        Blended("Hat05", HornShape, h => AccessoryShapes.Hat(AccessoryShapes.HatKind.Wreath, h), Cloth("PolkaPink_Mat", "fabric_polka_pink", 3), LeafGreen, FlowerMiddle),
     ]);
 
     public static CategoryDef Necklaces() => new("Necklaces", false,

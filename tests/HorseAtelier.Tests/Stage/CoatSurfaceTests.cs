@@ -1,0 +1,145 @@
+using System.Numerics;
+using HorseAtelier.HorseStage.Model;
+
+namespace HorseAtelier.Tests.Stage;
+
+/// <summary>The coat of every body is one closed, smooth surface: no seams where the barrel, neck,
+/// head and legs meet, and no crease either.</summary>
+public sealed class CoatSurfaceTests
+{
+    public static TheoryData<int> Markings() => [(int)Marking.None, (int)Marking.Socks, (int)Marking.Blaze, (int)Marking.Feathers];
+
+    private static (Vector3[] Points, Vector3[] Normals, List<int> Triangles) Skin(int marking)
+    {
+        var surface = CoatSurface.For((Marking)marking);
+        return (surface.Positions.ToArray(), surface.Normals.ToArray(), surface.Triangles);
+    }
+
+    [Theory]
+    [MemberData(nameof(Markings))]
+    public void TheSkinIsOneClosedSurfaceWithEveryEdgeSharedByTwoTriangles(int coat)
+    {
+        var (points, _, triangles) = Skin(coat);
+        var edges = new Dictionary<(int, int), int>();
+        for (var t = 0; t < triangles.Count; t += 3)
+        {
+            for (var e = 0; e < 3; e++)
+            {
+                var a = triangles[t + e];
+                var b = triangles[t + (e + 1) % 3];
+                Assert.NotEqual(a, b);
+                var key = a < b ? (a, b) : (b, a);
+                edges[key] = edges.GetValueOrDefault(key) + 1;
+            }
+        }
+        var wrong = edges.Where(e => e.Value != 2).Take(5).Select(e => points[e.Key.Item1] + " - " + points[e.Key.Item2] + " in " + e.Value).ToList();
+        Assert.True(wrong.Count == 0, coat + ": edges not shared by exactly two triangles: " + string.Join("; ", wrong));
+
+        // One piece, shaped like a ball (no separate shapes pushed into each other, no handles).
+        var parent = Enumerable.Range(0, points.Length).ToArray();
+        int Root(int v) => parent[v] == v ? v : parent[v] = Root(parent[v]);
+        foreach (var (a, b) in edges.Keys)
+        {
+            parent[Root(a)] = Root(b);
+        }
+        var used = triangles.Distinct().ToList();
+        Assert.Single(used.Select(Root).Distinct());
+        Assert.Equal(2, used.Count - edges.Count + triangles.Count / 3);
+    }
+
+    [Theory]
+    [MemberData(nameof(Markings))]
+    public void TheSkinHasNoCreaseAndItsNormalsPointOutAndRunOnSmoothly(int coat)
+    {
+        var (points, normals, triangles) = Skin(coat);
+        var faces = new Dictionary<(int, int), List<Vector3>>();
+        for (var t = 0; t < triangles.Count; t += 3)
+        {
+            var (a, b, c) = (points[triangles[t]], points[triangles[t + 1]], points[triangles[t + 2]]);
+            var face = Vector3.Normalize(Vector3.Cross(b - a, c - a));
+            // The corners' normals agree with the face they make: no part of the skin is turned inside out.
+            var n = Vector3.Normalize(normals[triangles[t]] + normals[triangles[t + 1]] + normals[triangles[t + 2]]);
+            Assert.True(Vector3.Dot(face, n) > 0f, coat + ": a triangle at " + a + " stands across its normals");
+            for (var e = 0; e < 3; e++)
+            {
+                var v = triangles[t + e];
+                var w = triangles[t + (e + 1) % 3];
+                var key = v < w ? (v, w) : (w, v);
+                (faces.TryGetValue(key, out var list) ? list : faces[key] = []).Add(face);
+            }
+        }
+        // Across every edge the surface bends gently: shapes pushed into each other meet at a right
+        // angle or sharper. The folds too tight for the grid, deep between the legs where no view
+        // reaches, and the ends of the legs inside the hooves are left out.
+        var sharpest = 0f;
+        var where = Vector3.Zero;
+        static bool BetweenTheLegs(Vector3 p) => (p.Y < 0.56f && MathF.Abs(p.Z) < 0.07f) || p.Y < Anatomy.HoofHeight;
+        foreach (var (key, list) in faces)
+        {
+            if (BetweenTheLegs(points[key.Item1]))
+            {
+                continue;
+            }
+            var angle = MathF.Acos(Math.Clamp(MathF.Abs(Vector3.Dot(list[0], list[^1])), -1f, 1f)) * 180 / MathF.PI;
+            if (angle > sharpest)
+            {
+                sharpest = angle;
+                where = points[key.Item1];
+            }
+        }
+        Assert.True(sharpest < 45f, coat + ": the skin bends by " + sharpest + " degrees at " + where);
+
+        // Neighbouring corners' normals differ little: the shading runs on without a visible line.
+        var worst = 0f;
+        foreach (var (v, w) in faces.Keys)
+        {
+            if (BetweenTheLegs(points[v]))
+            {
+                continue;
+            }
+            var angle = MathF.Acos(Math.Clamp(Vector3.Dot(normals[v], normals[w]), -1f, 1f)) * 180 / MathF.PI;
+            if (angle > worst)
+            {
+                worst = angle;
+                where = points[v];
+            }
+        }
+        Assert.True(worst < 60f, coat + ": neighbouring normals differ by " + worst + " degrees at " + where);
+    }
+
+    [Fact]
+    public void TheSkinKeepsItsPatternRunningAcrossTheChestAndTheTwoSidesMirrorEachOther()
+    {
+        // The texture follows the side view, so a point and its mirror image take the same place of
+        // the pattern, and a small step over the skin is a small step over the pattern.
+        var surface = CoatSurface.For(Marking.None);
+        for (var i = 0; i < surface.Positions.Count; i += 7)
+        {
+            var p = surface.Positions[i];
+            Assert.Equal(CoatSurface.TextureAt(p), CoatSurface.TextureAt(new Vector3(p.X, p.Y, -p.Z)));
+        }
+        var tris = surface.Triangles;
+        for (var t = 0; t < tris.Count; t += 3)
+        {
+            for (var e = 0; e < 3; e++)
+            {
+                var a = surface.Positions[tris[t + e]];
+                var b = surface.Positions[tris[t + (e + 1) % 3]];
+                var stretch = Vector2.Distance(CoatSurface.TextureAt(a), CoatSurface.TextureAt(b)) / Vector3.Distance(a, b);
+                Assert.True(stretch < 2f, "the pattern jumps between " + a + " and " + b);
+            }
+        }
+    }
+
+    [Fact]
+    public void TheEyesAndTheMuzzleStillSitOnTheHead()
+    {
+        // The head keeps its own surface where it is alone, so what is made against it still fits.
+        Assert.InRange(CoatField.Distance(Anatomy.EyeCenter), -0.01f, 0.01f);
+        Assert.InRange(CoatField.Distance(Anatomy.HeadPoint(0.9f, 0.6f)), -0.01f, 0.01f);
+        Assert.InRange(CoatField.Distance(Anatomy.CrownPoint), -0.02f, 0.01f);
+        // The legs stand apart down to the hooves.
+        Assert.True(CoatField.Distance(new Vector3(0.33f, 0.3f, 0f)) > 0.02f);
+        Assert.True(CoatField.Distance(new Vector3(-0.37f, 0.3f, 0f)) > 0.02f);
+    }
+}
