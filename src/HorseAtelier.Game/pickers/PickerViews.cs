@@ -741,7 +741,10 @@ public static class PickerViews
         var i = Band(o, "Icon", new Vector2(0.06f, 0.22f), new Vector2(0.24f, 0.78f));
         UiBuild.Art(i, icon, UiPalette.OnColour, raycast: false);
         var label = Band(o, key, new Vector2(0.26f, 0.08f), new Vector2(0.94f, 0.92f));
-        UiBuild.Fit(UiBuild.Label(label, Texts[key], 30, UiPalette.OnColour), 0.6f).FontStyle = FontStyle.Bold;
+        var words = UiBuild.Fit(UiBuild.Label(label, Texts[key], 30, UiPalette.OnColour), 0.6f);
+        words.FontStyle = FontStyle.Bold;
+        // Its tip is the words it shows.
+        o.AddComponent<Tooltip>(t => t.Label = words);
         return o.AddComponent<Button>();
     }
 

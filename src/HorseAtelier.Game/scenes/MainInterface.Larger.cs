@@ -67,6 +67,17 @@ internal static partial class MainInterface
 
     private const float WideSaveCard = 472;
 
+    /// <summary>The share panel's option chips at the larger sizes: the height of their row in a tall
+    /// window, the width of their column in a wide or square one.</summary>
+    private const float ShareOptionHeight = 48;
+
+    private const float ShareOptionColumn = 216;
+
+    private const float ShareOptionColumnSquare = 260;
+
+    /// <summary>The top of the share targets in a wide or square window at the larger sizes.</summary>
+    private const float ShareTargetsTop = 126;
+
     private static void SaveShareLarger(GameObject panel)
     {
         HeaderLarger(Child(panel, "Header"), "BackButton", "FilterButton");
@@ -118,12 +129,36 @@ internal static partial class MainInterface
             var at = Placement.Centred(was.AnchorMin, new Vector2(0, 26), new Vector2(116, 36));
             UiBuild.Larger(label, at, at);
         }
+        // The option chips under the title and clear of the close button: in a row above the picture
+        // in a tall window; in a wide or square one, whose panel is too short for that, in a column
+        // beside the picture, with the share targets a little smaller below them.
+        var options = Child(holder, "ShareOptions");
+        UiBuild.Larger(options,
+            new Placement(new Vector2(0, 1), new Vector2(1, 1), new Vector2(16, -82 - ShareOptionHeight), new Vector2(-16, -82)),
+            Column(ShareOptionColumn), Column(ShareOptionColumnSquare));
+        // In the row the longer words take the wider chip.
+        foreach (var (chip, left, right, low, high) in new[] { ("LargePictureButton", 0f, 0.43f, 0.52f, 1f), ("TransparentButton", 0.45f, 1f, 0f, 0.48f) })
+        {
+            var o = Child(options, chip);
+            var stacked = new Placement(new Vector2(0, low), new Vector2(1, high), Vector2.Zero, Vector2.Zero);
+            UiBuild.Larger(o, new Placement(new Vector2(left, 0), new Vector2(right, 1), Vector2.Zero, Vector2.Zero), stacked, stacked);
+        }
+        var frame = Child(holder, "PreviewFrame");
+        UiBuild.Larger(frame,
+            Now(frame) with { OffsetMin = new Vector2(30, 150), OffsetMax = new Vector2(-30, -90 - ShareOptionHeight) },
+            Beside(ShareOptionColumn), Beside(ShareOptionColumnSquare));
+
+        static Placement Column(float width) => new(Vector2.Zero, new Vector2(0, 1), new Vector2(16, ShareTargetsTop + 2), new Vector2(16 + width, -78));
+
+        static Placement Beside(float column) => new(Vector2.Zero, Vector2.One, new Vector2(24 + column, ShareTargetsTop + 2), new Vector2(-16, -80));
+
         // The share targets sit lower, leaving the picture more of a shorter panel.
         foreach (var name in new[] { "ShareToAllButton", "ShareToInstagramButton", "ShareToFacebookButton" })
         {
             var button = Child(holder, name);
             var at = Placement.Centred(Now(button).AnchorMin, new Vector2(0, 96), new Vector2(96, 96));
-            UiBuild.Larger(button, at, at);
+            var lower = Placement.Centred(Now(button).AnchorMin, new Vector2(0, 86), new Vector2(80, 80));
+            UiBuild.Larger(button, at, lower, lower);
         }
 
         // The save card: a column of its parts, below the header in a wide window, lower there so that

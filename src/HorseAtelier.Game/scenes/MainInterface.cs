@@ -364,11 +364,11 @@ internal static partial class MainInterface
         var large = UiBuild.Band(row, "LargePictureButton", new Vector2(0, 0), new Vector2(0.48f, 1));
         var largeBacking = UiBuild.Art(large, "Pill", UiPalette.LilacSoft);
         var largeLabel = UiBuild.Fit(UiBuild.Label(UiBuild.Stretched(large, "_shareLarge", 10), Remember("_shareLarge", "Twice the size"), 22, UiPalette.Ink), 0.6f);
-        UiBuild.Bind(AddButton(large), screenShots, nameof(ScreenShotManager.ToggleShareSize));
+        UiBuild.Bind(TipFrom(AddButton(large), largeLabel), screenShots, nameof(ScreenShotManager.ToggleShareSize));
         var clear = UiBuild.Band(row, "TransparentButton", new Vector2(0.52f, 0), new Vector2(1, 1));
         var clearBacking = UiBuild.Art(clear, "Pill", UiPalette.LilacSoft);
         var clearLabel = UiBuild.Fit(UiBuild.Label(UiBuild.Stretched(clear, "_shareTransparent", 10), Remember("_shareTransparent", "Transparent background"), 22, UiPalette.Ink), 0.6f);
-        UiBuild.Bind(AddButton(clear), screenShots, nameof(ScreenShotManager.ToggleShareTransparent));
+        UiBuild.Bind(TipFrom(AddButton(clear), clearLabel), screenShots, nameof(ScreenShotManager.ToggleShareTransparent));
         row.AddComponent<ShareOptionMarks>(m =>
         {
             m.shots = screenShots;

@@ -22,6 +22,9 @@ public sealed partial class EventSystem
     ];
 
     private readonly List<(Selectable Item, RectF Rect)> candidates = [];
+    private readonly List<(Selectable Item, RectF Rect)> units = [];
+    private readonly List<(Selectable Item, RectF Rect)> members = [];
+    private readonly List<(Selectable Item, RectF Rect)> arrowChoices = [];
     private readonly List<Selectable> focusHistory = [];
     private Selectable? focused;
     private string? focusedPath;
@@ -81,9 +84,49 @@ public sealed partial class EventSystem
             return;
         }
         var from = order[at].Rect;
+        var list = ListOf(order[at].Item);
         order.RemoveAt(at);
-        var next = FocusOrder.Nearest(from, direction, order);
-        SetFocus(next >= 0 ? order[next].Item : focused);
+        // Within a list the arrows go on through its items (scrolling each into view) while there
+        // is one that way, and leave the list only past its last.
+        if (list != null)
+        {
+            arrowChoices.Clear();
+            foreach (var c in order)
+            {
+                if (ListOf(c.Item) == list)
+                {
+                    arrowChoices.Add(c);
+                }
+            }
+            var inList = FocusOrder.Nearest(from, direction, arrowChoices);
+            if (inList >= 0)
+            {
+                SetFocus(arrowChoices[inList].Item);
+                return;
+            }
+        }
+        // Elsewhere, the items of other lists count where they show in their views.
+        arrowChoices.Clear();
+        foreach (var c in order)
+        {
+            var other = ListOf(c.Item);
+            if (other == list && list != null)
+            {
+                continue;
+            }
+            var rect = c.Rect;
+            if (other != null && ViewOf(other) is { } view)
+            {
+                rect = Intersect(rect, view.WindowRect);
+                if (rect.Width <= 0 || rect.Height <= 0)
+                {
+                    continue;
+                }
+            }
+            arrowChoices.Add((c.Item, rect));
+        }
+        var next = FocusOrder.Nearest(from, direction, arrowChoices);
+        SetFocus(next >= 0 ? arrowChoices[next].Item : focused);
     }
 
     /// <summary>The controls the keyboard can reach now, in reading order, with their rectangles in
@@ -101,7 +144,58 @@ public sealed partial class EventSystem
             }
         }
         FocusOrder.Sort(candidates);
+        // A list's items are gone through together, in their own reading order, where the list's
+        // view sits among the other controls: its rows scrolled out of view below do not come
+        // after the buttons under the list.
+        units.Clear();
+        for (var i = 0; i < candidates.Count; i++)
+        {
+            var list = ListOf(candidates[i].Item);
+            if (list == null)
+            {
+                units.Add(candidates[i]);
+            }
+            else if (!HasUnitFor(list) && ViewOf(list) is { } view)
+            {
+                units.Add((candidates[i].Item, view.WindowRect));
+            }
+        }
+        FocusOrder.Sort(units);
+        members.Clear();
+        members.AddRange(candidates);
+        candidates.Clear();
+        foreach (var u in units)
+        {
+            var list = ListOf(u.Item);
+            if (list == null)
+            {
+                candidates.Add(u);
+                continue;
+            }
+            foreach (var m in members)
+            {
+                if (ListOf(m.Item) == list)
+                {
+                    candidates.Add(m);
+                }
+            }
+        }
         return candidates;
+    }
+
+    /// <summary>The scrolling list a control is an item of, or null.</summary>
+    private static ScrollRect? ListOf(Selectable s) => s.GameObject.GetComponentInParent<ScrollRect>();
+
+    private bool HasUnitFor(ScrollRect list)
+    {
+        foreach (var u in units)
+        {
+            if (ListOf(u.Item) == list)
+            {
+                return true;
+            }
+        }
+        return false;
     }
 
     /// <summary>Whether the keyboard can reach the control now (see the notes above).</summary>

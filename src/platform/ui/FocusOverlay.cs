@@ -105,7 +105,8 @@ public sealed class FocusOverlay : Component
         tipText!.Enabled = shownTip;
     }
 
-    /// <summary>The control's rectangle in the units of its canvas, which this canvas then matches;
+    /// <summary>The control's rectangle in the units of its canvas, which this canvas then matches
+    /// (reference resolution, match and interface scale);
     /// null when its canvas is not drawn.</summary>
     private RectF? RectOf(Selectable control)
     {
@@ -115,6 +116,8 @@ public sealed class FocusOverlay : Component
         }
         canvas!.ReferenceResolution = theirs.ReferenceResolution;
         canvas.MatchWidthOrHeight = theirs.MatchWidthOrHeight;
+        // The same units at a larger size of text and buttons too, or the ring misses its control.
+        canvas.InterfaceScale = theirs.InterfaceScale;
         return rt.CanvasRect;
     }
 

@@ -314,17 +314,31 @@ public sealed class FocusTests : IDisposable
 
     // ----- what the player sees -----
 
-    [Fact]
-    public void TheRingHugsTheFocusedControlAndGoesWhileItsCanvasIsOff()
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(1.25f)]
+    [InlineData(1.5f)]
+    public void TheRingHugsTheFocusedControlAndGoesWhileItsCanvasIsOff(float interfaceScale)
     {
-        Button(rig.Canvas, "A", 100, 1000, null, 200, 80);
+        // At a larger size of text and buttons the ring still goes round the control where it is drawn.
+        rig.Canvas.GetComponent<Canvas>()!.InterfaceScale = interfaceScale;
+        var a = Button(rig.Canvas, "A", 100, 500, null, 200, 80);
         rig.Step();
         Key(KeyCode.Tab);
         var ring = Events.Overlay!.Ring!;
         Assert.True(ring.Enabled);
         var r = ring.GameObject.GetComponent<RectTransform>()!.ScreenRect;
-        var grow = FocusOverlay.RingGap + FocusRingArt.Thickness;
-        Assert.Equal(new RectF(100 - grow, 1000 - grow, 200 + (2 * grow), 80 + (2 * grow)), r);
+        var b = a.GameObject.GetComponent<RectTransform>()!.ScreenRect;
+        var perUnit = b.Width / 200;
+        var grow = (FocusOverlay.RingGap + FocusRingArt.Thickness) * perUnit;
+        if (interfaceScale == 1f)
+        {
+            Assert.Equal(new RectF(100 - grow, 500 - grow, 200 + (2 * grow), 80 + (2 * grow)), r);
+        }
+        Assert.Equal(b.X - grow, r.X, 2);
+        Assert.Equal(b.Y - grow, r.Y, 2);
+        Assert.Equal(b.XMax + grow, r.XMax, 2);
+        Assert.Equal(b.YMax + grow, r.YMax, 2);
         rig.Canvas.GetComponent<Canvas>()!.Enabled = false;
         rig.Step();
         Assert.False(ring.Enabled);

@@ -69,7 +69,9 @@ public sealed class KeyboardTests : GameTestBase
             ["InGame/BackButton", "InGame/ResetViewButton", "InGame/DoneButton", "InGame/ZoomInButton", "InGame/RoomButton", "InGame/ResetButton", "InGame/CompareButton", "InGame/SurpriseMeButton", "InGame/SettingsButton"],
             "InGame/CategoryScroll/Categories/"
         },
-        { "Load", ["Load/Header/BackButton"], null },
+        // No designs saved here: the back button, then the gallery's buttons under the empty list
+        // (with designs, their rows come between: DesignListFocusTests).
+        { "Load", ["Load/Header/BackButton", "Load/GalleryButtons/ExportButton", "Load/GalleryButtons/ImportButton"], null },
         {
             "SaveShare",
             ["SaveShare/Header/BackButton", "SaveShare/Header/FilterButton", "SaveShare/SaveCard/NameInputField", "SaveShare/SaveCard/SaveButton", "SaveShare/SaveCard/ShareButton"],

@@ -68,4 +68,18 @@ public sealed class DesignListFocusTests : IDisposable
         s.Step(3);
         Assert.Same(designs[60], FocusedDesign);
     }
+
+    [Fact]
+    public void TabGoesThroughTheListedDesignsInTheirOrderBeforeTheButtonsUnderTheList()
+    {
+        var order = Events.ReachableInOrder().Select(c => c.Item).ToList();
+        var export = order.FindIndex(c => c.GameObject.Name == PickerViews.ExportButtonName);
+        Assert.Equal(PickerViews.ImportButtonName, order[export + 1].GameObject.Name);
+        var rows = order.Select((c, i) => (Design: c.GetComponent<ScrollItem>()?.horse, At: i)).Where(r => r.Design != null).ToList();
+        // Rows out of the view (below it, the list at its top) are made too (they lie over the buttons on the screen): still designs first.
+        var view = s.Lists.DesignScroll.GetComponent<RectTransform>()!.ScreenRect;
+        Assert.Contains(order, c => c.GetComponent<ScrollItem>() != null && c.GameObject.GetComponent<RectTransform>()!.ScreenRect is var r && (r.YMax <= view.Y || r.Y >= view.YMax));
+        Assert.All(rows, r => Assert.True(r.At < export, r.Design!.name + " comes after the buttons"));
+        Assert.Equal(designs.Take(rows.Count), rows.Select(r => r.Design));
+    }
 }
