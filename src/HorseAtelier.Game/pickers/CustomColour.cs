@@ -26,6 +26,9 @@ public sealed class CustomColour : Component, IBackKeyOverlay
     public List<Image> saturationBands = [];
     public List<Image> brightnessBands = [];
 
+    private const float NoStrength = 0.02f;
+    private const float HueStrength = 0.4f;
+
     private string category = "";
     private Hsv chosen = new(0, 0, 1);
 
@@ -66,6 +69,13 @@ public sealed class CustomColour : Component, IBackKeyOverlay
     public void SetHue(float share)
     {
         chosen = chosen with { Hue = share * 360f };
+        if (chosen.Saturation < NoStrength)
+        {
+            // A grey (the part's own colours) shows no hue at all: turning the hue gives it some
+            // colour strength, so that the knob does what the player sees on its track.
+            chosen = chosen with { Saturation = HueStrength };
+            saturation?.SetWithoutNotify(HueStrength);
+        }
         Changed();
     }
 

@@ -180,6 +180,19 @@ public sealed class CustomColourTests : GameTestBase
     }
 
     [Fact]
+    public void TurningTheHueOfThePartsOwnColoursGivesItSomeColour()
+    {
+        Horses.SetPartTint("Hair", null);
+        OpenCard();
+        Assert.Equal(0f, SliderNamed(CustomColourView.SaturationName).Value);
+        Drag(SliderNamed(CustomColourView.HueName), 0.6f);
+        Assert.True(SliderNamed(CustomColourView.SaturationName).Value > 0.3f);
+        var mixed = Hsv.Of(HairTint!.Value);
+        Assert.InRange(mixed.Hue, 200f, 230f);
+        Assert.InRange(mixed.Saturation, 0.3f, 0.5f);
+    }
+
+    [Fact]
     public void TheMixedColourIsStoredAndReadBackLikeThePalettes()
     {
         OpenCard();
