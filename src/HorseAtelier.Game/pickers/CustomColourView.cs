@@ -34,8 +34,8 @@ public static class CustomColourView
     };
 
     private const float CardWidth = 480;
-    private const float CardHeight = 330;
-    private const float RowHeight = 70;
+    private const float CardHeight = 278;
+    private const float RowHeight = 62;
 
     /// <summary>The card, inactive, on <paramref name="panel"/> (drawn over everything of it).</summary>
     public static CustomColour BuildCard(GameObject panel)
@@ -61,13 +61,13 @@ public static class CustomColourView
         card.AddComponent<ClickedOnGuiElement>();
 
         var preview = card.CreateChild("Preview");
-        preview.AddComponent<RectTransform>().Place(new Vector2(0, 1), new Vector2(24, -16), new Vector2(72, 72), new Vector2(0, 1));
+        preview.AddComponent<RectTransform>().Place(new Vector2(0, 1), new Vector2(24, -14), new Vector2(56, 56), new Vector2(0, 1));
         var ring = UiBuild.Stretched(preview, "Ring", -4);
         UiBuild.Art(ring, "Ring", UiPalette.InkSoft, raycast: false);
         picker.preview = UiBuild.Art(preview, "Circle", Color.White, raycast: false);
 
         var close = card.CreateChild(CloseName);
-        close.AddComponent<RectTransform>().Place(new Vector2(1, 1), new Vector2(-20, -20), new Vector2(60, 60), new Vector2(1, 1));
+        close.AddComponent<RectTransform>().Place(new Vector2(1, 1), new Vector2(-16, -12), new Vector2(60, 60), new Vector2(1, 1));
         var closeDisc = UiBuild.Art(close, "Circle", UiPalette.Pink);
         var closeIcon = UiBuild.Stretched(close, "Icon", 15);
         UiBuild.Art(closeIcon, "Close", UiPalette.OnColour, raycast: false);
@@ -90,7 +90,7 @@ public static class CustomColourView
     /// <summary>One knob's row: its label on the left, its track of bands with the knob on the right.</summary>
     private static Slider Row(GameObject card, int index, string name, string key, int bands, List<Image> bandImages, CustomColour picker, string method)
     {
-        var top = -104 - (index * RowHeight);
+        var top = -84 - (index * RowHeight);
         var label = card.CreateChild(key);
         label.AddComponent<RectTransform>().Place(new Vector2(0, 1), new Vector2(24, top), new Vector2(152, RowHeight - 8), new Vector2(0, 1));
         UiBuild.Fit(UiBuild.Label(label, Texts[key], 26, UiPalette.Ink, TextAnchor.MiddleLeft), 0.6f);
