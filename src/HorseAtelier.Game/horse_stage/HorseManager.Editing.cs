@@ -132,6 +132,22 @@ public sealed partial class HorseManager
         RecordChange();
     }
 
+    /// <summary>Shows the worn part of <paramref name="category"/> in <paramref name="tint"/> while the
+    /// player is still choosing it (a knob being dragged): the design takes the colour, but no step of
+    /// the history is made until <see cref="SetPartTint"/> is called with the colour chosen.</summary>
+    public void ShowPartTint(string category, Color tint)
+    {
+        quietChanges++;
+        try
+        {
+            SetPartTint(category, tint);
+        }
+        finally
+        {
+            quietChanges--;
+        }
+    }
+
     /// <summary>Shows the worn part of <paramref name="category"/> in <paramref name="tint"/> (its own
     /// colours for null), at once; one step of the history. Nothing when no part of it is worn.</summary>
     public void SetPartTint(string category, Color? tint)

@@ -104,6 +104,14 @@ public sealed class ContrastCheckBatch : Component
             hair.ClickedOn();
             foreach (var w in Settle()) { yield return w; }
             foreach (var w in Measure("part list", languages)) { yield return w; }
+            if (Engine.Find("Canvas/InGame/PartsPanel")?.FindChild(CustomColourView.CardName)?.GetComponent<CustomColour>() is { } custom)
+            {
+                custom.Open();
+                foreach (var w in Settle()) { yield return w; }
+                foreach (var w in Measure("custom colour", languages)) { yield return w; }
+                custom.Close();
+                foreach (var w in Settle()) { yield return w; }
+            }
         }
         foreach (var w in Open("Canvas/InGame/RoomButton")) { yield return w; }
         foreach (var w in Measure("rooms", languages)) { yield return w; }

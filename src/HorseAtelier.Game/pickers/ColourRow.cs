@@ -18,6 +18,9 @@ public sealed class ColourRow : Component
     /// <summary>The rings, one per swatch, shown on the chosen one.</summary>
     public List<Image> rings = [];
 
+    /// <summary>The custom colour button's ring, shown while the part has a colour of the player's own mixing.</summary>
+    public Image? customRing;
+
     /// <summary>The row's canvas group, faded while there is nothing to colour.</summary>
     public CanvasGroup? group;
 
@@ -50,6 +53,10 @@ public sealed class ColourRow : Component
             }
         }
         var chosen = wears ? PartColours.SwatchOf(design!.TintOf(category)) : -1;
+        if (customRing != null && customRing.Enabled != (chosen == -1))
+        {
+            customRing.Enabled = chosen == -1;
+        }
         for (var i = 0; i < rings.Count; i++)
         {
             var on = i == chosen;

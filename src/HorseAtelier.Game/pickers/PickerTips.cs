@@ -24,6 +24,8 @@ public static class PickerTips
         [DeleteKey] = "Delete this design",
         [ConfirmDeleteKey] = "Yes, delete it",
         [KeepKey] = "No, keep it",
+        [CustomColourView.TipKey] = "Mix your own colour",
+        [CustomColourView.CloseTipKey] = "Close the colour mixer",
         [CategoryKey("Body")] = "Coat",
         [CategoryKey("Boots")] = "Boots",
         [CategoryKey("Dresses")] = "Dresses",

@@ -237,7 +237,7 @@ public static class PickerViews
         sheetImage.Type = ImageType.Sliced;
         sheetImage.Color = UiPalette.CardSolid.WithAlpha(0.96f);
 
-        BuildColourRow(panel);
+        var colourRow = BuildColourRow(panel);
 
         var scrollObject = Stretched(panel, PartScrollName);
         var srt = scrollObject.GetComponent<RectTransform>()!;
@@ -261,6 +261,10 @@ public static class PickerViews
 
         var template = PartTemplate(content, art);
         ClosePartsButton(panel, scrollManager);
+        // The custom colour's card, made last so that it lies over everything of the panel.
+        var custom = CustomColourView.BuildCard(panel);
+        colourRow.customRing = CustomColourView.BuildButton(panel, new Vector2(-120 - ColourRowHeight, -8 - ColourRowHeight / 2), ColourRowHeight - 12, custom);
+        custom.GameObject.SetSiblingIndex(panel.Children.Count - 1);
         return (panel, animator, scroll, template);
     }
 
@@ -269,7 +273,7 @@ public static class PickerViews
     /// own colours) and one swatch per colour of the palette, in a row that scrolls sideways when the
     /// window is too narrow for all of them.
     /// </summary>
-    private static void BuildColourRow(GameObject panel)
+    private static ColourRow BuildColourRow(GameObject panel)
     {
         var holder = panel.CreateChild(ColourRowName);
         holder.AddComponent<RectTransform>(r =>
@@ -278,7 +282,8 @@ public static class PickerViews
             r.AnchorMax = new Vector2(1, 1);
             r.Pivot = new Vector2(0.5f, 1);
             r.OffsetMin = new Vector2(22, -8 - ColourRowHeight);
-            r.OffsetMax = new Vector2(-158, -8);
+            // Room on the right for the custom colour and the padlock, which stay in view.
+            r.OffsetMax = new Vector2(-158 - ColourRowHeight, -8);
         });
         holder.AddComponent<Image>().Color = Color.Clear;
         holder.AddComponent<Mask>(m => m.ShowMaskGraphic = false);
@@ -330,6 +335,7 @@ public static class PickerViews
         });
         var panelLock = lockObject.AddComponent<PanelLock>(l => l.disc = lockDisc);
         UiBuild.Bind(lockButton, panelLock, nameof(PanelLock.Toggle));
+        return colours;
     }
 
     /// <summary>

@@ -53,6 +53,10 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
     {
     }
 
+    /// <summary>What an arrow key does to the control while it has the keyboard's focus: true when
+    /// the control used it (a slider's knob moved), false to let it move the focus.</summary>
+    public virtual bool Move(FocusDirection direction) => false;
+
     /// <summary>Held down by the pointer right now (and not dragging).</summary>
     public bool IsPressed => held && !DraggingAway;
 

@@ -358,7 +358,13 @@ public sealed partial class EventSystem
         {
             if (input.GetKeyDown(key))
             {
-                MoveFocus(FocusOrder.DirectionOf(key)!.Value);
+                var direction = FocusOrder.DirectionOf(key)!.Value;
+                if (Focused is { } control && CanReach(control) && control.Move(direction))
+                {
+                    FocusVisible = true;
+                    return;
+                }
+                MoveFocus(direction);
                 return;
             }
         }

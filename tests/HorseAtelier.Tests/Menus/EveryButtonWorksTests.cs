@@ -124,6 +124,8 @@ public sealed class EveryButtonWorksTests
         ("Canvas/InGame/PartsPanel/ColourRow/Colours/ColourButton0", GivesTheOpenPartItsColour(0)),
         ("Canvas/InGame/PartsPanel/ColourRow/Colours/*", GivesTheOpenPartItsColour(-1)),
         ("Canvas/InGame/PartsPanel/LockButton", LocksTheOpenCategory()),
+        ("Canvas/InGame/PartsPanel/CustomColourButton", OpensTheCustomColour()),
+        ("Canvas/InGame/PartsPanel/CustomColour/Card/CloseCustomColourButton", ClosesTheCustomColour()),
 
         ("Canvas/Load/Header/BackButton", GoesBack()),
         ("Canvas/Load/DesignScroll/Designs/*", LoadsItsDesign()),
@@ -213,6 +215,15 @@ public sealed class EveryButtonWorksTests
             g.Camera.Zoom(true);
             g.Host.Step(30);
         }, "Canvas/InGame"),
+        new("custom colour of the part panel", g =>
+        {
+            Home(g, "InGame");
+            g.CameFrom = "MainMenu";
+            SC.scrollManager!.DisableCategorySelection();
+            OpenCategory(g, "Hair");
+            g.Object("Canvas/InGame/PartsPanel/CustomColour").GetComponent<CustomColour>()!.Open();
+            g.Host.Step(10);
+        }, "Canvas/InGame/PartsPanel/CustomColour"),
         new("design list with a design", g =>
         {
             EnsureADesign(g);
@@ -561,6 +572,20 @@ public sealed class EveryButtonWorksTests
         var category = SC.scrollManager!.currentSelectedCat;
         var was = g.Horses.IsLocked(category);
         return () => category != "" && g.Horses.IsLocked(category) != was;
+    });
+
+    private static Effect OpensTheCustomColour() => new("open the custom colour with the worn part's colour", (g, _) =>
+    {
+        var card = g.Object("Canvas/InGame/PartsPanel/CustomColour").GetComponent<CustomColour>()!;
+        var category = SC.scrollManager!.currentSelectedCat;
+        return () => card.IsOpen && TintText.Format(card.Colour) == TintText.Format(g.Horses.currentHorse.TintOf(category) ?? Color.White);
+    });
+
+    private static Effect ClosesTheCustomColour() => new("close the custom colour and leave the part panel open", (g, _) =>
+    {
+        var card = g.Object("Canvas/InGame/PartsPanel/CustomColour").GetComponent<CustomColour>()!;
+        var category = SC.scrollManager!.currentSelectedCat;
+        return () => !card.IsOpen && category != "" && SC.scrollManager.currentSelectedCat == category;
     });
 
     private static Effect SavesTheChangesInPlace() => new("save the changes in place of the loaded design, keeping its number", (g, _) =>

@@ -24,7 +24,7 @@ public sealed class ContrastCheckGameTests
             ContrastCheckLaunch.Report = report;
         }
 
-        Assert.Equal(["main menu", "design list", "delete question", "dressing", "part list", "rooms", "settings", "privacy", "reset question",
+        Assert.Equal(["main menu", "design list", "delete question", "dressing", "part list", "custom colour", "rooms", "settings", "privacy", "reset question",
             "save and share", "filters", "share panel", "message panel", "rating"], batch.panels);
         Assert.True(batch.problems.Count == 0, string.Join("\n", batch.problems.Select(p => p.Panel + " / " + p.Problem)));
     }
