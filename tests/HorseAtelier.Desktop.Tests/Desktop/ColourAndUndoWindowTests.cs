@@ -45,7 +45,8 @@ public sealed class ColourAndUndoWindowTests : IDisposable
         Xdotool.Run(display.Display, "windowfocus", "--sync", window, "key", "--clearmodifiers", "ctrl+z");
         Assert.False(game.Pause(800), "The game ended.\n" + game.Output);
         Xdotool.ClickAt(display.Display, window, Done.X, Done.Y, held: false);
-        Assert.False(game.Pause(2000), "The game ended.\n" + game.Output);
+        // The save card slides in; on a loaded machine that takes a while.
+        Assert.False(game.Pause(3500), "The game ended.\n" + game.Output);
         Xdotool.ClickAt(display.Display, window, Save.X, Save.Y, held: false);
 
         var designs = Path.Combine(data, "SAVED_DESIGNS", "SavedHorses.xml");
