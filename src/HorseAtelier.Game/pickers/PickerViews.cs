@@ -220,6 +220,9 @@ public static class PickerViews
     private static (GameObject Panel, Animator Animator, ScrollRect Scroll, GameObject Template) BuildPartPanel(GameObject inGame, PickerArt art, ScrollManager scrollManager)
     {
         var panel = Band(inGame, PartsPanelName, new Vector2(0, 0.15f), new Vector2(1, 0.34f));
+        // A wide window is short: the band grows upwards so that the tiles under the colour row stay
+        // large enough to see and press.
+        UiBuild.Landscape(panel, new Placement(new Vector2(0, 0.15f), new Vector2(1, 0.4f), Vector2.Zero, Vector2.Zero));
         panel.AddComponent<CanvasGroup>(g => g.Alpha = 0);
         var animator = panel.AddComponent<Animator>(a =>
         {
