@@ -75,40 +75,6 @@ else:
 EOF
 }
 
-# Writes the window as PNG with the X library and the standard library alone.
-cat >"$WORK/shot.py" <<'EOF'
-import ctypes, struct, sys, zlib
-x = ctypes.CDLL("libX11.so.6")
-x.XOpenDisplay.restype = ctypes.c_void_p
-x.XGetImage.restype = ctypes.c_void_p
-x.XGetImage.argtypes = [ctypes.c_void_p, ctypes.c_ulong, ctypes.c_int, ctypes.c_int, ctypes.c_uint, ctypes.c_uint, ctypes.c_ulong, ctypes.c_int]
-class XImage(ctypes.Structure):
-    _fields_ = [("width", ctypes.c_int), ("height", ctypes.c_int), ("xoffset", ctypes.c_int), ("format", ctypes.c_int),
-                ("data", ctypes.POINTER(ctypes.c_ubyte)), ("byte_order", ctypes.c_int), ("bitmap_unit", ctypes.c_int),
-                ("bitmap_bit_order", ctypes.c_int), ("bitmap_pad", ctypes.c_int), ("depth", ctypes.c_int),
-                ("bytes_per_line", ctypes.c_int), ("bits_per_pixel", ctypes.c_int)]
-window, w, h, out = int(sys.argv[1]), int(sys.argv[2]), int(sys.argv[3]), sys.argv[4]
-d = x.XOpenDisplay(None)
-p = x.XGetImage(d, window, 0, 0, w, h, 0xFFFFFFFF, 2)
-if not p:
-    sys.exit("XGetImage failed")
-img = ctypes.cast(p, ctypes.POINTER(XImage)).contents
-if img.bits_per_pixel != 32:
-    sys.exit("unexpected %d bits a pixel" % img.bits_per_pixel)
-buf = ctypes.string_at(img.data, img.bytes_per_line * h)
-rows = bytearray()
-for y in range(h):
-    line = buf[y * img.bytes_per_line: y * img.bytes_per_line + w * 4]
-    rgb = bytearray(w * 3)
-    rgb[0::3], rgb[1::3], rgb[2::3] = line[2::4], line[1::4], line[0::4]
-    rows += b"\0" + rgb
-def chunk(t, data):
-    return struct.pack(">I", len(data)) + t + data + struct.pack(">I", zlib.crc32(t + data) & 0xFFFFFFFF)
-with open(out, "wb") as f:
-    f.write(b"\x89PNG\r\n\x1a\n" + chunk(b"IHDR", struct.pack(">IIBBBBB", w, h, 8, 2, 0, 0, 0))
-            + chunk(b"IDAT", zlib.compress(bytes(rows), 6)) + chunk(b"IEND", b""))
-EOF
-
 # The share of pixels that differ clearly between two screenshots, in percent.
 cat >"$WORK/diff.py" <<'EOF'
 import struct, sys, zlib
@@ -122,7 +88,7 @@ def pixels(path):
         if data[i + 4:i + 8] == b"IDAT":
             idat += data[i + 8:i + 8 + n]
         i += 12 + n
-    raw = zlib.decompress(idat)  # written unfiltered by shot.py
+    raw = zlib.decompress(idat)  # written unfiltered by window-shot.py
     return w, h, b"".join(raw[y * (w * 3 + 1) + 1:(y + 1) * (w * 3 + 1)] for y in range(h))
 w, h, a = pixels(sys.argv[1])
 _, _, b = pixels(sys.argv[2])
@@ -149,9 +115,9 @@ WINDOW="$(timeout 60 xdotool search --sync --name '^Horse Atelier$' | head -1)"
 for _ in $(seq 600); do grep -q "Scene loaded: Main" "$DATA/log.txt" 2>/dev/null && break; sleep 0.1; done
 grep -q "Scene loaded: Main" "$DATA/log.txt" || { echo "click-through: the main scene did not load" >&2; exit 1; }
 sleep 3
-python3 "$WORK/shot.py" "$WINDOW" "$SIZE_W" "$SIZE_H" "$OUT/0-start.png"
+python3 scripts/window-shot.py "$WINDOW" "$SIZE_W" "$SIZE_H" "$OUT/0-start.png"
 sleep 1.5
-python3 "$WORK/shot.py" "$WINDOW" "$SIZE_W" "$SIZE_H" "$OUT/0-idle.png"
+python3 scripts/window-shot.py "$WINDOW" "$SIZE_W" "$SIZE_H" "$OUT/0-idle.png"
 IDLE="$(python3 "$WORK/diff.py" "$OUT/0-start.png" "$OUT/0-idle.png")"
 echo "idle: ${IDLE}% of the pixels change by themselves"
 
@@ -171,7 +137,7 @@ for s in "${STEPS[@]}"; do
     for _ in $(seq 100); do grep -q "<Horse " "$DATA/SAVED_DESIGNS/SavedHorses.xml" 2>/dev/null && break; sleep 0.1; done
   fi
   sleep 2
-  python3 "$WORK/shot.py" "$WINDOW" "$SIZE_W" "$SIZE_H" "$OUT/$name.png"
+  python3 scripts/window-shot.py "$WINDOW" "$SIZE_W" "$SIZE_H" "$OUT/$name.png"
   if [ "$name" = "5-name" ]; then
     # The typed name shows in the field: judged within the field alone.
     change="$(python3 "$WORK/diff.py" "$previous" "$OUT/$name.png" "$rx" "$ry" "$rw" "$rh")"
