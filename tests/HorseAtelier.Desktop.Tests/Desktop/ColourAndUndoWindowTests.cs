@@ -35,18 +35,18 @@ public sealed class ColourAndUndoWindowTests : IDisposable
         using var game = new RunningGame(data, display.Display, folder);
         var window = Xdotool.GameWindow(display.Display);
         Assert.True(game.WaitFor(() => game.HasLoaded("Main"), Timeout), "The main scene did not load.\n" + game.Output);
-        Assert.False(game.Pause(3000), "The game ended.\n" + game.Output);
+        Assert.False(game.Settle(display.Display, 1500), "The game ended.\n" + game.Output);
 
-        foreach (var ((x, y), wait) in new[] { (Play, 2500), (Manes, 1500), (Sky, 800), (Butter, 800) })
+        foreach (var (x, y) in new[] { Play, Manes, Sky, Butter })
         {
             Xdotool.ClickAt(display.Display, window, x, y, held: false);
-            Assert.False(game.Pause(wait), "The game ended.\n" + game.Output);
+            Assert.False(game.Settle(display.Display, 500), "The game ended.\n" + game.Output);
         }
         Xdotool.Run(display.Display, "windowfocus", "--sync", window, "key", "--clearmodifiers", "ctrl+z");
-        Assert.False(game.Pause(800), "The game ended.\n" + game.Output);
+        Assert.False(game.Settle(display.Display, 500), "The game ended.\n" + game.Output);
         Xdotool.ClickAt(display.Display, window, Done.X, Done.Y, held: false);
         // The save card slides in; on a loaded machine that takes a while.
-        Assert.False(game.Pause(3500), "The game ended.\n" + game.Output);
+        Assert.False(game.Settle(display.Display, 1000), "The game ended.\n" + game.Output);
         Xdotool.ClickAt(display.Display, window, Save.X, Save.Y, held: false);
 
         var designs = Path.Combine(data, "SAVED_DESIGNS", "SavedHorses.xml");

@@ -25,7 +25,7 @@ public sealed class KeyboardWindowTests : IDisposable
         using var game = new RunningGame(data, display.Display, folder);
         var window = Xdotool.GameWindow(display.Display);
         Assert.True(game.WaitFor(() => game.HasLoaded("Main"), Timeout), "The main scene did not load.\n" + game.Output);
-        Assert.False(game.Pause(3000), "The game ended.\n" + game.Output);
+        Assert.False(game.Settle(display.Display, 1500), "The game ended.\n" + game.Output);
         // The pointer away from the window, the keyboard's focus on it: nothing but the keys.
         Xdotool.Run(display.Display, "mousemove", "1279", "1999");
         Xdotool.Run(display.Display, "windowfocus", "--sync", window);
@@ -39,7 +39,7 @@ public sealed class KeyboardWindowTests : IDisposable
             }
         }
 
-        void Rest(int ms) => Assert.False(game.Pause(ms), "The game ended.\n" + game.Output);
+        void Rest(int ms) => Assert.False(game.Settle(display.Display, ms), "The game ended.\n" + game.Output);
 
         // Play; the Mane category; the third mane; Done.
         Keys("Tab", "Return");

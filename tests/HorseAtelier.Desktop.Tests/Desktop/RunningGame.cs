@@ -9,6 +9,11 @@ public sealed class RunningGame : IDisposable
 {
     private const int PollMilliseconds = 100;
 
+    // The share of the display's points that may change between two looks 200 ms apart while the
+    // game is still: the pony breathing and blinking on the dressing screen changes about 3.5 %;
+    // a panel sliding or fading changes far more.
+    private const double StillShare = 0.05;
+
     private readonly Process process;
     private readonly StringBuilder output = new();
 
@@ -69,6 +74,33 @@ public sealed class RunningGame : IDisposable
 
     /// <summary>Lets the game run for a while (panels finish opening); true if it ended meanwhile.</summary>
     public bool Pause(int milliseconds) => process.WaitForExit(milliseconds);
+
+    /// <summary>Lets the game run at least <paramref name="milliseconds"/>, then until the display
+    /// has stopped changing (slides and fades done; the pony's idle life and a few particles may
+    /// still move), at most
+    /// 20 s: a loaded machine draws a slide in more time than a fixed pause allows. True if the
+    /// game ended meanwhile.</summary>
+    public bool Settle(string display, int milliseconds)
+    {
+        if (Pause(milliseconds))
+        {
+            return true;
+        }
+        var watch = Stopwatch.StartNew();
+        var before = ScreenGrab.Grid(display, 0, 0, XvfbDisplay.Width, XvfbDisplay.Height, 8);
+        var still = 0;
+        while (still < 2 && watch.Elapsed < TimeSpan.FromSeconds(20))
+        {
+            if (Pause(200))
+            {
+                return true;
+            }
+            var now = ScreenGrab.Grid(display, 0, 0, XvfbDisplay.Width, XvfbDisplay.Height, 8);
+            still = ScreenGrab.Changed(before, now) < StillShare ? still + 1 : 0;
+            before = now;
+        }
+        return false;
+    }
 
     /// <summary>True once the log says the named scene has loaded.</summary>
     public bool HasLoaded(string scene)

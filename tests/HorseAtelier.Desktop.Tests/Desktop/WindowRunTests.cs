@@ -73,13 +73,14 @@ public sealed class WindowRunTests : IDisposable
         using var game = new RunningGame(data, display.Display, folder);
         var window = Xdotool.GameWindow(display.Display);
         Assert.True(game.WaitFor(() => game.HasLoaded("Main"), Timeout), "The main scene did not load.\n" + game.Output);
-        // The main menu slides in; a click on the way may miss its button.
-        Assert.False(game.Pause(3000), "The game ended.\n" + game.Output);
+        // The main menu slides in; a click on the way may miss its button. Each click's panel
+        // slides in too, and on a loaded machine a fixed pause may not cover it.
+        Assert.False(game.Settle(display.Display, 1500), "The game ended.\n" + game.Output);
 
         foreach (var (x, y) in ToTheSecondRoom)
         {
             Xdotool.ClickAt(display.Display, window, x, y, held);
-            Assert.False(game.Pause(1500), "The game ended.\n" + game.Output);
+            Assert.False(game.Settle(display.Display, 500), "The game ended.\n" + game.Output);
         }
 
         var settings = Path.Combine(data, "settings.json");

@@ -14,6 +14,10 @@ public sealed class XvfbDisplay : IDisposable
     public const string NotInstalledMessage =
         "Xvfb is not installed, so the window cannot be tested (apt-get install -y xvfb; scripts/test.sh installs it).";
 
+    /// <summary>The virtual screen's size: room for the tall window and the wide one.</summary>
+    public const int Width = 1280;
+    public const int Height = 2000;
+
     private const int FirstNumber = 90;
     private const int Attempts = 8;
     private const int PollMilliseconds = 50;
@@ -70,7 +74,7 @@ public sealed class XvfbDisplay : IDisposable
             RedirectStandardOutput = true,
             RedirectStandardError = true,
         };
-        foreach (var a in new[] { ":" + number.ToString(CultureInfo.InvariantCulture), "-screen", "0", "1280x2000x24", "-nolisten", "tcp" })
+        foreach (var a in new[] { ":" + number.ToString(CultureInfo.InvariantCulture), "-screen", "0", Width.ToString(CultureInfo.InvariantCulture) + "x" + Height.ToString(CultureInfo.InvariantCulture) + "x24", "-nolisten", "tcp" })
         {
             info.ArgumentList.Add(a);
         }
