@@ -166,6 +166,7 @@ public sealed class SavedDesignsStore
         {
             log.Warning("HorseManager: " + FileName + ": " + problem);
         }
+        var before = designs.Count;
         designs.AddRange(result.Horses);
         if (result.Fault != null)
         {
@@ -173,9 +174,39 @@ public sealed class SavedDesignsStore
             var text = System.Text.Encoding.UTF8.GetString(bytes);
             setAsideNumbers.UnionWith(SetAsideDesigns.Numbers(text));
             SetAside(path, Math.Max(0, SetAsideDesigns.CountDesigns(text) - result.Horses.Count));
+            RenumberRepeats(designs, before);
             return;
         }
         lastWritten = SavedDesignsXml.Write(designs);
+        // Renumbered designs differ from the file, so it is written again with them.
+        RenumberRepeats(designs, before);
+    }
+
+    /// <summary>
+    /// A design read with the number of one before it (a file edited by hand, or put together from
+    /// two) gets a number of its own, as a new design would: two designs with one number would share
+    /// one thumbnail, and deleting or saving either would remove or replace the other's picture. The
+    /// first keeps the number and the thumbnail; the next one shows no picture until it is saved again.
+    /// </summary>
+    private void RenumberRepeats(List<Horse> designs, int from)
+    {
+        var seen = new HashSet<int>();
+        for (var i = 0; i < from; i++)
+        {
+            seen.Add(designs[i].id);
+        }
+        for (var i = from; i < designs.Count; i++)
+        {
+            var design = designs[i];
+            if (seen.Add(design.id))
+            {
+                continue;
+            }
+            var number = NextNumber(designs);
+            log.Warning("HorseManager: " + FileName + ": the design \"" + design.name + "\" has the number " + design.id + " of a design before it; it is numbered " + number + ".");
+            design.id = number;
+            seen.Add(number);
+        }
     }
 
     /// <summary>Writes the designs to the designs file, replacing it through the writer it was given.
