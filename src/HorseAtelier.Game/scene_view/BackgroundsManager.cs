@@ -50,7 +50,15 @@ public class BackgroundsManager : Component
     protected override void Start()
     {
         var settings = Engine.Settings;
-        LoadBackGround(settings.HasKey(SettingKey) ? settings.GetString(SettingKey) : "room1");
+        var stored = settings.HasKey(SettingKey) ? settings.GetString(SettingKey) : "room1";
+        if (stored is not ("room1" or "room2" or "room3"))
+        {
+            // A damaged or hand-edited settings file: an empty room whose door leads nowhere would
+            // greet the player, so the first room is shown (and stored) instead.
+            Engine.Log.Warning("BackgroundsManager: the stored \"" + SettingKey + "\" value \"" + stored + "\" is not a room; \"room1\" is shown.");
+            stored = "room1";
+        }
+        LoadBackGround(stored);
     }
 
     /// <summary>

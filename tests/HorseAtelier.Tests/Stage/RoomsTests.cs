@@ -179,6 +179,26 @@ public sealed class RoomsTests : IDisposable
         Assert.Equal("room2", rooms.currentRoom);
     }
 
+    [Theory]
+    [InlineData("room99")]
+    [InlineData("")]
+    [InlineData("../../Languages/Lang_uk")]
+    [InlineData("room10")]
+    public void AStoredChoiceThatIsNoRoomShowsTheFirstRoomWithItsMarkAndTheDoorWorks(string stored)
+    {
+        Reopen(stored);
+
+        Assert.Equal("room1", rooms.currentRoom);
+        Assert.Equal("room1_1", Picture(rooms.roomImage1!)?.Name);
+        Assert.Equal([true, false, false], Selected);
+        Assert.Equal(Shadow1, ShadowColour);
+        Assert.Equal("room1", Stored);
+        Assert.Contains(stage.Engine.Log.RecentLines, l => l.Contains("is not a room", StringComparison.Ordinal));
+
+        Tap(OnTheDoor);
+        Assert.Equal("room2", rooms.currentRoom);
+    }
+
     [Fact]
     public void AnUnknownRoomLoadsItsPicturesIfAnyButLeavesTheMarksOffAndTheShadowAndTheChoiceAsTheyWere()
     {
