@@ -5,7 +5,9 @@ namespace HorseAtelier.Platform;
 /// <summary>
 /// The player's stored choices, string keys to string values, kept as "settings.json" in the data
 /// folder. Every change is written at once, atomically, so a crash never leaves a damaged file. A file
-/// that cannot be read is set aside under a dated name and the defaults are used.
+/// that cannot be read is set aside under a dated name and the defaults are used; in a file that
+/// can, a value that is a number or true or false is taken as its text, and one of any other kind is
+/// left out alone.
 /// </summary>
 public sealed class StoredSettings
 {
@@ -61,12 +63,26 @@ public sealed class StoredSettings
             {
                 return;
             }
-            var read = JsonSerializer.Deserialize<Dictionary<string, string>>(files.ReadAllText(FileName));
-            foreach (var (k, v) in read ?? [])
+            using var document = JsonDocument.Parse(files.ReadAllText(FileName));
+            var root = document.RootElement;
+            if (root.ValueKind == JsonValueKind.Null)
             {
-                if (k != null && v != null)
+                return;
+            }
+            if (root.ValueKind != JsonValueKind.Object)
+            {
+                throw new JsonException("the file holds " + root.ValueKind + ", not an object of settings");
+            }
+            foreach (var property in root.EnumerateObject())
+            {
+                if (ValueOf(property.Value) is { } v)
                 {
-                    values[k] = v;
+                    values[property.Name] = v;
+                }
+                else if (property.Value.ValueKind != JsonValueKind.Null)
+                {
+                    // One value of the wrong kind (edited by hand) costs that setting alone, not all of them.
+                    log.Warning("Stored settings: the value of \"" + property.Name + "\" is " + property.Value.ValueKind + ", not text; it is left out.");
                 }
             }
         }
@@ -85,6 +101,18 @@ public sealed class StoredSettings
             }
         }
     }
+
+    /// <summary>A setting's value as the game keeps it: text as it is; a number or true and false
+    /// (written by hand where text was meant) as the text the game itself would store; null for
+    /// anything else.</summary>
+    private static string? ValueOf(JsonElement value) => value.ValueKind switch
+    {
+        JsonValueKind.String => value.GetString(),
+        JsonValueKind.Number => value.GetRawText(),
+        JsonValueKind.True => "True",
+        JsonValueKind.False => "False",
+        _ => null,
+    };
 
     private void Save()
     {
