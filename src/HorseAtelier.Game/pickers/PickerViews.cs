@@ -634,6 +634,8 @@ public static class PickerViews
         label.Alignment = TextAnchor.MiddleLeft;
         label.FontStyle = FontStyle.Bold;
         label.Wrap = true;
+        // The player's own words: a "<" in a name is shown, never read as a tag.
+        label.RichText = false;
 
         // The controls, shown while the row is in view: the delete button and its question.
         var controls = Stretched(card, "Controls");
