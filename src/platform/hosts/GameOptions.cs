@@ -59,7 +59,19 @@ public sealed class GameOptions
                 {
                     throw new ArgumentException("The option " + a + " needs a value.");
                 }
-                return args[++i];
+                var next = args[i + 1];
+                // A forgotten value would otherwise take the next option as a file or folder name
+                // ("--export-designs --data-dir DIR" wrote an archive called "--data-dir").
+                if (next.StartsWith("--", StringComparison.Ordinal))
+                {
+                    throw new ArgumentException("The option " + a + " needs a value before " + next + " (a name that begins with \"--\" can be written \"./" + next + "\").");
+                }
+                if (string.IsNullOrWhiteSpace(next))
+                {
+                    throw new ArgumentException("The option " + a + " needs a value; it was given an empty one.");
+                }
+                i++;
+                return next;
             }
             switch (a)
             {
