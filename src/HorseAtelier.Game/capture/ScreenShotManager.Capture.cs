@@ -65,6 +65,7 @@ public partial class ScreenShotManager
         saving = true;
         makingScreenShoot = true;
         lastCaptureWritten = false;
+        lastCaptureFault = "";
         currentCapture = c;
         var sw = Engine.Screen.Width;
         var sh = Engine.Screen.Height;
@@ -250,6 +251,7 @@ public partial class ScreenShotManager
     private void Fail(Capture c, string detail, string told)
     {
         lastCaptureWritten = false;
+        lastCaptureFault = told;
         Log.Error("ScreenShotManager: the picture " + c.path + " was not written: " + detail);
         Toast.Show(Engine, told);
     }

@@ -84,6 +84,10 @@ public partial class ScreenShotManager : Component
     [RuntimeOnly]
     public bool lastCaptureWritten = true;
 
+    /// <summary>What the player was told when the last capture failed ("" when it did not).</summary>
+    [RuntimeOnly]
+    public string lastCaptureFault = "";
+
     /// <summary>The share picture's size: 1 for <see cref="ShareLongestSide"/>, 2 for twice that.</summary>
     public int shareScale = 1;
 

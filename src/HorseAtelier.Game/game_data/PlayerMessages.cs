@@ -26,6 +26,9 @@ public static class PlayerMessages
     /// <summary>"Your designs could not be saved: " and why, in plain words.</summary>
     public static string DesignsNotSaved(Exception fault) => "Your designs could not be saved: " + Why(fault);
 
+    /// <summary>A saved design's picture was not made, for a reason the capture did not tell.</summary>
+    public const string ThumbnailMissing = "The picture of your design could not be made. Save it again to make one.";
+
     /// <summary>The thumbnail of a saved design could not be made.</summary>
     public static string ThumbnailNotSaved(Exception fault) => "The picture of your design could not be saved: " + Why(fault);
 

@@ -434,6 +434,9 @@ public sealed partial class HorseManager : Component
             var thumbnail = store.ThumbnailPath(saved.id);
             var shots = SC.screenShotManager;
             var folderReady = true;
+            // Why the design's picture was not made, told again with "Saved!" so that it is not lost
+            // under it (one message shows at a time); null when it was made.
+            string? pictureFault = null;
             try
             {
                 Engine.Files.MakeFolder(store.ThumbnailsFolder);
@@ -442,7 +445,8 @@ public sealed partial class HorseManager : Component
             {
                 folderReady = false;
                 Log.Error("HorseManager: the thumbnail folder " + store.ThumbnailsFolder + " cannot be made: " + e.Message);
-                Toast.Show(Engine, PlayerMessages.ThumbnailNotSaved(e));
+                pictureFault = PlayerMessages.ThumbnailNotSaved(e);
+                Toast.Show(Engine, pictureFault);
             }
             if (shots != null && folderReady)
             {
@@ -450,6 +454,10 @@ public sealed partial class HorseManager : Component
                 while (shots.makingScreenShoot)
                 {
                     yield return Wait.EndOfFrame;
+                }
+                if (!shots.lastCaptureWritten)
+                {
+                    pictureFault = shots.lastCaptureFault.Length > 0 ? shots.lastCaptureFault : PlayerMessages.ThumbnailMissing;
                 }
             }
             else if (shots == null)
@@ -466,7 +474,7 @@ public sealed partial class HorseManager : Component
             QuorvelCMS.Instance?.ShowBanner("banner");
             if (SaveHorsesDesigns())
             {
-                Toast.Show(Engine, Said(PlayerMessages.SavedMessage));
+                Toast.Show(Engine, pictureFault == null ? Said(PlayerMessages.SavedMessage) : Said(PlayerMessages.SavedMessage) + " " + pictureFault);
             }
         }
         finally
