@@ -91,7 +91,9 @@ public static class SavedDesignsXml
                         advance = false;
                         continue;
                     }
-                    horse = new Horse { id = number, name = name };
+                    // A name as the game would have stored it: one longer (edited by hand, or from an
+                    // archive) is cut as a typed one is, so the design list can show it.
+                    horse = new Horse { id = number, name = CleanName(name) };
                     horseDepth = reader.Depth;
                     if (reader.IsEmptyElement)
                     {
