@@ -874,10 +874,12 @@ internal static partial class MainInterface
     private static InputField NameField(GameObject parent, string name, Vector2 offset, Vector2 size, string placeholderKey, string placeholderText)
     {
         var o = UiBuild.Placed(parent, name, new Vector2(0.5f, 0.5f), offset, size);
-        UiBuild.Art(o, "Pill", UiPalette.Field);
-        var rim = UiBuild.Stretched(o, "Rim", -3);
-        UiBuild.Art(rim, "Pill", UiPalette.PinkSoft, raycast: false);
-        rim.SetSiblingIndex(0);
+        // The field's own pill is its rim; the white backing is its first child, drawn over it a
+        // little inside (a child is drawn after its parent, so a rim as a child would hide the field).
+        UiBuild.Art(o, "Pill", UiPalette.PinkSoft);
+        var backing = UiBuild.Stretched(o, "Backing", 3);
+        UiBuild.Art(backing, "Pill", UiPalette.Field, raycast: false);
+        backing.SetSiblingIndex(0);
         var pencil = UiBuild.Placed(o, "Icon", new Vector2(1, 0.5f), new Vector2(-size.Y * 0.5f, 0), new Vector2(size.Y * 0.45f, size.Y * 0.45f));
         UiBuild.Art(pencil, "Pencil", UiPalette.Lilac, raycast: false);
         var textObject = UiBuild.Band(o, "Text", Vector2.Zero, Vector2.One, new Vector2(34, 0), new Vector2(-size.Y, 0));
