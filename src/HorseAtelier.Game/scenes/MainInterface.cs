@@ -95,6 +95,8 @@ internal static partial class MainInterface
 
         // The category list, the part panel and the design list.
         var lists = PickerViews.Build(inGame.GameObject, load.GameObject, scroll);
+        // The room card stays above the open part panel, whose close button would lie beneath it.
+        roomPanel.GameObject.FindChild("RoomCard")!.GetComponent<FitWithin>()!.clearOf = inGame.GameObject.FindPath("PartsPanel/" + PickerViews.ClosePartsName)!.GetComponent<RectTransform>();
         LoadLarger(load.GameObject);
 
         menus.nameOfHorse = saveParts.NameField;

@@ -77,4 +77,32 @@ public sealed class PanelLayeringTests
         var white = under.Rect;
         Assert.Contains(images, d => d.Graphic.Color == UiPalette.PinkSoft && d.Rect.Width > white.Width && d.Rect.Height > white.Height);
     }
+
+    [Theory]
+    [MemberData(nameof(Shapes))]
+    public void TheRoomCardLeavesTheOpenPartPanelsCloseButtonFree(int width, int height, string? size)
+    {
+        using var g = new Game(width, height, size);
+        g.Menus.ShowMenu(g.Panel("InGame"));
+        g.Host.Step(30);
+        g.Panel("InGame").GameObject.FindPath("CategoryScroll/Categories/Hair")!.GetComponent<HorseAtelier.Pickers.ScrollItem>()!.ClickedOn();
+        g.Host.Step(40);
+        g.Menus.ShowMenuOnTop(g.Panel("RoomPanel"));
+        g.Host.Step(60);
+
+        var close = g.Panel("InGame").GameObject.FindPath("PartsPanel/ClosePartsButton")!.GetComponent<RectTransform>()!.WindowRect;
+        var card = g.Panel("RoomPanel").GameObject.FindChild("RoomCard")!;
+        var drawn = g.Drawn().Where(d => d.Graphic.GameObject == card || d.Graphic.GameObject.IsDescendantOf(card)).Select(d => d.Rect).ToList();
+        Assert.NotEmpty(drawn);
+        foreach (var r in drawn)
+        {
+            Assert.False(r.X + 1 < close.XMax && close.X + 1 < r.XMax && r.Y + 1 < close.YMax && close.Y + 1 < r.YMax,
+                "The room card's " + r + " lies over the close button at " + close + ".");
+            Assert.True(r.X >= -0.5f && r.Y >= -0.5f && r.XMax <= width + 0.5f && r.YMax <= height + 0.5f, "The room card's " + r + " leaves the window.");
+        }
+        // A press on the close button reaches it.
+        var screen = g.Panel("InGame").GameObject.FindPath("PartsPanel/ClosePartsButton")!.GetComponent<RectTransform>()!.ScreenRect;
+        var hit = g.Engine.EventSystems.Current!.RaycastTopmost(screen.Center);
+        Assert.True(hit?.Name == "ClosePartsButton" || hit?.Parent?.Name == "ClosePartsButton", "A press on the close button reaches " + (hit?.Path ?? "nothing") + ".");
+    }
 }
