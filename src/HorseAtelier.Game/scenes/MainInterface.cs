@@ -300,7 +300,7 @@ internal static partial class MainInterface
         var view = Tip(RoundButton(o, "ResetViewButton", new Vector2(0, 1), new Vector2(166, -70), 80, "Frame", UiPalette.MintSoft, UiPalette.Ink), "_tipResetView", "See the whole pony");
         view.onClick.AddPersistentCall(menus, nameof(MenuManager.ResetView));
         UiBuild.Landscape(view.GameObject, new Vector2(0, 1), new Vector2(286, -166), new Vector2(80, 80));
-        var compare = Tip(RoundButton(o, "CompareButton", new Vector2(0, 1), new Vector2(166, -290), 80, "Eye", UiPalette.MintSoft, UiPalette.Ink), "_tipCompare", "Hold to see how it was");
+        var compare = Tip(RoundButton(o, "CompareButton", new Vector2(0, 1), new Vector2(166, -290), 80, "Compare", UiPalette.MintSoft, UiPalette.Ink), "_tipCompare", "Hold to see how it was");
         compare.GameObject.AddComponent<CompareHold>(c => c.panel = panel);
         UiBuild.Landscape(compare.GameObject, new Vector2(0, 1), new Vector2(382, -166), new Vector2(80, 80));
         o.AddComponent<HistoryButtons>(h =>
