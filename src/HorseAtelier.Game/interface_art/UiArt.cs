@@ -24,7 +24,7 @@ public static class UiArt
         "Play", "Folder", "Gear", "Check", "Back", "Home", "Plus", "Minus", "Door", "Reset",
         "Save", "Share", "SpeakerOn", "SpeakerOff", "Filter", "Star", "Shield", "Globe",
         "Close", "Pencil", "Send", "Heart", "Sparkle", "Camera", "Trash", "Horseshoe",
-        "CardRing", "Undo", "Redo", "Dice", "Lock", "Frame", "Eye",
+        "CardRing", "Undo", "Redo", "Dice", "Lock", "Frame", "Eye", "CardRingDashed", "Compare",
     ];
 
     private static readonly Lazy<Picture> Painted = new(PaintAtlas);
@@ -50,7 +50,7 @@ public static class UiArt
         {
             var border = Names[i] switch
             {
-                "Card" or "Shadow" or "CardRing" => new Vector4(CardBorder),
+                "Card" or "Shadow" or "CardRing" or "CardRingDashed" => new Vector4(CardBorder),
                 "Pill" => new Vector4(PillBorder),
                 _ => Vector4.Zero,
             };
@@ -109,6 +109,9 @@ public static class UiArt
         "Pill" => u => Sdf.Box(u, C, new Vector2(0.5f - 1f / Cell), 0.49f - 1f / Cell),
         // The outline of "Card": a highlight drawn just around a card-shaped tile.
         "CardRing" => u => Sdf.Cut(Sdf.Box(u, C, new Vector2(0.5f - 1f / Cell), 0.33f), Sdf.Box(u, C, new Vector2(0.5f - 8f / Cell), 0.33f - 7f / Cell)),
+        // The same outline in dashes: a tile that is only being tried.
+        "CardRingDashed" => CardRingDashed,
+        "Compare" => Compare,
         "Circle" => u => Sdf.Circle(u, C, 0.5f - 1.5f / Cell),
         "Ring" => u => Sdf.Ring(u, C, 0.44f, 0.09f),
         "Shadow" => u => SoftBox(u, 0.16f, 0.34f),
@@ -242,6 +245,30 @@ public static class UiArt
             d = Sdf.Union(d, Sdf.Segment(u, new(x, y), new(x, y + sy * 0.2f), 0.09f));
         }
         return d;
+    }
+
+    /// <summary>The card outline broken into dashes around the centre, twelve a turn.</summary>
+    private static float CardRingDashed(Vector2 u)
+    {
+        var ring = Sdf.Cut(Sdf.Box(u, C, new Vector2(0.5f - 1f / Cell), 0.33f), Sdf.Box(u, C, new Vector2(0.5f - 8f / Cell), 0.33f - 7f / Cell));
+        var a = (Sdf.AngleOf(u, C) + 15f) % 30f;
+        // A gap of ten degrees in each thirty (a degree is about 0.008 of the cell at the outline).
+        return MathF.Max(ring, (5f - MathF.Abs(a - 15f)) * 0.008f);
+    }
+
+    /// <summary>Before and after: a circle split down the middle, its left half filled and its right
+    /// half an outline, with a small arrow from one to the other under it.</summary>
+    private static float Compare(Vector2 u)
+    {
+        var centre = new Vector2(0.5f, 0.56f);
+        const float r = 0.3f;
+        var disc = Sdf.Circle(u, centre, r);
+        var filled = MathF.Max(disc, u.X - (centre.X - 0.025f));
+        var outline = MathF.Max(Sdf.Ring(u, centre, r - 0.035f, 0.07f), (centre.X + 0.025f) - u.X);
+        var divider = Sdf.Segment(u, new(centre.X, centre.Y - r - 0.04f), new(centre.X, centre.Y + r + 0.04f), 0.035f);
+        var arrow = Sdf.Union(Sdf.Segment(u, new(0.3f, 0.12f), new(0.68f, 0.12f), 0.06f),
+            Sdf.Polygon(u, [new(0.64f, 0.2f), new(0.8f, 0.12f), new(0.64f, 0.04f)]) - 0.005f);
+        return Sdf.Union(Sdf.Union(filled, outline), Sdf.Union(divider, arrow));
     }
 
     /// <summary>An open eye: look at how it was.</summary>

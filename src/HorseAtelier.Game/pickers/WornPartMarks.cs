@@ -2,6 +2,7 @@ using HorseAtelier.GameData;
 using HorseAtelier.HorseStage;
 using HorseAtelier.InterfaceArt;
 using HorseAtelier.Platform;
+using HorseAtelier.Scenes;
 
 namespace HorseAtelier.Pickers;
 
@@ -11,10 +12,15 @@ namespace HorseAtelier.Pickers;
 /// wears nothing of the list's category. The highlight is a ring and a check mark on the tile's corner,
 /// so that the worn part shows by its shape as well as its colour. A touch on an item marks it at once
 /// (the scroll item does that); this also puts the marks right after a reset, which takes parts off
-/// behind the open list. Items that are closing are left alone.
+/// behind the open list. Items that are closing are left alone. While a part is only tried (the
+/// pointer resting on its tile), the marks stay on the design's own parts, and the tried tile has a
+/// dashed ring of its own: tried, not worn.
 /// </summary>
 public sealed class WornPartMarks : Component
 {
+    /// <summary>The object name of the tried look of a tile (the part shown for a try).</summary>
+    public const string TriedName = "TriedMark";
+
     protected override void LateUpdate() => Refresh();
 
     /// <summary>Repaints the marks of the list's items from the current design.</summary>
@@ -24,7 +30,9 @@ public sealed class WornPartMarks : Component
         {
             return;
         }
-        var worn = horses.currentHorse.listOfParts;
+        // During a try the pony shows the trial; the design is the history's present state.
+        var tried = horses.Previewing;
+        IReadOnlyList<HorsePart> worn = tried != null ? horses.History.Current.Parts : horses.currentHorse.listOfParts;
         var list = GameObject;
         string? category = null;
         GameObject? remove = null;
@@ -38,7 +46,9 @@ public sealed class WornPartMarks : Component
             if (item.part is { } part)
             {
                 category ??= part.category;
-                Mark(child, Wears(worn, part));
+                var wears = Wears(worn, part);
+                Mark(child, wears);
+                MarkTried(child, !wears && part == tried);
             }
             else if (item.removeBtn)
             {
@@ -54,7 +64,7 @@ public sealed class WornPartMarks : Component
     private static bool Closing(GameObject item) =>
         item.GetComponent<Animator>() is { Enabled: true } a && !a.GetBool(ScrollItem.OpenParameter);
 
-    private static bool Wears(List<HorsePart> worn, HorsePart part)
+    private static bool Wears(IReadOnlyList<HorsePart> worn, HorsePart part)
     {
         foreach (var p in worn)
         {
@@ -66,7 +76,7 @@ public sealed class WornPartMarks : Component
         return false;
     }
 
-    private static bool WearsAnyOf(List<HorsePart> worn, string category)
+    private static bool WearsAnyOf(IReadOnlyList<HorsePart> worn, string category)
     {
         foreach (var p in worn)
         {
@@ -92,6 +102,32 @@ public sealed class WornPartMarks : Component
         if (badge != null && badge.ActiveSelf != on)
         {
             badge.SetActive(on);
+        }
+    }
+
+    /// <summary>Shows or hides the dashed ring of a tried tile, made the first time it is needed.</summary>
+    private static void MarkTried(GameObject item, bool on)
+    {
+        var mark = item.FindChild(TriedName);
+        if (mark == null)
+        {
+            if (!on)
+            {
+                return;
+            }
+            mark = item.CreateChild(TriedName);
+            mark.AddComponent<RectTransform>().Stretch(-6);
+            mark.AddComponent<Image>(i =>
+            {
+                i.Sprite = UiArt.Get(item.Engine, "CardRingDashed");
+                i.Type = ImageType.Sliced;
+                i.Color = UiPalette.Lilac;
+                i.RaycastTarget = false;
+            });
+        }
+        if (mark.ActiveSelf != on)
+        {
+            mark.SetActive(on);
         }
     }
 }

@@ -32,6 +32,14 @@ public sealed class FitWithin : Component
 
     public float reachTop;
 
+    /// <summary>An element of another panel that this one must leave free while it shows (the part
+    /// panel's close button below the room card): the bottom margin reaches above its top. The
+    /// parent is taken to be stretched over the canvas, as the panels are.</summary>
+    public RectTransform? clearOf;
+
+    /// <summary>Canvas units kept between <see cref="clearOf"/> and the element.</summary>
+    public float clearGap = 8;
+
     private float fitted = 1;
     private float baseScale = 1;
     private Vector2 shift;
@@ -60,6 +68,10 @@ public sealed class FitWithin : Component
         var width = own.Width * baseScale;
         var height = own.Height * baseScale;
         var m = Margins();
+        if (ClearOfTop() is { } top)
+        {
+            m.Y = MathF.Max(m.Y, top - area.Y + clearGap);
+        }
         var room = new Vector2(MathF.Max(1, area.Width - m.X - m.Z), MathF.Max(1, area.Height - m.Y - m.W));
         var fit = MathF.Min(1f, MathF.Min(width > 0 ? room.X / width : 1f, height > 0 ? room.Y / height : 1f));
         var s = baseScale * fit;
@@ -98,6 +110,23 @@ public sealed class FitWithin : Component
             return larger;
         }
         return wide && marginsWide is { } w ? w : margins;
+    }
+
+    /// <summary>The top of <see cref="clearOf"/> in canvas units while it shows, else null.</summary>
+    private float? ClearOfTop()
+    {
+        if (clearOf == null || !clearOf.GameObject.ActiveInHierarchy)
+        {
+            return null;
+        }
+        for (var o = clearOf.GameObject; o != null; o = o.Parent)
+        {
+            if (o.GetComponent<CanvasGroup>() is { Alpha: < 0.05f })
+            {
+                return null;
+            }
+        }
+        return clearOf.CanvasRect.YMax;
     }
 
     /// <summary>The drop shadow drawn behind the element, its sibling named after it + "Shadow",

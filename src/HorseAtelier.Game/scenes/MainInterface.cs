@@ -95,6 +95,8 @@ internal static partial class MainInterface
 
         // The category list, the part panel and the design list.
         var lists = PickerViews.Build(inGame.GameObject, load.GameObject, scroll);
+        // The room card stays above the open part panel, whose close button would lie beneath it.
+        roomPanel.GameObject.FindChild("RoomCard")!.GetComponent<FitWithin>()!.clearOf = inGame.GameObject.FindPath("PartsPanel/" + PickerViews.ClosePartsName)!.GetComponent<RectTransform>();
         LoadLarger(load.GameObject);
 
         menus.nameOfHorse = saveParts.NameField;
@@ -298,7 +300,7 @@ internal static partial class MainInterface
         var view = Tip(RoundButton(o, "ResetViewButton", new Vector2(0, 1), new Vector2(166, -70), 80, "Frame", UiPalette.MintSoft, UiPalette.Ink), "_tipResetView", "See the whole pony");
         view.onClick.AddPersistentCall(menus, nameof(MenuManager.ResetView));
         UiBuild.Landscape(view.GameObject, new Vector2(0, 1), new Vector2(286, -166), new Vector2(80, 80));
-        var compare = Tip(RoundButton(o, "CompareButton", new Vector2(0, 1), new Vector2(166, -290), 80, "Eye", UiPalette.MintSoft, UiPalette.Ink), "_tipCompare", "Hold to see how it was");
+        var compare = Tip(RoundButton(o, "CompareButton", new Vector2(0, 1), new Vector2(166, -290), 80, "Compare", UiPalette.MintSoft, UiPalette.Ink), "_tipCompare", "Hold to see how it was");
         compare.GameObject.AddComponent<CompareHold>(c => c.panel = panel);
         UiBuild.Landscape(compare.GameObject, new Vector2(0, 1), new Vector2(382, -166), new Vector2(80, 80));
         o.AddComponent<HistoryButtons>(h =>
@@ -874,10 +876,12 @@ internal static partial class MainInterface
     private static InputField NameField(GameObject parent, string name, Vector2 offset, Vector2 size, string placeholderKey, string placeholderText)
     {
         var o = UiBuild.Placed(parent, name, new Vector2(0.5f, 0.5f), offset, size);
-        UiBuild.Art(o, "Pill", UiPalette.Field);
-        var rim = UiBuild.Stretched(o, "Rim", -3);
-        UiBuild.Art(rim, "Pill", UiPalette.PinkSoft, raycast: false);
-        rim.SetSiblingIndex(0);
+        // The field's own pill is its rim; the white backing is its first child, drawn over it a
+        // little inside (a child is drawn after its parent, so a rim as a child would hide the field).
+        UiBuild.Art(o, "Pill", UiPalette.PinkSoft);
+        var backing = UiBuild.Stretched(o, "Backing", 3);
+        UiBuild.Art(backing, "Pill", UiPalette.Field, raycast: false);
+        backing.SetSiblingIndex(0);
         var pencil = UiBuild.Placed(o, "Icon", new Vector2(1, 0.5f), new Vector2(-size.Y * 0.5f, 0), new Vector2(size.Y * 0.45f, size.Y * 0.45f));
         UiBuild.Art(pencil, "Pencil", UiPalette.Lilac, raycast: false);
         var textObject = UiBuild.Band(o, "Text", Vector2.Zero, Vector2.One, new Vector2(34, 0), new Vector2(-size.Y, 0));

@@ -186,7 +186,7 @@ public static class DesktopHost
             }
             // The window's own keys, as this frame's devices gave them; a script's run (which replaces
             // the devices) keeps the window it asked for.
-            if (engine.Input is RaylibInput devices && FullScreenKeys.Pressed(devices.State))
+            if (engine.Input is RaylibInput devices && devices.TakeFullScreenAsk())
             {
                 FullScreenKeys.Toggle();
                 renderer.Decision.DrawAgain();

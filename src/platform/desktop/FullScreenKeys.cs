@@ -1,4 +1,3 @@
-using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 
 namespace HorseAtelier.Platform.Desktop;
@@ -8,11 +7,9 @@ namespace HorseAtelier.Platform.Desktop;
 /// screen keeps its mode, so switching is quick and other windows keep their places.</summary>
 internal static class FullScreenKeys
 {
-    /// <summary>True when one of the keys was pressed in the frame the devices last fed (read from
-    /// their state, which keeps a key pressed and let go within one frame); Alt is the one held.</summary>
-    public static bool Pressed(InputState keys) =>
-        keys.GetKeyDown(KeyCode.F11)
-        || (keys.GetKeyDown(KeyCode.Return) && (RL.IsKeyDown(KeyboardKey.LeftAlt) || RL.IsKeyDown(KeyboardKey.RightAlt)));
+    /// <summary>Whether a key pressed with Alt held (or not) is the window's: F11, or Return with
+    /// Alt. The window takes it, and the game does not see it pressed.</summary>
+    public static bool Takes(KeyCode key, bool altHeld) => key == KeyCode.F11 || (key == KeyCode.Return && altHeld);
 
     public static void Toggle() => RL.ToggleBorderlessWindowed();
 }

@@ -22,6 +22,11 @@ public sealed class RaylibInput : IInputSource, IDisposable
     private XInputButtons? rawButtons;
     private bool listening;
 
+    // Keys the window took for itself (full screen) and the game never saw pressed: their release is
+    // the window's too.
+    private readonly HashSet<KeyCode> takenByWindow = [];
+    private bool fullScreenAsked;
+
     /// <summary>The state the devices feed (a left-button drag with Ctrl held, and the wheel, pinch).</summary>
     public InputState State { get; } = new() { CtrlDragPinches = true, WheelPinches = true };
 
@@ -80,6 +85,17 @@ public sealed class RaylibInput : IInputSource, IDisposable
         {
             if (ByRaylibKey.TryGetValue(k, out var key))
             {
+                if (FullScreenKeys.Takes(key, AltHeld()))
+                {
+                    // Alt+Enter switches the window; it does not also press the focused button. A key
+                    // still down is the window's until it is let go.
+                    fullScreenAsked = true;
+                    if (RL.IsKeyDown((KeyboardKey)k))
+                    {
+                        takenByWindow.Add(key);
+                    }
+                    continue;
+                }
                 State.KeyPressed(key);
                 if (!RL.IsKeyDown((KeyboardKey)k))
                 {
@@ -89,7 +105,7 @@ public sealed class RaylibInput : IInputSource, IDisposable
         }
         foreach (var (key, raylib) in Keys)
         {
-            if (RL.IsKeyReleased(raylib))
+            if (RL.IsKeyReleased(raylib) && !takenByWindow.Remove(key))
             {
                 State.KeyReleased(key);
             }
@@ -111,6 +127,19 @@ public sealed class RaylibInput : IInputSource, IDisposable
         {
             State.Wheel(wheel);
         }
+    }
+
+    /// <summary>Alt is down, or was let go in this frame (after the key it was held for).</summary>
+    private static bool AltHeld() =>
+        RL.IsKeyDown(KeyboardKey.LeftAlt) || RL.IsKeyDown(KeyboardKey.RightAlt) || RL.IsKeyReleased(KeyboardKey.LeftAlt) || RL.IsKeyReleased(KeyboardKey.RightAlt);
+
+    /// <summary>Whether the keys of full screen (F11, Alt+Enter) were pressed since the last ask;
+    /// asking clears it.</summary>
+    public bool TakeFullScreenAsk()
+    {
+        var asked = fullScreenAsked;
+        fullScreenAsked = false;
+        return asked;
     }
 
     private static (KeyCode, KeyboardKey)[] BuildKeyTable()

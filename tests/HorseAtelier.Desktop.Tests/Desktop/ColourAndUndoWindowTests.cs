@@ -19,35 +19,51 @@ public sealed class ColourAndUndoWindowTests : IDisposable
 
     public void Dispose() => Directory.Delete(folder, recursive: true);
 
-    // Where the controls are in the 720x1280 window once shown: Play, the manes' category, the sky
-    // and butter swatches of the colour row, Done, and Save.
-    private static readonly (int X, int Y) Play = (360, 980);
-    private static readonly (int X, int Y) Manes = (446, 1180);
-    private static readonly (int X, int Y) Sky = (486, 885);
-    private static readonly (int X, int Y) Butter = (300, 885);
-    private static readonly (int X, int Y) Done = (580, 70);
-    private static readonly (int X, int Y) Save = (212, 1175);
+    /// <summary>Where the controls are in the 720x1280 window once shown, from a headless run of the
+    /// same steps: Play, the manes' category, the sky and butter swatches of the colour row (the part
+    /// of each inside the row, which clips the swatches that scroll), Done, and Save.</summary>
+    private DumpedPlaces Places() => DumpedPlaces.Run(folder, 720, 1280,
+        "wait 120",
+        "dump menu",
+        "tap-object Canvas/MainMenu/PlayButton",
+        "wait 40",
+        "dump dressing",
+        "tap-object Canvas/InGame/CategoryScroll/Categories/Hair",
+        "wait 40",
+        "dump manes",
+        "tap-object Canvas/InGame/DoneButton",
+        "wait 60",
+        "dump save");
+
+    private const string Row = "Canvas/InGame/PartsPanel/ColourRow";
 
     [XvfbFact(NeedsXdotool = true)]
     public void A_click_on_a_colour_tints_the_part_and_Ctrl_Z_takes_the_next_colour_back()
     {
+        var places = Places();
         var data = Path.Combine(folder, "data");
         using var game = new RunningGame(data, display.Display, folder);
         var window = Xdotool.GameWindow(display.Display);
         Assert.True(game.WaitFor(() => game.HasLoaded("Main"), Timeout), "The main scene did not load.\n" + game.Output);
         Assert.False(game.Settle(display.Display, 1500), "The game ended.\n" + game.Output);
 
-        foreach (var (x, y) in new[] { Play, Manes, Sky, Butter })
+        var play = places.Centre("menu", "Canvas/MainMenu/PlayButton");
+        var manes = places.Centre("dressing", "Canvas/InGame/CategoryScroll/Categories/Hair", "Canvas/InGame/CategoryScroll");
+        var sky = places.Centre("manes", Row + "/Colours/ColourButton7", Row);
+        var butter = places.Centre("manes", Row + "/Colours/ColourButton4", Row);
+        var done = places.Centre("dressing", "Canvas/InGame/DoneButton");
+        var save = places.Centre("save", "Canvas/SaveShare/SaveCard/SaveButton");
+        foreach (var (x, y) in new[] { play, manes, sky, butter })
         {
             Xdotool.ClickAt(display.Display, window, x, y, held: false);
             Assert.False(game.Settle(display.Display, 500), "The game ended.\n" + game.Output);
         }
         Xdotool.Run(display.Display, "windowfocus", "--sync", window, "key", "--clearmodifiers", "ctrl+z");
         Assert.False(game.Settle(display.Display, 500), "The game ended.\n" + game.Output);
-        Xdotool.ClickAt(display.Display, window, Done.X, Done.Y, held: false);
+        Xdotool.ClickAt(display.Display, window, done.X, done.Y, held: false);
         // The save card slides in; on a loaded machine that takes a while.
         Assert.False(game.Settle(display.Display, 1000), "The game ended.\n" + game.Output);
-        Xdotool.ClickAt(display.Display, window, Save.X, Save.Y, held: false);
+        Xdotool.ClickAt(display.Display, window, save.X, save.Y, held: false);
 
         var designs = Path.Combine(data, "SAVED_DESIGNS", "SavedHorses.xml");
         Assert.True(game.WaitFor(() => File.Exists(designs), TimeSpan.FromSeconds(15)), "No design was saved.\n" + game.Output);

@@ -69,4 +69,28 @@ public sealed class PartHoverTests : IDisposable
         s.Horse.Undo();
         Assert.DoesNotContain(StageScene.Part("Horns", "Horn01"), s.Horse.currentHorse.listOfParts);
     }
+
+    [Fact]
+    public void ATriedTileLooksTriedAndTheWornMarkStaysOnTheWornPart()
+    {
+        var worn = s.Item(s.PartContainer, "REMOVE");
+        var tile = s.Item(s.PartContainer, "Horn01_0");
+        RestOn(tile, 0.5f);
+        s.Step(2);
+        Assert.Same(StageScene.Part("Horns", "Horn01"), s.Horse.Previewing);
+
+        static bool Shows(GameObject item, string child) => item.FindChild(child) is { ActiveInHierarchy: true } o
+            && (o.GetComponent<Image>() is not { } i || i.Enabled);
+        Assert.False(Shows(tile, HorseAtelier.InterfaceArt.ChosenBadge.Name), "The tried tile shows the worn check mark.");
+        Assert.False(Shows(tile, ScrollManager.SelectionChildName), "The tried tile shows the worn ring.");
+        Assert.True(Shows(tile, WornPartMarks.TriedName), "The tried tile does not look tried.");
+        // Nothing of the category is worn: the remove item keeps the worn mark.
+        Assert.True(Shows(worn, ScrollManager.SelectionChildName));
+        Assert.False(Shows(worn, WornPartMarks.TriedName));
+
+        // Off the tiles, the tried look goes.
+        s.Stage.Input.SetPointer(new System.Numerics.Vector2(5, s.Engine.Screen.Height - 5));
+        s.Step(3);
+        Assert.False(Shows(tile, WornPartMarks.TriedName));
+    }
 }
