@@ -122,6 +122,28 @@ internal static class BodyShapes
         return p;
     }
 
+    /// <summary>Keeps a point of a part drawn on the face within <paramref name="most"/> of the coat:
+    /// a point further out is pressed down onto that height along the coat's normal, so that a round
+    /// tube becomes a flat stroke lying on the skin.</summary>
+    private static Vector3 Hug(Vector3 p, float most)
+    {
+        for (var i = 0; i < 2; i++)
+        {
+            var d = CoatField.Distance(p);
+            if (d <= most)
+            {
+                break;
+            }
+            p -= CoatField.Normal(p) * (d - most);
+        }
+        return p;
+    }
+
+    /// <summary>How far above the coat the eyes' strokes (lid line, lashes, the closed eyes' arcs)
+    /// and the middle of the lens may stand: within it the head's own outline hides nothing of them
+    /// from any side.</summary>
+    public const float EyeRelief = 0.008f;
+
     /// <summary>A turn that takes the blob's own x axis onto <paramref name="x"/> and its y axis as
     /// near as possible onto <paramref name="yHint"/>.</summary>
     public static Quaternion Orient(Vector3 x, Vector3 yHint)
@@ -175,7 +197,7 @@ internal static class BodyShapes
             // Texture laid flat over the eye: its own right is towards the nose, so both eyes read
             // the same way once the right one is mirrored.
             var lensFirst = b.VertexCount;
-            Prim.Blob(b, EyeLens, c - n * 0.012f, new Vector3(0.05f, h, w), rot, 20, 12,
+            Prim.Blob(b, EyeLens, c - n * 0.012f, new Vector3(0.05f, h, w), rot, 18, 10,
                 uv: (_, _, p) =>
                 {
                     var d = p - c;
@@ -186,7 +208,7 @@ internal static class BodyShapes
             {
                 var d = p - c;
                 var r = MathF.Min(1f, MathF.Pow(Vector3.Dot(d, outer) / w, 2) + MathF.Pow(Vector3.Dot(d, up) / h, 2));
-                var most = 0.01f * (1 - r) + 0.003f;
+                var most = (EyeRelief - 0.003f) * (1 - r) + 0.002f;
                 return CoatField.Distance(p) > most ? OnHead(p, most) : p;
             });
             // Upper lid line and lashes at the outer top.
@@ -194,17 +216,20 @@ internal static class BodyShapes
             for (var i = 0; i <= 10; i++)
             {
                 var phi = Shape.Lerp(0.1f, 2.9f, i / 10f);
-                lid.Add(Rim(phi, 0.022f) + up * 0.004f);
+                lid.Add(Rim(phi, 0.003f) + up * 0.004f);
             }
-            Prim.Tube(b, line, new Spline(lid.ToArray()), Prim.Round(t => (0.008f + 0.009f * Shape.Smooth(0.7f, 0.1f, t)) * Shape.Domed(t, 0.1f, 0.1f) + 0.002f), around: 6, along: 18);
+            // A stroke drawn along the rim, flat on the skin.
+            Prim.Tube(b, line, new Spline(lid.ToArray()), Prim.Round(t => (0.008f + 0.009f * Shape.Smooth(0.7f, 0.1f, t)) * Shape.Domed(t, 0.1f, 0.1f) + 0.002f), around: 6, along: 18,
+                bend: (p, _) => Hug(p, EyeRelief));
             for (var k = 0; k < style.Lashes; k++)
             {
                 var phi = 0.22f + k * 0.42f;
-                var root = Rim(phi, 0.018f);
+                var root = Rim(phi, 0.003f);
                 var radial = Vector3.Normalize(up * MathF.Sin(phi) * 0.8f + outer * (MathF.Cos(phi) + 0.6f));
                 var len = style.LashLength * (1 - k * 0.18f);
-                var lash = new Spline(root, root + radial * len * 0.5f + n * 0.012f, root + radial * len + up * (len * 0.35f) + n * 0.004f);
-                Prim.Tube(b, line, lash, Prim.Round(t => 0.0085f * (1 - t) + 0.0012f), around: 5, along: 6);
+                // Each lash curls over the skin of the head, following its curve.
+                var lash = new Spline(root, OnHead(root + radial * len * 0.5f, 0.003f), OnHead(root + radial * len + up * (len * 0.35f), 0.003f));
+                Prim.Tube(b, line, lash, Prim.Round(t => 0.0085f * (1 - t) + 0.0012f), around: 5, along: 6, bend: (p, _) => Hug(p, EyeRelief));
             }
         }
 
@@ -215,12 +240,12 @@ internal static class BodyShapes
             for (var i = 0; i <= 12; i++)
             {
                 var phi = Shape.Lerp(0.15f, MathF.PI - 0.15f, i / 12f);
-                arc.Add(c + n * 0.012f + up * (MathF.Sin(phi) * h * 0.45f - h * 0.1f) + outer * (MathF.Cos(phi) * w * 0.95f));
+                arc.Add(OnHead(c + up * (MathF.Sin(phi) * h * 0.45f - h * 0.1f) + outer * (MathF.Cos(phi) * w * 0.95f), 0.003f));
             }
-            Prim.Tube(b, line, new Spline(arc.ToArray()), Prim.Round(t => 0.016f * Shape.Domed(t, 0.12f, 0.12f) + 0.002f), around: 8, along: 20);
-            var root = c + n * 0.012f + up * (h * 0.3f) + outer * (w * 0.62f);
-            var lash = new Spline(root, root + outer * 0.035f + up * 0.02f, root + outer * 0.06f + up * 0.05f);
-            Prim.Tube(b, line, lash, Prim.Round(t => 0.008f * (1 - t) + 0.0012f), around: 5, along: 6);
+            Prim.Tube(b, line, new Spline(arc.ToArray()), Prim.Round(t => 0.016f * Shape.Domed(t, 0.12f, 0.12f) + 0.002f), around: 8, along: 20, bend: (p, _) => Hug(p, EyeRelief));
+            var root = OnHead(c + up * (h * 0.3f) + outer * (w * 0.62f), 0.003f);
+            var lash = new Spline(root, OnHead(root + outer * 0.035f + up * 0.02f, 0.003f), OnHead(root + outer * 0.06f + up * 0.05f, 0.003f));
+            Prim.Tube(b, line, lash, Prim.Round(t => 0.008f * (1 - t) + 0.0012f), around: 5, along: 6, bend: (p, _) => Hug(p, EyeRelief));
         }
 
         var first = b.VertexCount;
