@@ -40,6 +40,13 @@ internal static class BodyShapes
         return b.ToGeometry();
     }
 
+    private const int EarAround = 16;
+    private const int EarAlong = 10;
+
+    /// <summary>The faces of the ear's shell that are its pink inside: the front quarter of the ring,
+    /// from a little above the base to below the tip.</summary>
+    private static bool IsInnerEar(float u, float v) => MathF.Cos(u * Shape.Tau) > 0.5f && v > 0.12f && v < 0.82f;
+
     private static void Ears(MeshBuilder b)
     {
         var first = b.VertexCount;
@@ -55,11 +62,19 @@ internal static class BodyShapes
             var w = t < 0.45f ? Shape.Lerp(0.8f, 1f, Shape.Smooth(0f, 0.45f, t)) : MathF.Sqrt(MathF.Max(0, 1 - MathF.Pow((t - 0.45f) / 0.55f, 2)));
             return 0.118f * w + 0.006f;
         };
-        Prim.Tube(b, Coat, path, Prim.Ellipse(t => width(t) * 0.42f, width), around: 14, along: 10, up: _ => front);
-        // The pink inside: a shallow oval over most of the front face, with a rim of coat round it.
-        var inner = new Spline(root + dir * 0.015f + front * 0.036f, root + dir * 0.12f + front * 0.05f, root + dir * 0.235f + front * 0.022f);
-        Func<float, float> innerWidth = t => width(Shape.Lerp(0.18f, 0.88f, t));
-        Prim.Tube(b, InnerEar, inner, Prim.Ellipse(t => innerWidth(t) * 0.2f, t => innerWidth(t) * 0.7f), around: 10, along: 7, up: _ => front);
+        // One shell: its front is hollowed into a cup, and the cup (the quarter of the ring that faces
+        // forward, between the base and the tip) is the pink inside; the back and the rim are coat,
+        // so the border between them runs along the grid's lines, smooth and clean on every side.
+        Func<float, float, Vector2> section = (t, a) =>
+        {
+            var w = width(t);
+            var cos = MathF.Cos(a);
+            var cup = Shape.Smooth(0.04f, 0.3f, t) * (1 - Shape.Smooth(0.72f, 0.98f, t));
+            var hollow = cos > 0 ? 1.25f * cup * cos * cos * cos : 0f;
+            return new Vector2((cos - hollow) * w * 0.42f, MathF.Sin(a) * w);
+        };
+        Prim.Tube(b, Coat, path, section, around: EarAround, along: EarAlong, up: _ => front,
+            slots: (u, v) => IsInnerEar(u, v) ? InnerEar : Coat);
         b.MirrorCopy(first, b.VertexCount);
     }
 
@@ -98,7 +113,7 @@ internal static class BodyShapes
         // Rosy cheeks.
         var ct = 0.6f;
         var ca = 1.62f;
-        Prim.Blob(b, Blush, Anatomy.HeadPoint(ct, ca, -0.004f), new Vector3(0.01f, 0.05f, 0.075f), Orient(Anatomy.HeadNormal(ct, ca), Anatomy.HeadAxis), 14, 6);
+        Cheek(b, Anatomy.HeadPoint(ct, ca), Anatomy.HeadNormal(ct, ca));
         b.MirrorCopy(first, b.VertexCount);
 
         // A small smile across the front of the muzzle.
@@ -110,6 +125,27 @@ internal static class BodyShapes
             points.Add(Anatomy.HeadPoint(t, a, 0.002f));
         }
         Prim.Tube(b, Face, new Spline(points.ToArray()), Prim.Round(t => 0.0095f * Shape.Domed(t, 0.15f, 0.15f) + 0.002f), around: 6, along: 16);
+    }
+
+    /// <summary>A round blush laid on the cheek: a disc whose every point lies a hair above the coat,
+    /// so its edge is a clean circle whatever the cheek's curve.</summary>
+    private static void Cheek(MeshBuilder b, Vector3 centre, Vector3 normal)
+    {
+        var (e1, e2) = Shape.Perpendiculars(normal, Anatomy.HeadAxis);
+        const float radius = 0.052f;
+        new Surface
+        {
+            SegmentsU = 14,
+            SegmentsV = 3,
+            WrapU = true,
+            Facing = Facing.AwayFromPoint,
+            Middle = centre - normal * 0.2f,
+            Position = (u, v) =>
+            {
+                var a = u * Shape.Tau;
+                return OnHead(centre + (e1 * MathF.Cos(a) + e2 * MathF.Sin(a)) * (radius * v), 0.0025f);
+            },
+        }.AddTo(b, Blush);
     }
 
     /// <summary>The point of the coat's surface nearest <paramref name="p"/>, lifted off it.</summary>
