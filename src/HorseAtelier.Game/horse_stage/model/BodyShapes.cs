@@ -34,10 +34,113 @@ internal static class BodyShapes
         var b = new MeshBuilder(marking == Marking.None ? 6 : 7);
         // Barrel, neck, head, legs, shoulders and thighs: one seamless surface.
         CoatSurface.AddTo(b, marking);
+        var earsFirst = b.VertexCount;
         Ears(b);
+        var earsEnd = b.VertexCount;
         Hooves(b, marking);
         FaceDetails(b);
-        return b.ToGeometry();
+        var lids = Lids(b);
+        var g = b.ToGeometry();
+
+        // The lids: folded away under the skin above the eyes, half down, and shut. Two steps, so
+        // that on its way down a lid follows the eye's curve instead of cutting through it.
+        var half = new Vector3[g.Vertices.Length];
+        var shut = new Vector3[g.Vertices.Length];
+        for (var i = 0; i < lids.Half.Length; i++)
+        {
+            var v = lids.First + i;
+            half[v] = lids.Half[i] - g.Vertices[v];
+            shut[v] = lids.Shut[i] - g.Vertices[v];
+        }
+        g.WithBlendShape(BlinkHalfShape, half);
+        g.WithBlendShape(BlinkShape, shut);
+
+        // The near ear flicks back and out, bending from its base.
+        var flick = new Vector3[g.Vertices.Length];
+        var dir = Anatomy.EarDirection;
+        var root = Anatomy.EarBase;
+        var front = Vector3.Normalize(Vector3.UnitX - dir * dir.X);
+        var across = Vector3.Normalize(Vector3.Cross(dir, front));
+        for (var v = earsFirst; v < earsEnd; v++)
+        {
+            var p = g.Vertices[v];
+            if (p.Z <= 0)
+            {
+                continue;
+            }
+            var along = Math.Clamp(Vector3.Dot(p - root, dir) / 0.27f, 0f, 1f);
+            var bend = Shape.Smooth(0f, 0.6f, along);
+            var turn = Quaternion.CreateFromAxisAngle(across, -EarFlickAngle * bend) * Quaternion.CreateFromAxisAngle(dir, 0.35f * bend);
+            flick[v] = root + Vector3.Transform(p - root, turn) - p;
+        }
+        g.WithBlendShape(EarFlickShape, flick);
+        return g;
+    }
+
+    /// <summary>The body's blend shapes, in this order: the lids half down, the lids shut, the near
+    /// ear flicked.</summary>
+    public const string BlinkHalfShape = "BlinkHalf";
+    public const string BlinkShape = "Blink";
+    public const string EarFlickShape = "EarFlick";
+
+    /// <summary>How far the ear turns back in a flick (radians).</summary>
+    private const float EarFlickAngle = 0.45f;
+
+    /// <summary>The lid covers the largest of the eyes with a little to spare.</summary>
+    private const float LidWidth = 0.13f;
+    private const float LidHeight = 0.152f;
+
+    /// <summary>
+    /// One lid over each eye, in the coat's colours with a dark lash line along its lower edge:
+    /// laid where it is shut, then folded away to the top of the eye under the skin (where it stays
+    /// while the eye is open). Returns its vertices and where they go half down and shut.
+    /// </summary>
+    private static (int First, Vector3[] Half, Vector3[] Shut) Lids(MeshBuilder b)
+    {
+        var (c, n, up, outer) = EyeFrame();
+        const int across = 10;
+        float[] rows = [0f, 0.25f, 0.5f, 0.7f, 0.85f, 0.95f, 1f];
+        var first = b.VertexCount;
+        var shut = new List<Vector3>();
+        var half = new List<Vector3>();
+        var rest = new List<Vector3>();
+        for (var i = 0; i <= across; i++)
+        {
+            var s = -MathF.Cos(MathF.PI * i / across);
+            var curve = MathF.Sqrt(MathF.Max(0f, 1 - s * s));
+            var top = LidHeight * curve;
+            var bottom = -0.92f * LidHeight * curve;
+            // Round over the eye's middle, down to the skin at its corners.
+            var lift = 0.0115f + 0.006f * curve;
+            foreach (var f in rows)
+            {
+                Vector3 At(float y, float l) => OnHead(c + outer * (LidWidth * s) + up * y, l);
+                var closed = At(Shape.Lerp(top, bottom, f), lift * (f == 0 ? 0.3f : 1f));
+                var normal = CoatField.Normal(closed);
+                b.Vertex(closed, normal, CoatSurface.TextureAt(closed, CoatSurface.ChartOf(normal)));
+                shut.Add(closed);
+                half.Add(At(Shape.Lerp(top, 0.1f * top, f), lift * (f == 0 ? 0.3f : 1f)));
+                rest.Add(At(top, -0.006f));
+            }
+        }
+        var perColumn = rows.Length;
+        for (var i = 0; i < across; i++)
+        {
+            for (var j = 0; j + 1 < perColumn; j++)
+            {
+                var a = first + i * perColumn + j;
+                var slot = j == perColumn - 2 ? Face : Coat;
+                b.Triangle(slot, a, a + perColumn, a + perColumn + 1);
+                b.Triangle(slot, a, a + perColumn + 1, a + 1);
+            }
+        }
+        var end = b.VertexCount;
+        // Folded away: every row at the top of the eye, under the skin.
+        var k = 0;
+        b.Reshape(first, end, _ => rest[k++]);
+        b.MirrorCopy(first, end);
+        static Vector3 Mirror(Vector3 p) => new(p.X, p.Y, -p.Z);
+        return (first, [.. half, .. half.Select(Mirror)], [.. shut, .. shut.Select(Mirror)]);
     }
 
     private const int EarAround = 16;
@@ -201,7 +304,7 @@ internal static class BodyShapes
     internal sealed record EyeStyle(float Width = 0.112f, float Height = 0.132f, int Lashes = 3, float LashLength = 0.075f, bool ClosedLeft = false, bool ClosedRight = false);
 
     /// <summary>The eye's own axes: out of the head, up, and towards its outer corner (the ear side).</summary>
-    private static (Vector3 Center, Vector3 Out, Vector3 Up, Vector3 Outer) EyeFrame()
+    internal static (Vector3 Center, Vector3 Out, Vector3 Up, Vector3 Outer) EyeFrame()
     {
         var c = Anatomy.EyeCenter;
         var n = Anatomy.EyeNormal;
