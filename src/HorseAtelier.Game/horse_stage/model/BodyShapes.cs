@@ -246,7 +246,7 @@ internal static class BodyShapes
             Position = (u, v) =>
             {
                 var a = u * Shape.Tau;
-                return OnHead(centre + (e1 * MathF.Cos(a) + e2 * MathF.Sin(a)) * (radius * v), 0.0025f);
+                return OnHead(centre + (e1 * MathF.Cos(a) + e2 * MathF.Sin(a)) * (radius * v), 0.006f);
             },
         }.AddTo(b, Blush);
     }
