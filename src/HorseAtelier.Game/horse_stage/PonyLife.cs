@@ -8,7 +8,7 @@ namespace HorseAtelier.HorseStage;
 
 /// <summary>
 /// Keeps the pony alive while it stands on the dressing panel: plays the idle loop of <see cref="PonyMotions"/> (breathing,
-/// weight shifting, the tail, the blinks) on an animator of the horse object, a happy hop when a part
+/// weight shifting, the tail, the blinks, an ear flick) on an animator of the horse object, a happy hop when a part
 /// is put on and a soft settle after a turn, and turns the model a little towards the pointer.
 /// It runs the animator itself, step by step with the game's clock, so that:
 /// - while the player turns the pony or the view is zoomed or panned, the motion holds still;
@@ -37,6 +37,7 @@ internal sealed class PonyLife : Component
 
     private Animator? animator;
     private GameObject? model;
+    private GameObject? face;
     private Quaternion modelRest;
     private Vector2 look;
     private float pending;
@@ -54,7 +55,7 @@ internal sealed class PonyLife : Component
     /// <summary>The pony's life in the loaded scene, or null.</summary>
     public static PonyLife? Current => current is { IsAlive: true } life ? life : null;
 
-    /// <summary>The motion playing now ("idle", "blink", "happy", "settle"), or null while the pony
+    /// <summary>The motion playing now ("idle", "blink", "flick", "happy", "settle"), or null while the pony
     /// stands still.</summary>
     public string? Motion { get; private set; }
 
@@ -85,6 +86,7 @@ internal sealed class PonyLife : Component
         {
             categories.Add(child.Name);
         }
+        face = GameObject.CreateChild(PonyMotions.Face);
         // Run by hand below, never by the frame on its own.
         animator = GameObject.AddComponent<Animator>(a =>
         {
@@ -163,11 +165,14 @@ internal sealed class PonyLife : Component
     private void Step(float seconds)
     {
         animator!.Advance(seconds);
+        LayFace();
         var state = animator.CurrentStateName;
         if (state == PonyMotions.Idle)
         {
             idleClock = (idleClock + seconds) % PonyMotions.IdleLength;
-            Motion = PonyMotions.IsBlinking(idleClock) ? PonyMotions.Blink : PonyMotions.Idle;
+            Motion = PonyMotions.IsBlinking(idleClock) ? PonyMotions.Blink
+                : PonyMotions.IsFlicking(idleClock) ? PonyMotions.Flick
+                : PonyMotions.Idle;
             return;
         }
         var info = animator.GetCurrentAnimatorStateInfo(0);
@@ -184,6 +189,7 @@ internal sealed class PonyLife : Component
     {
         animator!.Play(state);
         animator.Advance(0);
+        LayFace();
         if (state == PonyMotions.Idle)
         {
             idleClock = 0;
@@ -203,10 +209,58 @@ internal sealed class PonyLife : Component
             animator.Play(PonyMotions.Rest);
             animator.Advance(0);
         }
+        LayFace();
         look = Vector2.Zero;
         model!.Transform.LocalRotation = modelRest;
         pending = 0;
         Motion = null;
+    }
+
+    /// <summary>Lays the face the clip has set (lids, ear) on the worn coat's blend shapes. Eyes
+    /// that are drawn closed need no lids.</summary>
+    private void LayFace()
+    {
+        if (face == null || model == null || Worn("Body") is not { SharedMesh: { } mesh } coat)
+        {
+            return;
+        }
+        var carried = face.Transform.LocalPosition;
+        var lids = Worn("Eyes") is { } eyes && eyes.SharedMaterials.Length > 1 ? Math.Clamp(carried.X, 0f, 1f) : 0f;
+        // Half down first, then shut: the two shapes follow each other.
+        var half = lids <= 0.5f ? 2 * lids : 2 - 2 * lids;
+        var shut = MathF.Max(0f, 2 * lids - 1);
+        coat.SetBlendShapeWeight(ShapeIndex(mesh, BodyShapes.BlinkHalfShape), 100 * half);
+        coat.SetBlendShapeWeight(ShapeIndex(mesh, BodyShapes.BlinkShape), 100 * shut);
+        coat.SetBlendShapeWeight(ShapeIndex(mesh, BodyShapes.EarFlickShape), 100 * Math.Clamp(carried.Y, 0f, 1f));
+    }
+
+    private static int ShapeIndex(Mesh mesh, string name)
+    {
+        for (var i = 0; i < mesh.BlendShapes.Count; i++)
+        {
+            if (mesh.BlendShapes[i].Name == name)
+            {
+                return i;
+            }
+        }
+        return -1;
+    }
+
+    /// <summary>The renderer of the part worn in a category, or null.</summary>
+    private SkinnedMeshRenderer? Worn(string category)
+    {
+        if (model!.FindChild(category) is not { } holder)
+        {
+            return null;
+        }
+        foreach (var part in holder.Children)
+        {
+            if (part.ActiveSelf && part.GetComponent<SkinnedMeshRenderer>() is { } renderer)
+            {
+                return renderer;
+            }
+        }
+        return null;
     }
 
     /// <summary>Turns the model a little towards the pointer: left and right with its place across

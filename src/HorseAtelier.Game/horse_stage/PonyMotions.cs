@@ -6,9 +6,12 @@ namespace HorseAtelier.HorseStage;
 
 /// <summary>
 /// The pony's idle life as animator clips, played by an animator on the horse object: every clip
-/// moves the model's category objects together (so every worn part goes with the body), the eyes'
-/// object for the blinks and the tails' object for the swish. The clips:
-/// "idle" (a loop: breathing, weight shifting from side to side, the tail swaying, two blinks),
+/// moves the model's category objects together (so every worn part goes with the body) and the
+/// tails' object for the swish; the face's object (<see cref="Face"/>) carries how far the lids are
+/// down and how far the near ear is flicked, which the pony's life lays on the coat's blend shapes.
+/// The clips:
+/// "idle" (a loop: breathing, weight shifting from side to side, the tail swaying, two blinks, an
+/// ear flick),
 /// "happy" (a little hop with a nod, when a part is put on), "settle" (a soft wobble after a turn)
 /// and "rest" (the still pose, for captures).
 /// </summary>
@@ -19,6 +22,11 @@ internal static class PonyMotions
     public const string Happy = "happy";
     public const string Settle = "settle";
     public const string Rest = "rest";
+    public const string Flick = "flick";
+
+    /// <summary>The child of the horse object whose place carries the face: x how far the lids are
+    /// down (0 open, 1 shut), y how far the near ear is flicked (0 to 1).</summary>
+    public const string Face = "PonyFace";
 
     public const float IdleLength = 6f;
     public const float HappyLength = 0.8f;
@@ -27,10 +35,13 @@ internal static class PonyMotions
     /// <summary>When the idle loop closes the eyes, and for how long.</summary>
     public static readonly (float Start, float Length)[] Blinks = [(1.7f, 0.22f), (4.75f, 0.22f)];
 
+    /// <summary>When the idle loop flicks the near ear, and for how long.</summary>
+    public static readonly (float Start, float Length) EarFlick = (3.05f, 0.45f);
+
     private const int KeysPerSecond = 30;
 
     /// <summary>One moment of a motion, relative to the rest pose.</summary>
-    internal readonly record struct Pose(float Lift, Vector3 Scale, float Sway, float Rock, float TailSwing, float EyesOpen)
+    internal readonly record struct Pose(float Lift, Vector3 Scale, float Sway, float Rock, float TailSwing, float EyesOpen, float Ear = 0)
     {
         public static readonly Pose Still = new(0, Vector3.One, 0, 0, 0, 1);
     }
@@ -52,10 +63,25 @@ internal static class PonyMotions
         {
             eyes = MathF.Min(eyes, EyesAt(t - start, length));
         }
-        return new Pose(0.004f * (breath + 1), scale, sway, rock, tail, eyes);
+        return new Pose(0.004f * (breath + 1), scale, sway, rock, tail, eyes, EarAt(t - EarFlick.Start, EarFlick.Length));
     }
 
-    /// <summary>How open the eyes are during a blink (1 open, near 0 closed).</summary>
+    /// <summary>How far the ear is flicked: back quickly, a twitch, and slowly up again.</summary>
+    private static float EarAt(float t, float length)
+    {
+        if (t <= 0 || t >= length)
+        {
+            return 0f;
+        }
+        var p = t / length;
+        return p < 0.2f ? Shape.Smooth(0f, 0.2f, p)
+            : p < 0.45f ? 1f - 0.25f * MathF.Sin((p - 0.2f) / 0.25f * MathF.PI)
+            : 1f - Shape.Smooth(0.45f, 1f, p);
+    }
+
+    public static bool IsFlicking(float idleTime) => idleTime >= EarFlick.Start && idleTime < EarFlick.Start + EarFlick.Length;
+
+    /// <summary>How open the eyes are during a blink (1 open, 0 closed).</summary>
     private static float EyesAt(float t, float length)
     {
         if (t <= 0 || t >= length)
@@ -64,9 +90,9 @@ internal static class PonyMotions
         }
         var p = t / length;
         // Quick to close, a moment shut, a little slower to open.
-        return p < 0.35f ? Shape.Lerp(1f, 0.08f, Shape.Smooth(0f, 0.35f, p))
-            : p < 0.5f ? 0.08f
-            : Shape.Lerp(0.08f, 1f, Shape.Smooth(0.5f, 1f, p));
+        return p < 0.35f ? Shape.Lerp(1f, 0f, Shape.Smooth(0f, 0.35f, p))
+            : p < 0.5f ? 0f
+            : Shape.Lerp(0f, 1f, Shape.Smooth(0.5f, 1f, p));
     }
 
     public static bool IsBlinking(float idleTime)
@@ -127,7 +153,6 @@ internal static class PonyMotions
     {
         var clip = new AnimationClip("Pony_" + name) { Loop = loop };
         var count = Math.Max(1, (int)MathF.Ceiling(length * KeysPerSecond));
-        var eyeHeight = Anatomy.EyeCenter.Y;
         var tailRoot = Anatomy.TailRoot;
         foreach (var category in categories)
         {
@@ -139,7 +164,7 @@ internal static class PonyMotions
             for (var i = 0; i <= count; i++)
             {
                 var t = length * i / count;
-                var (position, euler, scale) = Placement(pose(t), category, eyeHeight, tailRoot);
+                var (position, euler, scale) = Placement(pose(t), category, tailRoot);
                 var values = new[] { position.X, position.Y, position.Z, euler.X, euler.Y, euler.Z, scale.X, scale.Y, scale.Z };
                 for (var c = 0; c < values.Length; c++)
                 {
@@ -157,26 +182,30 @@ internal static class PonyMotions
                 .SetCurve(path, AnimatedProperty.LocalScaleY, curves[7])
                 .SetCurve(path, AnimatedProperty.LocalScaleZ, curves[8]);
         }
+        var lids = new AnimationCurve();
+        var ear = new AnimationCurve();
+        for (var i = 0; i <= count; i++)
+        {
+            var t = length * i / count;
+            var p = pose(t);
+            lids.AddKey(t, 1 - p.EyesOpen, KeyInterpolation.Linear);
+            ear.AddKey(t, p.Ear, KeyInterpolation.Linear);
+        }
+        clip.SetCurve(Face, AnimatedProperty.LocalPositionX, lids).SetCurve(Face, AnimatedProperty.LocalPositionY, ear);
         return clip;
     }
 
     /// <summary>Where a category object goes for a pose, in the model's axes (it rests at the
-    /// origin, unturned, unscaled): the whole body turns about the ground between the hooves; the
-    /// eyes close about their own middle, the tail swings about its root.</summary>
-    public static (Vector3 Position, Vector3 Euler, Vector3 Scale) Placement(Pose pose, string category, float eyeHeight, Vector3 tailRoot)
+    /// origin, unturned, unscaled): the whole body turns about the ground between the hooves, the
+    /// eyes with it (the lids close over them); the tail swings about its root.</summary>
+    public static (Vector3 Position, Vector3 Euler, Vector3 Scale) Placement(Pose pose, string category, Vector3 tailRoot)
     {
         // Sway: about the horse's length (x) axis; rock: nose up or down, about its side (z) axis.
         var turn = Quaternion.CreateFromYawPitchRoll(0, pose.Sway * MathF.PI / 180, pose.Rock * MathF.PI / 180);
         var position = new Vector3(0, pose.Lift, 0);
         var euler = new Vector3(pose.Sway, 0, pose.Rock);
         var scale = pose.Scale;
-        if (category == "Eyes")
-        {
-            // Squashed towards the eyes' own middle line, not towards the ground.
-            position += Vector3.Transform(new Vector3(0, scale.Y * eyeHeight * (1 - pose.EyesOpen), 0), turn);
-            scale = new Vector3(scale.X, scale.Y * pose.EyesOpen, scale.Z);
-        }
-        else if (category == "Tails")
+        if (category == "Tails")
         {
             var swing = Quaternion.CreateFromAxisAngle(Vector3.UnitY, pose.TailSwing * MathF.PI / 180);
             var kept = tailRoot - Vector3.Transform(tailRoot, swing);

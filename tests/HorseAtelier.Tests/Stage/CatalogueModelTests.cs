@@ -204,7 +204,9 @@ public sealed class WardrobeShapeTests
     {
         var min = vertices.Aggregate(Vector3.Min);
         var max = vertices.Aggregate(Vector3.Max);
-        var ray = Vector3.Normalize(new Vector3(0.93f, 0.31f, 0.17f));
+        // A point is inside when the rays of most of three directions cross the surface an odd number
+        // of times: a ray that slips through the pin-hole at the end of a tube does not decide alone.
+        Vector3[] rays = [Vector3.Normalize(new Vector3(0.93f, 0.31f, 0.17f)), Vector3.Normalize(new Vector3(-0.2f, 0.9f, 0.37f)), Vector3.Normalize(new Vector3(0.1f, -0.4f, 0.9f))];
         var count = 0;
         foreach (var p in points)
         {
@@ -212,34 +214,40 @@ public sealed class WardrobeShapeTests
             {
                 continue;
             }
-            var crossings = 0;
-            for (var t = 0; t < indices.Length; t += 3)
-            {
-                var a = vertices[indices[t]];
-                var e1 = vertices[indices[t + 1]] - a;
-                var e2 = vertices[indices[t + 2]] - a;
-                var h = Vector3.Cross(ray, e2);
-                var det = Vector3.Dot(e1, h);
-                if (MathF.Abs(det) < 1e-12f)
-                {
-                    continue;
-                }
-                var s = p - a;
-                var u = Vector3.Dot(s, h) / det;
-                var q = Vector3.Cross(s, e1);
-                var v = Vector3.Dot(ray, q) / det;
-                if (u < 0 || v < 0 || u + v > 1)
-                {
-                    continue;
-                }
-                if (Vector3.Dot(e2, q) / det > 1e-6f)
-                {
-                    crossings++;
-                }
-            }
-            count += crossings % 2;
+            var odd = rays.Count(ray => Crossings(p, ray, vertices, indices) % 2 == 1);
+            count += odd >= 2 ? 1 : 0;
         }
         return count;
+    }
+
+    private static int Crossings(Vector3 p, Vector3 ray, Vector3[] vertices, int[] indices)
+    {
+        var crossings = 0;
+        for (var t = 0; t < indices.Length; t += 3)
+        {
+            var a = vertices[indices[t]];
+            var e1 = vertices[indices[t + 1]] - a;
+            var e2 = vertices[indices[t + 2]] - a;
+            var h = Vector3.Cross(ray, e2);
+            var det = Vector3.Dot(e1, h);
+            if (MathF.Abs(det) < 1e-12f)
+            {
+                continue;
+            }
+            var s = p - a;
+            var u = Vector3.Dot(s, h) / det;
+            var q = Vector3.Cross(s, e1);
+            var v = Vector3.Dot(ray, q) / det;
+            if (u < 0 || v < 0 || u + v > 1)
+            {
+                continue;
+            }
+            if (Vector3.Dot(e2, q) / det > 1e-6f)
+            {
+                crossings++;
+            }
+        }
+        return crossings;
     }
 
     [Fact]
@@ -269,6 +277,30 @@ public sealed class WardrobeShapeTests
         }
         Assert.True(faults.Count == 0, "in their horn shape: " + string.Join("; ", faults));
         Assert.True(pierced > 0);
+    }
+
+    [Theory]
+    [InlineData("Hat01")]
+    [InlineData("Hat02")]
+    [InlineData("Hat03")]
+    [InlineData("Hat04")]
+    [InlineData("Hat05")]
+    public void AHatMakingWayForAHornStillSitsWhereItSitsWithoutOne(string name)
+    {
+        // Parted round the horn or opened for it, but not pushed back on the head: its middle moves
+        // by no more than a little.
+        var hats = Category("Hats");
+        var g = PartTable.GeometryOf(hats, hats.Parts.Single(p => p.Name == name));
+        var parted = Shaped(g, 1f);
+        var before = g.Vertices.Aggregate(Vector3.Zero, (a, p) => a + p) / g.Vertices.Length;
+        var after = parted.Aggregate(Vector3.Zero, (a, p) => a + p) / parted.Length;
+        Assert.True(Vector3.Distance(before, after) < 0.02f, name + " moves by " + Vector3.Distance(before, after) + " for a horn");
+        // Its outline keeps its place too: the box round it moves by a few hundredths at most on
+        // every side (a hat pushed back to clear the horn moved by a tenth and more).
+        var low = Vector3.Abs(g.Vertices.Aggregate(Vector3.Min) - parted.Aggregate(Vector3.Min));
+        var high = Vector3.Abs(g.Vertices.Aggregate(Vector3.Max) - parted.Aggregate(Vector3.Max));
+        var most = MathF.Max(MathF.Max(MathF.Max(low.X, low.Y), low.Z), MathF.Max(MathF.Max(high.X, high.Y), high.Z));
+        Assert.True(most < 0.04f, name + ": its outline moves by " + most + " for a horn");
     }
 
     [Fact]

@@ -107,28 +107,62 @@ public sealed class CoatSurfaceTests
         Assert.True(worst < 60f, coat + ": neighbouring normals differ by " + worst + " degrees at " + where);
     }
 
-    [Fact]
-    public void TheSkinKeepsItsPatternRunningAcrossTheChestAndTheTwoSidesMirrorEachOther()
+    public static TheoryData<string> Coats() => [.. PartTable.Categories.Single(c => c.Name == "Body").Parts.Select(p => p.Name)];
+
+    [Theory]
+    [MemberData(nameof(Coats))]
+    public void ThePatternKeepsItsSizeOnEveryTriangleAndIsNowhereMirrored(string coat)
     {
-        // The texture follows the side view, so a point and its mirror image take the same place of
-        // the pattern, and a small step over the skin is a small step over the pattern.
-        var surface = CoatSurface.For(Marking.None);
-        for (var i = 0; i < surface.Positions.Count; i += 7)
+        // The coat's pattern is laid on the finished body: on every triangle of the coat the
+        // pattern's area over the skin's stays near 1 (no spot stretched into a streak on the rump
+        // or the neck, none shrunk to a dot), and the pattern runs the same way round on every
+        // triangle as seen from outside (no half of the pony shows it mirrored).
+        var category = PartTable.Categories.Single(c => c.Name == "Body");
+        var g = PartTable.GeometryOf(category, category.Parts.Single(p => p.Name == coat));
+        var range = g.SubMeshes[BodyShapes.Coat];
+        var lowest = float.MaxValue;
+        var highest = 0f;
+        var where = Vector3.Zero;
+        var shrunkAt = Vector3.Zero;
+        int turnedOneWay = 0, turnedTheOther = 0;
+        for (var i = range.IndexStart; i < range.IndexStart + range.IndexCount; i += 3)
         {
-            var p = surface.Positions[i];
-            Assert.Equal(CoatSurface.TextureAt(p), CoatSurface.TextureAt(new Vector3(p.X, p.Y, -p.Z)));
-        }
-        var tris = surface.Triangles;
-        for (var t = 0; t < tris.Count; t += 3)
-        {
-            for (var e = 0; e < 3; e++)
+            var (a, b, c) = (g.Vertices[g.Indices[i]], g.Vertices[g.Indices[i + 1]], g.Vertices[g.Indices[i + 2]]);
+            var (ua, ub, uc) = (g.UV[g.Indices[i]], g.UV[g.Indices[i + 1]], g.UV[g.Indices[i + 2]]);
+            var skin = Vector3.Cross(b - a, c - a).Length();
+            // The ears' thin shells above their mounds carry the pattern along their own length.
+            var centre = (a + b + c) / 3;
+            var ear = Anatomy.EarBase + Anatomy.EarDirection * 0.12f;
+            if (skin < 1e-7f || Vector3.Distance(centre, ear) < 0.19f || Vector3.Distance(centre, ear with { Z = -ear.Z }) < 0.19f)
             {
-                var a = surface.Positions[tris[t + e]];
-                var b = surface.Positions[tris[t + (e + 1) % 3]];
-                var stretch = Vector2.Distance(CoatSurface.TextureAt(a), CoatSurface.TextureAt(b)) / Vector3.Distance(a, b);
-                Assert.True(stretch < 2f, "the pattern jumps between " + a + " and " + b);
+                continue;
+            }
+            var d1 = ub - ua;
+            var d2 = uc - ua;
+            var pattern = d1.X * d2.Y - d1.Y * d2.X;
+            if (pattern > 0)
+            {
+                turnedOneWay++;
+            }
+            else
+            {
+                turnedTheOther++;
+            }
+            var ratio = MathF.Abs(pattern) / skin;
+            if (ratio < lowest)
+            {
+                lowest = ratio;
+                where = centre;
+            }
+            if (ratio > highest)
+            {
+                highest = ratio;
+                shrunkAt = centre;
             }
         }
+        Assert.True(lowest > 0.5f, coat + ": the pattern is stretched to " + (1 / lowest) + " times its size at " + where);
+        Assert.True(highest < 1.05f, coat + ": the pattern is shrunk to " + (1 / highest) + " of its size at " + shrunkAt);
+        Assert.True(turnedOneWay == 0 || turnedTheOther == 0, coat + ": " + turnedOneWay + " triangles show the pattern one way round and " + turnedTheOther + " mirrored");
     }
 
     [Fact]

@@ -6,21 +6,21 @@ namespace HorseAtelier.Tests.Stage;
 /// <summary>Parts that sit on the head stay within its outline.</summary>
 public sealed class HeadOutlineTests
 {
-    public static TheoryData<string> OpenEyes() =>
-        [.. PartTable.Categories.Single(c => c.Name == "Eyes").Parts.Where(p => p.Slots[0].Material == "Eye_Mat").Select(p => p.Name)];
+    public static TheoryData<string> AllEyes() =>
+        [.. PartTable.Categories.Single(c => c.Name == "Eyes").Parts.Select(p => p.Name)];
 
     [Theory]
-    [MemberData(nameof(OpenEyes))]
-    public void TheEyesStayInsideTheHeadsOutlineFromEveryTurn(string eyes)
+    [MemberData(nameof(AllEyes))]
+    public void TheEyesWithTheirRimsAndLashesStayInsideTheHeadsOutlineFromEveryTurn(string eyes)
     {
         var category = PartTable.Categories.Single(c => c.Name == "Eyes");
         var g = PartTable.GeometryOf(category, category.Parts.Single(p => p.Name == eyes));
-        var lens = g.SubMeshes[BodyShapes.EyeLens];
-        var corners = Enumerable.Range(lens.IndexStart, lens.IndexCount).Select(i => g.Vertices[g.Indices[i]]).Distinct().Where((_, i) => i % 3 == 0).ToList();
+        // Every point of the eyes: the lens, the lid line, the lashes and the closed eyes' arcs.
+        var corners = g.Vertices.Distinct().Where((_, i) => i % 2 == 0).ToList();
         // A ring of views round the pony, level, from a little above and a little below: seen from
         // any of them, a point of an eye lies over the head (its line of sight passes through the
         // head) or at most a hair's breadth beyond the head's edge.
-        const float tolerance = 0.013f;
+        const float tolerance = 0.01f;
         var worst = 0f;
         var where = "";
         foreach (var elevation in new[] { -0.25f, 0f, 0.35f })

@@ -1,6 +1,7 @@
 using System.Numerics;
 using HorseAtelier.GameData;
 using HorseAtelier.HorseStage;
+using HorseAtelier.HorseStage.Model;
 using HorseAtelier.Platform;
 using HorseAtelier.Scenes;
 using HorseAtelier.Tests.Flow;
@@ -48,34 +49,66 @@ public sealed class PonyLifeTests() : GameTestBase(startScene: GameScenes.Main)
                 && Quaternion.Dot(t.LocalRotation, Quaternion.Identity) > 0.99999f, when + ": " + category.Name + " is not at rest");
         }
         Assert.Null(Life.Motion);
+        if (Model.FindChild("Body")!.Children.Any(c => c.ActiveSelf))
+        {
+            foreach (var shape in new[] { BodyShapes.BlinkHalfShape, BodyShapes.BlinkShape, BodyShapes.EarFlickShape })
+            {
+                Assert.True(CoatWeight(shape) == 0, when + ": the coat's " + shape + " is at " + CoatWeight(shape));
+            }
+        }
+    }
+
+    /// <summary>The worn coat's renderer and the weight of one of its blend shapes (0 to 100).</summary>
+    private float CoatWeight(string shape)
+    {
+        var coat = Model.FindChild("Body")!.Children.Single(c => c.ActiveSelf).GetComponent<SkinnedMeshRenderer>()!;
+        var index = coat.SharedMesh!.BlendShapes.FindIndex(s => s.Name == shape);
+        Assert.True(index >= 0, "the coat has no blend shape " + shape);
+        return coat.GetBlendShapeWeight(index);
     }
 
     [Fact]
-    public void ItBreathesAndBlinksOnTheStepsOfTheClockWithTheEyesShutOnlyBriefly()
+    public void ItBreathesBlinksWithItsLidsAndFlicksAnEarOnTheStepsOfTheClock()
     {
         Arrived();
         var motions = new List<string?>();
         var breaths = new List<float>();
-        var eyes = new List<float>();
+        var eyesSquashed = 0f;
+        var lids = new List<float>();
+        var ears = new List<float>();
         for (var f = 0; f < 360; f++)
         {
             StepWithHand(f);
             motions.Add(Life.Motion);
             breaths.Add(Holder("Body").LocalScale.Y);
-            eyes.Add(Holder("Eyes").LocalScale.Y);
+            // The eyes keep their shape: they breathe with the body and nothing more.
+            eyesSquashed = MathF.Max(eyesSquashed, Vector3.Distance(Holder("Eyes").LocalScale, Holder("Body").LocalScale)
+                + Vector3.Distance(Holder("Eyes").LocalPosition, Holder("Body").LocalPosition));
+            // How far the lids are down: the half-way shape, then the shut one.
+            var half = CoatWeight(BodyShapes.BlinkHalfShape) / 100;
+            var shut = CoatWeight(BodyShapes.BlinkShape) / 100;
+            lids.Add(shut > 0 ? 0.5f + shut / 2 : half / 2);
+            ears.Add(CoatWeight(BodyShapes.EarFlickShape) / 100);
         }
-        Assert.All(motions, m => Assert.True(m is "idle" or "blink", "motion " + m));
+        Assert.All(motions, m => Assert.True(m is "idle" or "blink" or "flick", "motion " + m));
         Assert.InRange(breaths.Max() - breaths.Min(), 0.015f, 0.03f);
+        Assert.True(eyesSquashed < 1e-4f, "the eyes were squashed by " + eyesSquashed);
 
         // The idle loop started on the frame the pony stood (the loop's clock is the game's own),
-        // so its first blink comes 1.7 s later, and shuts the eyes nearly flat.
+        // so its first blink comes 1.7 s later, and the lids come down all the way.
         var firstBlink = motions.IndexOf("blink");
         Assert.InRange(firstBlink, (int)(1.7f * 60) - 3, (int)(1.7f * 60) + 3);
-        var shut = eyes.Skip(firstBlink).Take(14).Min();
-        Assert.True(shut < 0.2f, "the eyes close to " + shut);
-        Assert.Equal(1f, eyes[firstBlink - 5], 2);
+        Assert.True(lids.Skip(firstBlink).Take(14).Max() > 0.95f, "the lids come down to " + lids.Skip(firstBlink).Take(14).Max());
+        Assert.Equal(0f, lids[firstBlink - 5], 3);
         // Shut for a moment only: most of the time the eyes are open.
-        Assert.True(eyes.Count(e => e < 0.5f) < 30, eyes.Count(e => e < 0.5f) + " frames with the eyes half shut");
+        Assert.True(lids.Count(l => l > 0.5f) < 30, lids.Count(l => l > 0.5f) + " frames with the eyes half shut");
+
+        // The near ear flicks once in the loop, 3 s in, and is still again before and after.
+        var flick = motions.IndexOf("flick");
+        Assert.InRange(flick, (int)(3.05f * 60) - 3, (int)(3.05f * 60) + 3);
+        Assert.True(ears.Skip(flick).Take(30).Max() > 0.9f, "the ear flicks to " + ears.Skip(flick).Take(30).Max());
+        Assert.Equal(0f, ears[flick - 5], 3);
+        Assert.Equal(0f, ears[flick + 40], 3);
     }
 
     [Fact]
@@ -117,10 +150,12 @@ public sealed class PonyLifeTests() : GameTestBase(startScene: GameScenes.Main)
     public void ACaptureSeesThePonyStillAndTheLifeGoesOnAfterIt()
     {
         Arrived();
-        for (var f = 0; f < 50; f++)
+        // Caught in the middle of a blink, with the lids on their way down.
+        for (var f = 0; f < 300 && !(Life.Motion == "blink" && CoatWeight(BodyShapes.BlinkHalfShape) > 20); f++)
         {
             StepWithHand(f);
         }
+        Assert.Equal("blink", Life.Motion);
         Assert.NotEqual(1f, Holder("Body").LocalScale.Y);
         var shots = SC.screenShotManager!;
         shots.SaveTumb(Path.Combine(DataPath, "still.png"), 1, 1, 64, null, false, false, false);

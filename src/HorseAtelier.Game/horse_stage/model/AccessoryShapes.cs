@@ -60,12 +60,25 @@ internal static class AccessoryShapes
         _ => 1,
     };
 
+    /// <summary>The line every horn grows along: more upright than the forehead's own normal, leaning
+    /// a little towards the nose.</summary>
+    public static Vector3 HornLine => Vector3.Normalize(Anatomy.HeadNormal(Anatomy.HornT, 0f) * 0.6f + Vector3.UnitY * 0.55f + Anatomy.HeadAxis * 0.12f);
+
+    /// <summary>How far from its line the widest horn (with the blossom's flowers round its foot)
+    /// reaches, at a height along the line above the horn's base, with room to spare.</summary>
+    public static float HornReach(float height)
+    {
+        // The crystal horn stays wide halfway up; the others narrow from the foot.
+        var horn = 0.075f * (1 - 0.9f * Shape.Smooth(0.15f, 0.5f, height)) + 0.022f;
+        var flowers = height < 0.1f ? 0.14f : 0f;
+        return MathF.Max(horn, flowers);
+    }
+
     public static Geometry Horn(HornKind kind)
     {
         var b = new MeshBuilder(HornSlots(kind));
         var root = Anatomy.HornBase;
-        // More upright than the forehead's own normal, leaning a little towards the nose.
-        var dir = Vector3.Normalize(Anatomy.HeadNormal(Anatomy.HornT, 0f) * 0.6f + Vector3.UnitY * 0.55f + Anatomy.HeadAxis * 0.12f);
+        var dir = HornLine;
         var (front, _) = Shape.Perpendiculars(dir, Anatomy.HeadAxis);
         var length = kind switch { HornKind.Spiral => 0.46f, HornKind.Candy => 0.4f, HornKind.Pearl => 0.42f, HornKind.Crystal => 0.36f, _ => 0.3f };
         var radius = kind switch { HornKind.Crystal => 0.075f, HornKind.Blossom => 0.062f, _ => 0.068f };
@@ -143,24 +156,13 @@ internal static class AccessoryShapes
 
     public static Geometry Hat(HatKind kind) => Hat(kind, 0f);
 
-    /// <summary>How far back along the head (in the head's length) a hat sits when a horn is worn:
-    /// pushed back on the head, it leaves the horn free in front of it.</summary>
-    private static float BackForHorn(HatKind kind) => kind switch
-    {
-        HatKind.Crown => 0.075f,
-        HatKind.Witch => 0.15f,
-        HatKind.Party => 0.065f,
-        HatKind.TopHat => 0.13f,
-        _ => 0.07f,
-    };
-
-    /// <summary>A hat; with <paramref name="horns"/> at 1 it sits further back on the head, tipped
-    /// back with it, so that a horn comes up free in front of it.</summary>
+    /// <summary>A hat; with <paramref name="horns"/> at 1 it makes way for a horn where it sits: a
+    /// brim opens a hole the horn comes up through, and every other bit of the hat that is in the
+    /// horn's way is parted round it.</summary>
     public static Geometry Hat(HatKind kind, float horns)
     {
         var b = new MeshBuilder(HatSlots(kind));
-        var back = horns * BackForHorn(kind);
-        var (seat, up, forward) = HatFrame(0.19f - back);
+        var (seat, up, forward) = HatFrame(0.19f);
         var q = Axes(up, forward);
         switch (kind)
         {
@@ -193,9 +195,8 @@ internal static class AccessoryShapes
             case HatKind.Witch:
             {
                 // A wide soft brim and a tall cone that flops back at its tip.
-                Prim.Lathe(b, HatTrim, [new(0f, 0f), new(0.2f, 0.005f), new(0.235f, 0.02f), new(0.2f, 0.03f), new(0f, 0.03f)],
-                    seat - up * 0.01f, q, Vector3.One, around: 26, along: 6, uvDensity: 3f,
-                    deform: (u, _, p) => p + Vector3.UnitY * (0.015f * MathF.Cos(u * Shape.Tau * 2) * Shape.Smooth(0.12f, 0.23f, new Vector2(p.X, p.Z).Length())));
+                Brim(b, HatTrim, seat - up * 0.01f, q, 0.2f, 0.235f, 0.03f, horns,
+                    (angle, r) => 0.015f * MathF.Cos(angle * 2) * Shape.Smooth(0.12f, 0.23f, r));
                 var path = new Spline(seat + up * 0.01f, seat + up * 0.17f - forward * 0.01f, seat + up * 0.3f - forward * 0.07f, seat + up * 0.36f - forward * 0.17f);
                 Prim.Tube(b, HatMain, path, Prim.Round(t => 0.12f * (1 - 0.92f * t) * Shape.Domed(t, 0f, 0.04f) + 0.004f), around: 16, along: 12, uvDensity: 2.5f);
                 break;
@@ -216,8 +217,9 @@ internal static class AccessoryShapes
             {
                 // A small top hat set at a jaunty angle, with a ribbon band and a bow.
                 var tilt = Quaternion.Normalize(Quaternion.CreateFromAxisAngle(forward, -0.22f) * q);
-                Prim.Lathe(b, HatMain, [new(0f, 0f), new(0.17f, 0f), new(0.185f, 0.012f), new(0.165f, 0.024f), new(0.1f, 0.03f), new(0.095f, 0.12f), new(0.105f, 0.19f), new(0.08f, 0.2f), new(0f, 0.2f)],
-                    seat - up * 0.015f, tilt, Vector3.One, around: 22, along: 14, uvDensity: 3f);
+                Brim(b, HatMain, seat - up * 0.015f, tilt, 0.17f, 0.185f, 0.024f, horns, (_, _) => 0f);
+                Prim.Lathe(b, HatMain, [new(0f, 0.018f), new(0.1f, 0.018f), new(0.1f, 0.03f), new(0.095f, 0.12f), new(0.105f, 0.19f), new(0.08f, 0.2f), new(0f, 0.2f)],
+                    seat - up * 0.015f, tilt, Vector3.One, around: 22, along: 11, uvDensity: 3f);
                 var bandUp = Vector3.Transform(Vector3.UnitY, tilt);
                 var (n, bi) = Shape.Perpendiculars(bandUp, forward);
                 var c = seat - up * 0.015f + bandUp * 0.06f;
@@ -233,19 +235,120 @@ internal static class AccessoryShapes
                 for (var i = 0; i <= 10; i++)
                 {
                     var a = Shape.Lerp(-1.45f, 1.45f, i / 10f);
-                    twig.Add(Anatomy.HeadPoint(0.25f - back, a, 0.015f));
+                    twig.Add(Anatomy.HeadPoint(0.25f, a, 0.015f));
                 }
                 var spline = new Spline(twig.ToArray());
                 Prim.Tube(b, HatTrim, spline, Prim.Round(t => 0.022f * Shape.Domed(t, 0.05f, 0.05f) + 0.003f), around: 6, along: 20, uvDensity: 4f);
                 foreach (var (a, size) in new[] { (-1.15f, 0.06f), (-0.62f, 0.07f), (-0.18f, 0.065f), (0.24f, 0.07f), (0.7f, 0.075f), (1.18f, 0.062f) })
                 {
-                    var n = Anatomy.HeadNormal(0.25f - back, a);
-                    Flower(b, HatMain, HatExtra, Anatomy.HeadPoint(0.25f - back, a, 0.04f), n, Anatomy.HeadAxis, size);
+                    var n = Anatomy.HeadNormal(0.25f, a);
+                    Flower(b, HatMain, HatExtra, Anatomy.HeadPoint(0.25f, a, 0.04f), n, Anatomy.HeadAxis, size);
                 }
                 break;
             }
         }
+        if (horns > 0)
+        {
+            // Whatever is still in the horn's way moves out of it, away from the horn's line.
+            var root = Anatomy.HornBase - HornLine * 0.05f;
+            var line = HornLine;
+            b.Reshape(0, b.VertexCount, p =>
+            {
+                var height = Vector3.Dot(p - root, line);
+                if (height < -0.08f || height > 0.56f)
+                {
+                    return p;
+                }
+                var off = p - root - line * height;
+                var reach = HornReach(height);
+                var d = off.Length();
+                if (d >= reach)
+                {
+                    return p;
+                }
+                var away = d > 1e-4f ? off / d : -forward;
+                return p + away * ((reach - d) * horns);
+            });
+        }
         return b.ToGeometry();
+    }
+
+    /// <summary>
+    /// A hat's brim: a round, soft-edged disc <paramref name="inner"/> wide with a lip out to
+    /// <paramref name="outer"/>, <paramref name="thickness"/> thick, in the hat's own axes. It is laid
+    /// out in rings round the point where a horn would come up through it, so that with
+    /// <paramref name="horns"/> at 1 the innermost ring opens into a hole for the horn (with a wall
+    /// round it, so the brim stays closed); at 0 the hole is a pin-prick. <paramref name="wave"/> lifts
+    /// it at an angle round the hat and a distance from its middle.
+    /// </summary>
+    private static void Brim(MeshBuilder b, int slot, Vector3 center, Quaternion turn, float inner, float outer, float thickness, float horns, Func<float, float, float> wave)
+    {
+        var inverse = Quaternion.Inverse(turn);
+        var up = Vector3.Transform(Vector3.UnitY, turn);
+        // Where the horn's line meets the brim's middle plane, in the brim's own axes.
+        var root = Anatomy.HornBase;
+        var line = HornLine;
+        var along = Vector3.Dot(center + up * (thickness / 2) - root, up) / Vector3.Dot(line, up);
+        var pierce = Vector3.Transform(root + line * along - center, inverse);
+        var hole = new Vector2(pierce.X, pierce.Z);
+        if (hole.Length() > inner * 0.8f)
+        {
+            hole *= inner * 0.8f / hole.Length();
+        }
+        var holeRadius = Shape.Lerp(0.004f, HornReach(along), horns);
+        // The brim's outline as seen from the hole: how far to the edge in each direction.
+        float Edge(Vector2 dir, float radius)
+        {
+            var bDot = Vector2.Dot(hole, dir);
+            return -bDot + MathF.Sqrt(MathF.Max(0f, bDot * bDot - (hole.LengthSquared() - radius * radius)));
+        }
+        new Surface
+        {
+            SegmentsU = 28,
+            SegmentsV = 16,
+            WrapU = true,
+            WrapV = true,
+            UvDensity = 3f,
+            Position = (u, v) =>
+            {
+                var a = u * Shape.Tau;
+                var dir = new Vector2(MathF.Cos(a), MathF.Sin(a));
+                // v runs over the top from the hole out to the edge, round the lip, back under the
+                // bottom to the hole and up its wall.
+                float reach, height, lip;
+                if (v < 0.4f)
+                {
+                    reach = Shape.Lerp(0f, 1f, v / 0.4f);
+                    height = thickness;
+                    lip = 0f;
+                }
+                else if (v < 0.6f)
+                {
+                    var k = (v - 0.4f) / 0.2f;
+                    reach = 1f;
+                    height = thickness * (0.5f + 0.5f * MathF.Cos(k * MathF.PI));
+                    lip = MathF.Sin(k * MathF.PI);
+                }
+                else if (v < 0.95f)
+                {
+                    reach = Shape.Lerp(1f, 0f, (v - 0.6f) / 0.35f);
+                    height = 0f;
+                    lip = 0f;
+                }
+                else
+                {
+                    reach = 0f;
+                    height = thickness * (v - 0.95f) / 0.05f;
+                    lip = 0f;
+                }
+                var edge = Edge(dir, inner) + (outer - inner) * lip;
+                var flat = hole + dir * Shape.Lerp(holeRadius, edge, reach);
+                var r = flat.Length();
+                var angle = MathF.Atan2(flat.Y, flat.X);
+                var local = new Vector3(flat.X, height + wave(angle, r), flat.Y);
+                return center + Vector3.Transform(local, turn);
+            },
+        }.AddTo(b, slot);
     }
 
     // ----- necklaces -----

@@ -34,11 +34,121 @@ internal static class BodyShapes
         var b = new MeshBuilder(marking == Marking.None ? 6 : 7);
         // Barrel, neck, head, legs, shoulders and thighs: one seamless surface.
         CoatSurface.AddTo(b, marking);
+        var earsFirst = b.VertexCount;
         Ears(b);
+        var earsEnd = b.VertexCount;
         Hooves(b, marking);
         FaceDetails(b);
-        return b.ToGeometry();
+        var lids = Lids(b);
+        var g = b.ToGeometry();
+
+        // The lids: folded away under the skin above the eyes, half down, and shut. Two steps, so
+        // that on its way down a lid follows the eye's curve instead of cutting through it.
+        var half = new Vector3[g.Vertices.Length];
+        var shut = new Vector3[g.Vertices.Length];
+        for (var i = 0; i < lids.Half.Length; i++)
+        {
+            var v = lids.First + i;
+            half[v] = lids.Half[i] - g.Vertices[v];
+            shut[v] = lids.Shut[i] - g.Vertices[v];
+        }
+        g.WithBlendShape(BlinkHalfShape, half);
+        g.WithBlendShape(BlinkShape, shut);
+
+        // The near ear flicks back and out, bending from its base.
+        var flick = new Vector3[g.Vertices.Length];
+        var dir = Anatomy.EarDirection;
+        var root = Anatomy.EarBase;
+        var front = Vector3.Normalize(Vector3.UnitX - dir * dir.X);
+        var across = Vector3.Normalize(Vector3.Cross(dir, front));
+        for (var v = earsFirst; v < earsEnd; v++)
+        {
+            var p = g.Vertices[v];
+            if (p.Z <= 0)
+            {
+                continue;
+            }
+            var along = Math.Clamp(Vector3.Dot(p - root, dir) / 0.27f, 0f, 1f);
+            var bend = Shape.Smooth(0f, 0.6f, along);
+            var turn = Quaternion.CreateFromAxisAngle(across, -EarFlickAngle * bend) * Quaternion.CreateFromAxisAngle(dir, 0.35f * bend);
+            flick[v] = root + Vector3.Transform(p - root, turn) - p;
+        }
+        g.WithBlendShape(EarFlickShape, flick);
+        return g;
     }
+
+    /// <summary>The body's blend shapes, in this order: the lids half down, the lids shut, the near
+    /// ear flicked.</summary>
+    public const string BlinkHalfShape = "BlinkHalf";
+    public const string BlinkShape = "Blink";
+    public const string EarFlickShape = "EarFlick";
+
+    /// <summary>How far the ear turns back in a flick (radians).</summary>
+    private const float EarFlickAngle = 0.45f;
+
+    /// <summary>The lid covers the largest of the eyes with a little to spare.</summary>
+    private const float LidWidth = 0.13f;
+    private const float LidHeight = 0.152f;
+
+    /// <summary>
+    /// One lid over each eye, in the coat's colours with a dark lash line along its lower edge:
+    /// laid where it is shut, then folded away to the top of the eye under the skin (where it stays
+    /// while the eye is open). Returns its vertices and where they go half down and shut.
+    /// </summary>
+    private static (int First, Vector3[] Half, Vector3[] Shut) Lids(MeshBuilder b)
+    {
+        var (c, n, up, outer) = EyeFrame();
+        const int across = 10;
+        float[] rows = [0f, 0.25f, 0.5f, 0.7f, 0.85f, 0.95f, 1f];
+        var first = b.VertexCount;
+        var shut = new List<Vector3>();
+        var half = new List<Vector3>();
+        var rest = new List<Vector3>();
+        for (var i = 0; i <= across; i++)
+        {
+            var s = -MathF.Cos(MathF.PI * i / across);
+            var curve = MathF.Sqrt(MathF.Max(0f, 1 - s * s));
+            var top = LidHeight * curve;
+            var bottom = -0.92f * LidHeight * curve;
+            // Round over the eye's middle, down to the skin at its corners.
+            var lift = 0.0115f + 0.006f * curve;
+            foreach (var f in rows)
+            {
+                Vector3 At(float y, float l) => OnHead(c + outer * (LidWidth * s) + up * y, l);
+                var closed = At(Shape.Lerp(top, bottom, f), lift * (f == 0 ? 0.3f : 1f));
+                var normal = CoatField.Normal(closed);
+                b.Vertex(closed, normal, CoatSurface.TextureAt(closed, CoatSurface.ChartOf(normal)));
+                shut.Add(closed);
+                half.Add(At(Shape.Lerp(top, 0.1f * top, f), lift * (f == 0 ? 0.3f : 1f)));
+                rest.Add(At(top, -0.006f));
+            }
+        }
+        var perColumn = rows.Length;
+        for (var i = 0; i < across; i++)
+        {
+            for (var j = 0; j + 1 < perColumn; j++)
+            {
+                var a = first + i * perColumn + j;
+                var slot = j == perColumn - 2 ? Face : Coat;
+                b.Triangle(slot, a, a + perColumn, a + perColumn + 1);
+                b.Triangle(slot, a, a + perColumn + 1, a + 1);
+            }
+        }
+        var end = b.VertexCount;
+        // Folded away: every row at the top of the eye, under the skin.
+        var k = 0;
+        b.Reshape(first, end, _ => rest[k++]);
+        b.MirrorCopy(first, end);
+        static Vector3 Mirror(Vector3 p) => new(p.X, p.Y, -p.Z);
+        return (first, [.. half, .. half.Select(Mirror)], [.. shut, .. shut.Select(Mirror)]);
+    }
+
+    private const int EarAround = 16;
+    private const int EarAlong = 10;
+
+    /// <summary>The faces of the ear's shell that are its pink inside: the front quarter of the ring,
+    /// from a little above the base to below the tip.</summary>
+    private static bool IsInnerEar(float u, float v) => MathF.Cos(u * Shape.Tau) > 0.5f && v > 0.12f && v < 0.82f;
 
     private static void Ears(MeshBuilder b)
     {
@@ -55,11 +165,19 @@ internal static class BodyShapes
             var w = t < 0.45f ? Shape.Lerp(0.8f, 1f, Shape.Smooth(0f, 0.45f, t)) : MathF.Sqrt(MathF.Max(0, 1 - MathF.Pow((t - 0.45f) / 0.55f, 2)));
             return 0.118f * w + 0.006f;
         };
-        Prim.Tube(b, Coat, path, Prim.Ellipse(t => width(t) * 0.42f, width), around: 14, along: 10, up: _ => front);
-        // The pink inside: a shallow oval over most of the front face, with a rim of coat round it.
-        var inner = new Spline(root + dir * 0.015f + front * 0.036f, root + dir * 0.12f + front * 0.05f, root + dir * 0.235f + front * 0.022f);
-        Func<float, float> innerWidth = t => width(Shape.Lerp(0.18f, 0.88f, t));
-        Prim.Tube(b, InnerEar, inner, Prim.Ellipse(t => innerWidth(t) * 0.2f, t => innerWidth(t) * 0.7f), around: 10, along: 7, up: _ => front);
+        // One shell: its front is hollowed into a cup, and the cup (the quarter of the ring that faces
+        // forward, between the base and the tip) is the pink inside; the back and the rim are coat,
+        // so the border between them runs along the grid's lines, smooth and clean on every side.
+        Func<float, float, Vector2> section = (t, a) =>
+        {
+            var w = width(t);
+            var cos = MathF.Cos(a);
+            var cup = Shape.Smooth(0.04f, 0.3f, t) * (1 - Shape.Smooth(0.72f, 0.98f, t));
+            var hollow = cos > 0 ? 1.25f * cup * cos * cos * cos : 0f;
+            return new Vector2((cos - hollow) * w * 0.42f, MathF.Sin(a) * w);
+        };
+        Prim.Tube(b, Coat, path, section, around: EarAround, along: EarAlong, up: _ => front,
+            slots: (u, v) => IsInnerEar(u, v) ? InnerEar : Coat);
         b.MirrorCopy(first, b.VertexCount);
     }
 
@@ -98,7 +216,7 @@ internal static class BodyShapes
         // Rosy cheeks.
         var ct = 0.6f;
         var ca = 1.62f;
-        Prim.Blob(b, Blush, Anatomy.HeadPoint(ct, ca, -0.004f), new Vector3(0.01f, 0.05f, 0.075f), Orient(Anatomy.HeadNormal(ct, ca), Anatomy.HeadAxis), 14, 6);
+        Cheek(b, Anatomy.HeadPoint(ct, ca), Anatomy.HeadNormal(ct, ca));
         b.MirrorCopy(first, b.VertexCount);
 
         // A small smile across the front of the muzzle.
@@ -112,6 +230,27 @@ internal static class BodyShapes
         Prim.Tube(b, Face, new Spline(points.ToArray()), Prim.Round(t => 0.0095f * Shape.Domed(t, 0.15f, 0.15f) + 0.002f), around: 6, along: 16);
     }
 
+    /// <summary>A round blush laid on the cheek: a disc whose every point lies a hair above the coat,
+    /// so its edge is a clean circle whatever the cheek's curve.</summary>
+    private static void Cheek(MeshBuilder b, Vector3 centre, Vector3 normal)
+    {
+        var (e1, e2) = Shape.Perpendiculars(normal, Anatomy.HeadAxis);
+        const float radius = 0.052f;
+        new Surface
+        {
+            SegmentsU = 14,
+            SegmentsV = 3,
+            WrapU = true,
+            Facing = Facing.AwayFromPoint,
+            Middle = centre - normal * 0.2f,
+            Position = (u, v) =>
+            {
+                var a = u * Shape.Tau;
+                return OnHead(centre + (e1 * MathF.Cos(a) + e2 * MathF.Sin(a)) * (radius * v), 0.006f);
+            },
+        }.AddTo(b, Blush);
+    }
+
     /// <summary>The point of the coat's surface nearest <paramref name="p"/>, lifted off it.</summary>
     private static Vector3 OnHead(Vector3 p, float lift)
     {
@@ -121,6 +260,28 @@ internal static class BodyShapes
         }
         return p;
     }
+
+    /// <summary>Keeps a point of a part drawn on the face within <paramref name="most"/> of the coat:
+    /// a point further out is pressed down onto that height along the coat's normal, so that a round
+    /// tube becomes a flat stroke lying on the skin.</summary>
+    private static Vector3 Hug(Vector3 p, float most)
+    {
+        for (var i = 0; i < 2; i++)
+        {
+            var d = CoatField.Distance(p);
+            if (d <= most)
+            {
+                break;
+            }
+            p -= CoatField.Normal(p) * (d - most);
+        }
+        return p;
+    }
+
+    /// <summary>How far above the coat the eyes' strokes (lid line, lashes, the closed eyes' arcs)
+    /// and the middle of the lens may stand: within it the head's own outline hides nothing of them
+    /// from any side.</summary>
+    public const float EyeRelief = 0.008f;
 
     /// <summary>A turn that takes the blob's own x axis onto <paramref name="x"/> and its y axis as
     /// near as possible onto <paramref name="yHint"/>.</summary>
@@ -143,7 +304,7 @@ internal static class BodyShapes
     internal sealed record EyeStyle(float Width = 0.112f, float Height = 0.132f, int Lashes = 3, float LashLength = 0.075f, bool ClosedLeft = false, bool ClosedRight = false);
 
     /// <summary>The eye's own axes: out of the head, up, and towards its outer corner (the ear side).</summary>
-    private static (Vector3 Center, Vector3 Out, Vector3 Up, Vector3 Outer) EyeFrame()
+    internal static (Vector3 Center, Vector3 Out, Vector3 Up, Vector3 Outer) EyeFrame()
     {
         var c = Anatomy.EyeCenter;
         var n = Anatomy.EyeNormal;
@@ -175,7 +336,7 @@ internal static class BodyShapes
             // Texture laid flat over the eye: its own right is towards the nose, so both eyes read
             // the same way once the right one is mirrored.
             var lensFirst = b.VertexCount;
-            Prim.Blob(b, EyeLens, c - n * 0.012f, new Vector3(0.05f, h, w), rot, 20, 12,
+            Prim.Blob(b, EyeLens, c - n * 0.012f, new Vector3(0.05f, h, w), rot, 18, 10,
                 uv: (_, _, p) =>
                 {
                     var d = p - c;
@@ -186,7 +347,7 @@ internal static class BodyShapes
             {
                 var d = p - c;
                 var r = MathF.Min(1f, MathF.Pow(Vector3.Dot(d, outer) / w, 2) + MathF.Pow(Vector3.Dot(d, up) / h, 2));
-                var most = 0.01f * (1 - r) + 0.003f;
+                var most = (EyeRelief - 0.003f) * (1 - r) + 0.002f;
                 return CoatField.Distance(p) > most ? OnHead(p, most) : p;
             });
             // Upper lid line and lashes at the outer top.
@@ -194,17 +355,20 @@ internal static class BodyShapes
             for (var i = 0; i <= 10; i++)
             {
                 var phi = Shape.Lerp(0.1f, 2.9f, i / 10f);
-                lid.Add(Rim(phi, 0.022f) + up * 0.004f);
+                lid.Add(Rim(phi, 0.003f) + up * 0.004f);
             }
-            Prim.Tube(b, line, new Spline(lid.ToArray()), Prim.Round(t => (0.008f + 0.009f * Shape.Smooth(0.7f, 0.1f, t)) * Shape.Domed(t, 0.1f, 0.1f) + 0.002f), around: 6, along: 18);
+            // A stroke drawn along the rim, flat on the skin.
+            Prim.Tube(b, line, new Spline(lid.ToArray()), Prim.Round(t => (0.008f + 0.009f * Shape.Smooth(0.7f, 0.1f, t)) * Shape.Domed(t, 0.1f, 0.1f) + 0.002f), around: 6, along: 18,
+                bend: (p, _) => Hug(p, EyeRelief));
             for (var k = 0; k < style.Lashes; k++)
             {
                 var phi = 0.22f + k * 0.42f;
-                var root = Rim(phi, 0.018f);
+                var root = Rim(phi, 0.003f);
                 var radial = Vector3.Normalize(up * MathF.Sin(phi) * 0.8f + outer * (MathF.Cos(phi) + 0.6f));
                 var len = style.LashLength * (1 - k * 0.18f);
-                var lash = new Spline(root, root + radial * len * 0.5f + n * 0.012f, root + radial * len + up * (len * 0.35f) + n * 0.004f);
-                Prim.Tube(b, line, lash, Prim.Round(t => 0.0085f * (1 - t) + 0.0012f), around: 5, along: 6);
+                // Each lash curls over the skin of the head, following its curve.
+                var lash = new Spline(root, OnHead(root + radial * len * 0.5f, 0.003f), OnHead(root + radial * len + up * (len * 0.35f), 0.003f));
+                Prim.Tube(b, line, lash, Prim.Round(t => 0.0085f * (1 - t) + 0.0012f), around: 5, along: 6, bend: (p, _) => Hug(p, EyeRelief));
             }
         }
 
@@ -215,12 +379,12 @@ internal static class BodyShapes
             for (var i = 0; i <= 12; i++)
             {
                 var phi = Shape.Lerp(0.15f, MathF.PI - 0.15f, i / 12f);
-                arc.Add(c + n * 0.012f + up * (MathF.Sin(phi) * h * 0.45f - h * 0.1f) + outer * (MathF.Cos(phi) * w * 0.95f));
+                arc.Add(OnHead(c + up * (MathF.Sin(phi) * h * 0.45f - h * 0.1f) + outer * (MathF.Cos(phi) * w * 0.95f), 0.003f));
             }
-            Prim.Tube(b, line, new Spline(arc.ToArray()), Prim.Round(t => 0.016f * Shape.Domed(t, 0.12f, 0.12f) + 0.002f), around: 8, along: 20);
-            var root = c + n * 0.012f + up * (h * 0.3f) + outer * (w * 0.62f);
-            var lash = new Spline(root, root + outer * 0.035f + up * 0.02f, root + outer * 0.06f + up * 0.05f);
-            Prim.Tube(b, line, lash, Prim.Round(t => 0.008f * (1 - t) + 0.0012f), around: 5, along: 6);
+            Prim.Tube(b, line, new Spline(arc.ToArray()), Prim.Round(t => 0.016f * Shape.Domed(t, 0.12f, 0.12f) + 0.002f), around: 8, along: 20, bend: (p, _) => Hug(p, EyeRelief));
+            var root = OnHead(c + up * (h * 0.3f) + outer * (w * 0.62f), 0.003f);
+            var lash = new Spline(root, OnHead(root + outer * 0.035f + up * 0.02f, 0.003f), OnHead(root + outer * 0.06f + up * 0.05f, 0.003f));
+            Prim.Tube(b, line, lash, Prim.Round(t => 0.008f * (1 - t) + 0.0012f), around: 5, along: 6, bend: (p, _) => Hug(p, EyeRelief));
         }
 
         var first = b.VertexCount;

@@ -5,9 +5,9 @@ namespace HorseAtelier.HorseStage.Model;
 /// <summary>
 /// The coat's one closed surface, made from <see cref="CoatField"/> once a run and shared by every
 /// coat, with the borders of the muzzle and the markings cut into it and its triangles given to the
-/// coat's slots. Texture coordinates are the side view's x and y (so a pattern runs on across every
-/// join), moved on with the distance from the middle plane so that the chest, the back and the
-/// fronts of the legs do not smear the pattern into stripes.
+/// coat's slots. The pattern is laid on from six sides (front, back, top, bottom, left, right), each
+/// face taking the side it looks along most, so a spot keeps its size and roundness everywhere and
+/// the two flanks are not mirror images of each other.
 /// </summary>
 internal static class CoatSurface
 {
@@ -36,27 +36,57 @@ internal static class CoatSurface
         _ => Plain.Value,
     };
 
-    public static Vector2 TextureAt(Vector3 p)
+    /// <summary>The six directions the pattern is laid from: each triangle takes the one its face
+    /// looks along most, so the pattern is never stretched to more than 1.8 times its size.</summary>
+    public static readonly Vector3[] Charts = [Vector3.UnitX, -Vector3.UnitX, Vector3.UnitY, -Vector3.UnitY, Vector3.UnitZ, -Vector3.UnitZ];
+
+    /// <summary>The chart of a face with that (outward) normal.</summary>
+    public static int ChartOf(Vector3 faceNormal)
     {
-        // The distance from the middle plane, rounded over the last few centimetres so the two sides
-        // meet in a soft mirror line rather than a fold.
-        var side = MathF.Sqrt(p.Z * p.Z + 0.0025f);
-        return new Vector2(p.X - side, p.Y - 0.5f * side);
+        var a = Vector3.Abs(faceNormal);
+        return a.X >= a.Y && a.X >= a.Z ? (faceNormal.X >= 0 ? 0 : 1)
+            : a.Y >= a.Z ? (faceNormal.Y >= 0 ? 2 : 3)
+            : (faceNormal.Z >= 0 ? 4 : 5);
+    }
+
+    /// <summary>The pattern's place of a point in a chart: the point seen from outside along the
+    /// chart's direction, every chart turned the same way round (the sides' "up" is up), so that no
+    /// part of the coat shows its pattern mirrored.</summary>
+    public static Vector2 TextureAt(Vector3 p, int chart)
+    {
+        var axis = Charts[chart];
+        var up = MathF.Abs(axis.Y) > 0.5f ? Vector3.UnitX : Vector3.UnitY;
+        var right = Vector3.Cross(up, axis);
+        // Each chart starts at its own place of the pattern, so that the two sides do not show the
+        // same spots.
+        var offset = new Vector2(0.37f, 0.61f) * chart;
+        return new Vector2(Vector3.Dot(p, right), Vector3.Dot(p, up)) + offset;
     }
 
     public static void AddTo(MeshBuilder b, Marking marking)
     {
         var surface = For(marking);
-        var first = b.VertexCount;
-        for (var i = 0; i < surface.Positions.Count; i++)
+        var points = surface.Positions;
+        // A corner shared by faces of two charts is made once for each.
+        var made = new Dictionary<(int, int), int>();
+        int Corner(int v, int chart)
         {
-            b.Vertex(surface.Positions[i], surface.Normals[i], TextureAt(surface.Positions[i]));
+            if (!made.TryGetValue((v, chart), out var index))
+            {
+                index = b.Vertex(points[v], surface.Normals[v], TextureAt(points[v], chart));
+                made.Add((v, chart), index);
+            }
+            return index;
         }
         var tris = surface.Triangles;
         for (var t = 0; t < tris.Count; t += 3)
         {
-            var centre = (surface.Positions[tris[t]] + surface.Positions[tris[t + 1]] + surface.Positions[tris[t + 2]]) / 3;
-            b.Triangle(SlotAt(centre, marking), first + tris[t], first + tris[t + 1], first + tris[t + 2]);
+            var (a, bb, c) = (points[tris[t]], points[tris[t + 1]], points[tris[t + 2]]);
+            var face = Vector3.Cross(bb - a, c - a);
+            var outward = surface.Normals[tris[t]] + surface.Normals[tris[t + 1]] + surface.Normals[tris[t + 2]];
+            var chart = ChartOf(Vector3.Dot(face, outward) < 0 ? -face : face);
+            var centre = (a + bb + c) / 3;
+            b.Triangle(SlotAt(centre, marking), Corner(tris[t], chart), Corner(tris[t + 1], chart), Corner(tris[t + 2], chart));
         }
     }
 

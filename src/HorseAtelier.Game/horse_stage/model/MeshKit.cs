@@ -5,7 +5,7 @@ namespace HorseAtelier.HorseStage.Model;
 
 /// <summary>
 /// Finished triangle data of one part: positions, normals, texture coordinates, one index range per
-/// material slot and, optionally, one blend shape. Kept apart from <see cref="Mesh"/> so that the
+/// material slot and, optionally, blend shapes. Kept apart from <see cref="Mesh"/> so that the
 /// generated shapes can be made once and handed to every scene build as fresh meshes.
 /// </summary>
 internal sealed class Geometry
@@ -29,11 +29,20 @@ internal sealed class Geometry
 
     public SubMesh[] SubMeshes { get; }
 
-    public string? BlendShapeName { get; private set; }
+    private readonly List<(string Name, Vector3[] Vertices, Vector3[]? Normals)> shapes = [];
 
-    public Vector3[]? BlendDeltaVertices { get; private set; }
+    /// <summary>The name of the first blend shape, or null when there is none.</summary>
+    public string? BlendShapeName => shapes.Count > 0 ? shapes[0].Name : null;
 
-    public Vector3[]? BlendDeltaNormals { get; private set; }
+    public Vector3[]? BlendDeltaVertices => shapes.Count > 0 ? shapes[0].Vertices : null;
+
+    public Vector3[]? BlendDeltaNormals => shapes.Count > 0 ? shapes[0].Normals : null;
+
+    /// <summary>The names of the blend shapes, in their order on the mesh.</summary>
+    public IEnumerable<string> BlendShapeNames => shapes.Select(s => s.Name);
+
+    /// <summary>The moves of a blend shape's vertices, by name.</summary>
+    public Vector3[] BlendDeltasOf(string name) => shapes.First(s => s.Name == name).Vertices;
 
     public int TriangleCount => Indices.Length / 3;
 
@@ -53,9 +62,18 @@ internal sealed class Geometry
             dv[i] = target.Vertices[i] - Vertices[i];
             dn[i] = target.Normals[i] - Normals[i];
         }
-        BlendShapeName = name;
-        BlendDeltaVertices = dv;
-        BlendDeltaNormals = dn;
+        shapes.Add((name, dv, dn));
+        return this;
+    }
+
+    /// <summary>Adds a blend shape given as the move of each vertex (normals kept).</summary>
+    public Geometry WithBlendShape(string name, Vector3[] deltas)
+    {
+        if (deltas.Length != Vertices.Length)
+        {
+            throw new InvalidOperationException("The blend shape \"" + name + "\" moves " + deltas.Length + " vertices of " + Vertices.Length + ".");
+        }
+        shapes.Add((name, deltas, null));
         return this;
     }
 
@@ -63,9 +81,9 @@ internal sealed class Geometry
     public Mesh ToMesh(string name)
     {
         var mesh = new Mesh(name, (Vector3[])Vertices.Clone(), (Vector3[])Normals.Clone(), (Vector2[])UV.Clone(), (int[])Indices.Clone(), SubMeshes);
-        if (BlendDeltaVertices != null)
+        foreach (var (shape, dv, dn) in shapes)
         {
-            mesh.BlendShapes.Add(new BlendShape(BlendShapeName!, (Vector3[])BlendDeltaVertices.Clone(), (Vector3[]?)BlendDeltaNormals?.Clone()));
+            mesh.BlendShapes.Add(new BlendShape(shape, (Vector3[])dv.Clone(), (Vector3[]?)dn?.Clone()));
         }
         return mesh;
     }
