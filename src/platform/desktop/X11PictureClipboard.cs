@@ -61,19 +61,20 @@ internal sealed unsafe class X11PictureClipboard : IPictureClipboard, IDisposabl
         worker.Start();
     }
 
-    /// <summary>The clipboard on the display DISPLAY names, or null (with why) when there is none.</summary>
-    public static X11PictureClipboard? Open(out string why)
+    /// <summary>The clipboard on the display <paramref name="displayName"/> (by default the one DISPLAY
+    /// names), or null (with why) when there is none.</summary>
+    public static X11PictureClipboard? Open(out string why, string? displayName = null)
     {
         why = "";
         try
         {
-            var display = OpenDisplay();
+            var display = OpenDisplay(displayName);
             if (display == 0)
             {
                 why = "Copying pictures is not available here: the X display does not answer.";
                 return null;
             }
-            var waker = OpenDisplay();
+            var waker = OpenDisplay(displayName);
             if (waker == 0)
             {
                 XCloseDisplay(display);
@@ -129,11 +130,20 @@ internal sealed unsafe class X11PictureClipboard : IPictureClipboard, IDisposabl
         }
         disposed = true;
         Wake(StopCode);
-        if (worker.Join(AnswerTime))
+        var ended = worker.Join(AnswerTime);
+        if (ended)
         {
             XCloseDisplay(display);
         }
         XCloseDisplay(waker);
+        lock (OurDisplays)
+        {
+            OurDisplays.Remove(waker);
+            if (ended)
+            {
+                OurDisplays.Remove(display);
+            }
+        }
     }
 
     private void Wake(nint code)

@@ -96,6 +96,19 @@ internal static unsafe class X11SelectionCalls
         }
     }
 
-    /// <summary>Opens a connection to the display DISPLAY names; 0 when it cannot be reached.</summary>
-    public static nint OpenDisplay() => XOpenDisplay(null);
+    /// <summary>Opens a connection to the display <paramref name="name"/> (null: the one DISPLAY names);
+    /// 0 when it cannot be reached.</summary>
+    public static nint OpenDisplay(string? name)
+    {
+        if (name == null)
+        {
+            return XOpenDisplay(null);
+        }
+        var bytes = new byte[name.Length + 1];
+        System.Text.Encoding.ASCII.GetBytes(name, bytes);
+        fixed (byte* p = bytes)
+        {
+            return XOpenDisplay(p);
+        }
+    }
 }
