@@ -24,7 +24,7 @@ public static class UiArt
         "Play", "Folder", "Gear", "Check", "Back", "Home", "Plus", "Minus", "Door", "Reset",
         "Save", "Share", "SpeakerOn", "SpeakerOff", "Filter", "Star", "Shield", "Globe",
         "Close", "Pencil", "Send", "Heart", "Sparkle", "Camera", "Trash", "Horseshoe",
-        "CardRing", "Undo", "Redo", "Dice", "Lock", "Frame", "Eye", "CardRingDashed", "Compare",
+        "CardRing", "Undo", "Redo", "Dice", "Lock", "Frame", "Eye", "CardRingDashed", "Compare", "Copy",
     ];
 
     private static readonly Lazy<Picture> Painted = new(PaintAtlas);
@@ -133,6 +133,7 @@ public static class UiArt
         "Lock" => Lock,
         "Frame" => Frame,
         "Eye" => Eye,
+        "Copy" => Copy,
         "Save" => Save,
         "Share" => Share,
         "SpeakerOn" => u => Sdf.Union(Speaker(u), Sdf.Union(Wave(u, 0.2f), Wave(u, 0.33f))),
@@ -234,6 +235,14 @@ public static class UiArt
     }
 
     /// <summary>Four corners of a frame around a dot: the whole pony in view.</summary>
+    /// <summary>Two sheets, one over the other: the front one whole, the one behind as an outline.</summary>
+    private static float Copy(Vector2 u)
+    {
+        var back = Sdf.Cut(Sdf.Box(u, new(0.4f, 0.6f), new(0.2f, 0.24f), 0.06f), Sdf.Box(u, new(0.4f, 0.6f), new(0.12f, 0.16f), 0.02f));
+        var front = Sdf.Box(u, new(0.6f, 0.4f), new(0.2f, 0.24f), 0.06f);
+        return Sdf.Union(Sdf.Cut(back, front - 0.06f), front);
+    }
+
     private static float Frame(Vector2 u)
     {
         var d = Sdf.Circle(u, C, 0.09f);

@@ -36,11 +36,12 @@ public sealed partial class LanguageManager
     public readonly IReadOnlyList<string> defaultQuestions = [];
 
     /// <summary>Built-in message texts, used when a file has none: 0 after a picture was posted, 1 after
-    /// logging in, 2 after the first reset of a run (it can be undone), 3 after a design was saved.</summary>
+    /// logging in, 2 after the first reset of a run (it can be undone), 3 after a design was saved, 4 after
+    /// the picture was copied to the clipboard, 5 when it could not be.</summary>
     public readonly IReadOnlyList<string> defaultMessages = BuiltInMessages;
 
     /// <summary>The built-in message texts (<see cref="defaultMessages"/>), also where no language manager is.</summary>
-    public static IReadOnlyList<string> BuiltInMessages { get; } = ["Image posted", "Finish logging", "Started over! Tap Undo to get it back.", "Saved!"];
+    public static IReadOnlyList<string> BuiltInMessages { get; } = ["Image posted", "Finish logging", "Started over! Tap Undo to get it back.", "Saved!", "Picture copied!", "The picture could not be copied. The details are in the game's log."];
 
     /// <summary>Message <paramref name="id"/> in the chosen language, or the built-in one when the
     /// language's list lacks it or leaves it blank; "" for an id with neither.</summary>

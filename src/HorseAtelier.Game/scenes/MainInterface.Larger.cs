@@ -122,11 +122,12 @@ internal static partial class MainInterface
         var shareTitle = Child(holder, "_shareTitle");
         // Clear of the close button in the top right corner.
         UiBuild.Larger(shareTitle, new Vector2(0, 1), new Vector2(166, -44), new Vector2(304, 56));
-        foreach (var key in new[] { "_shareToAll", "_instagram", "_facebook" })
+        // Four targets share the row: the longest words take the widest box.
+        foreach (var (key, width) in new[] { ("_shareToAll", 100f), ("_instagram", 100f), ("_facebook", 100f), ("_copyPicture", 116f) })
         {
             var label = Child(holder, key);
             var was = Now(label);
-            var at = Placement.Centred(was.AnchorMin, new Vector2(0, 26), new Vector2(116, 36));
+            var at = Placement.Centred(was.AnchorMin, new Vector2(0, 26), new Vector2(width, 36));
             UiBuild.Larger(label, at, at);
         }
         // The option chips under the title and clear of the close button: in a row above the picture
@@ -150,10 +151,10 @@ internal static partial class MainInterface
 
         static Placement Column(float width) => new(Vector2.Zero, new Vector2(0, 1), new Vector2(16, ShareTargetsTop + 2), new Vector2(16 + width, -78));
 
-        static Placement Beside(float column) => new(Vector2.Zero, Vector2.One, new Vector2(24 + column, ShareTargetsTop + 2), new Vector2(-16, -80));
+        static Placement Beside(float column) => new(Vector2.Zero, Vector2.One, new Vector2(24 + column, ShareTargetsTop + 24), new Vector2(-16, -80));
 
         // The share targets sit lower, leaving the picture more of a shorter panel.
-        foreach (var name in new[] { "ShareToAllButton", "ShareToInstagramButton", "ShareToFacebookButton" })
+        foreach (var name in new[] { "ShareToAllButton", "ShareToInstagramButton", "ShareToFacebookButton", "CopyPictureButton" })
         {
             var button = Child(holder, name);
             var at = Placement.Centred(Now(button).AnchorMin, new Vector2(0, 96), new Vector2(96, 96));

@@ -462,16 +462,26 @@ internal static partial class MainInterface
         UiBuild.Art(hand, "Sparkle", UiPalette.Butter, raycast: false);
         (string Name, string Target, string Icon, string Key, string Text, Color Tint, float X)[] targets =
         [
-            ("ShareToAllButton", "ShareToAll", "Share", "_shareToAll", "Share", UiPalette.Pink, 0.2f),
-            ("ShareToInstagramButton", "ShareToInstagram", "Camera", "_instagram", "Instagram", UiPalette.Lilac, 0.5f),
-            ("ShareToFacebookButton", "ShareToFacebook", "Heart", "_facebook", "Facebook", UiPalette.Mint, 0.8f),
+            ("ShareToAllButton", "ShareToAll", "Share", "_shareToAll", "Share", UiPalette.Pink, 0.14f),
+            ("ShareToInstagramButton", "ShareToInstagram", "Camera", "_instagram", "Instagram", UiPalette.Lilac, 0.38f),
+            ("ShareToFacebookButton", "ShareToFacebook", "Heart", "_facebook", "Facebook", UiPalette.Mint, 0.62f),
         ];
         foreach (var (buttonName, target, icon, key, label, tint, x) in targets)
         {
             var b = RoundButton(holder, buttonName, new Vector2(x, 0), new Vector2(0, 114), 96, icon, tint);
             UiBuild.Bind(b, share, "ShareTo", target);
-            TipFrom(b, Words(holder, key, label, 24, UiPalette.InkSoft, new Vector2(0, 40), new Vector2(170, 36), new Vector2(x, 0)));
+            TipFrom(b, Words(holder, key, label, 24, UiPalette.InkSoft, new Vector2(0, 40), new Vector2(150, 36), new Vector2(x, 0)));
         }
+        // The same picture onto the system's clipboard (hidden where the desktop has none for pictures).
+        var copy = RoundButton(holder, "CopyPictureButton", new Vector2(0.86f, 0), new Vector2(0, 114), 96, "Copy", UiPalette.Lilac);
+        var copyLabel = Words(holder, "_copyPicture", "Copy picture", 24, UiPalette.InkSoft, new Vector2(0, 40), new Vector2(150, 36), new Vector2(0.86f, 0));
+        TipFrom(copy, copyLabel);
+        var copier = copy.GameObject.AddComponent<PictureCopier>(c =>
+        {
+            c.shots = screenShots;
+            c.label = copyLabel.GameObject;
+        });
+        UiBuild.Bind(copy, copier, nameof(PictureCopier.CopyPicture));
         var closeShare = Tip(RoundButton(holder, "CloseShareButton", new Vector2(1, 1), new Vector2(-46, -46), 64, "Close", UiPalette.Pink), "_tipClose", "Close");
         UiBuild.Bind(closeShare, screenShots, nameof(ScreenShotManager.ShowShareHolder), false);
 

@@ -40,6 +40,7 @@ public sealed class Engine : IDisposable
         Activity = services.Activity;
         Reviews = services.Reviews;
         Clipboard = services.Clipboard;
+        PictureClipboard = services.PictureClipboard;
         Layers = services.Layers;
         WallClock = services.WallClock;
         Screen = services.Screen;
@@ -103,6 +104,9 @@ public sealed class Engine : IDisposable
 
     /// <summary>The system's clipboard for text.</summary>
     public IClipboard Clipboard { get; }
+
+    /// <summary>The system's clipboard for pictures (see <see cref="IPictureClipboard.Unavailable"/>).</summary>
+    public IPictureClipboard PictureClipboard { get; }
 
     /// <summary>The platform's in-app review service; without one every request ends with an error.</summary>
     public IReviewService Reviews { get; }

@@ -20,4 +20,5 @@ public sealed record EngineServices(
     IClipboard Clipboard,
     LayerTable Layers,
     IWallClock WallClock,
-    ScreenInfo Screen);
+    ScreenInfo Screen,
+    IPictureClipboard PictureClipboard);

@@ -70,6 +70,7 @@ public static class DesktopHost
         RaylibRenderer? renderer = null;
         RaylibInput? input = null;
         RaylibAudio? audio = null;
+        IPictureClipboard? pictureClipboard = null;
         try
         {
             // Escape is the game's back button, not a way out.
@@ -96,7 +97,12 @@ public static class DesktopHost
                 // Links may also open the game's own pages shipped among its resources (the privacy statement).
                 new SystemWeb(log, resources.Root),
                 new DiskFiles(SystemPlaces.Current.PicturesFolder),
-                new RaylibClipboard());
+                new RaylibClipboard(),
+                PictureClipboard: pictureClipboard = PictureClipboards.Open(SystemPlaces.Current));
+            if (pictureClipboard.Unavailable is { } noPictures)
+            {
+                log.Write(noPictures);
+            }
             engine = FrameRunner.CreateEngine(game, options, devices, resources, log, new SystemWallClock(), data);
             var memory = WindowMemory.For(options, engine.Settings);
             memory?.Restore(options, log);
@@ -128,6 +134,8 @@ public static class DesktopHost
             renderer?.Dispose();
             graphics?.Dispose();
             audio?.Dispose();
+            // Hands a copied picture to a clipboard manager, if one runs, before the game ends.
+            (pictureClipboard as IDisposable)?.Dispose();
             RL.CloseWindow();
             engine?.Dispose();
         }

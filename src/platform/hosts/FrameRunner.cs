@@ -71,7 +71,8 @@ public static class FrameRunner
                 log, devices.Time, resources, data, files, devices.Pictures, settings,
                 devices.Input, devices.Graphics, devices.Audio, devices.Web,
                 devices.Activity ?? game.CreateActivity(), devices.Reviews ?? game.CreateReviews(), devices.Clipboard, game.Layers,
-                clock, devices.Screen));
+                clock, devices.Screen,
+                devices.PictureClipboard ?? new NoPictureClipboard("this host has no clipboard for pictures.")));
             engine.World.ParticlesOff = options.Deterministic;
             game.Configure(engine, options);
             return engine;

@@ -34,7 +34,8 @@ public sealed class HeadlessHost : IDisposable
                 seams.Web ?? new FakeWeb { PagesFolder = resources.Root },
                 seams.Pictures ?? new DiskFiles(SystemPlaces.Current.PicturesFolder),
                 seams.Clipboard ?? new MemoryClipboard(),
-                seams.Files, seams.Activity, seams.Reviews);
+                seams.Files, seams.Activity, seams.Reviews,
+                seams.PictureClipboard ?? new MemoryPictureClipboard());
             Engine = FrameRunner.CreateEngine(game, options, devices, resources, log, clock ?? new SystemWallClock(), data);
         }
         catch

@@ -22,6 +22,9 @@ public sealed class HeadlessSeams
     /// <summary>The clipboard; one in memory by default.</summary>
     public IClipboard? Clipboard { get; init; }
 
+    /// <summary>The clipboard for pictures; one in memory by default.</summary>
+    public IPictureClipboard? PictureClipboard { get; init; }
+
     /// <summary>The input the engine reads instead of the host's <see cref="HeadlessHost.Input"/>.</summary>
     public IInputSource? Input { get; init; }
 }

@@ -6,6 +6,7 @@ namespace HorseAtelier.Platform;
 /// <param name="Files">The data folder's files; null for the folder on the disk.</param>
 /// <param name="Activity">The host activity; null for the game's own.</param>
 /// <param name="Reviews">The review service; null for the game's own.</param>
+/// <param name="PictureClipboard">The clipboard for pictures; null where the host has none.</param>
 public sealed record HostDevices(
     Time Time,
     IInputSource Input,
@@ -17,4 +18,5 @@ public sealed record HostDevices(
     IClipboard Clipboard,
     IDataFiles? Files = null,
     IHostActivity? Activity = null,
-    IReviewService? Reviews = null);
+    IReviewService? Reviews = null,
+    IPictureClipboard? PictureClipboard = null);

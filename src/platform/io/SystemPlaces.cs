@@ -157,6 +157,29 @@ public sealed class SystemPlaces
     /// to a program like this one.</summary>
     public string? ScreenSaverTool => System == DesktopSystem.Linux ? XdgScreenSaver : null;
 
+    /// <summary>Which clipboard takes the player's pictures here: the X11 CLIPBOARD selection on Linux
+    /// when there is an X display (X11 itself, or XWayland under Wayland), the Windows clipboard, the
+    /// macOS pasteboard; none on a Linux desktop without an X display.</summary>
+    public PictureClipboardKind PictureClipboard => System switch
+    {
+        DesktopSystem.Windows => PictureClipboardKind.WindowsClipboard,
+        DesktopSystem.MacOS => PictureClipboardKind.MacPasteboard,
+        _ => string.IsNullOrEmpty(environment("DISPLAY")) ? PictureClipboardKind.None : PictureClipboardKind.X11Selection,
+    };
+
+    /// <summary>Why pictures cannot be copied here, in plain words, or null when they can.</summary>
+    public string? PictureClipboardMissing =>
+        PictureClipboard != PictureClipboardKind.None ? null
+        : !string.IsNullOrEmpty(environment("WAYLAND_DISPLAY"))
+            ? "Copying pictures is not available here: this Wayland desktop has no X11 clipboard (XWayland) for the game."
+            : "Copying pictures is not available here: there is no display with a clipboard.";
+
+    /// <summary>Whether the window asks for a framebuffer at the screen's own density (macOS, whose
+    /// windows are sized in points: on a Retina screen a point is two pixels, and without it the
+    /// system stretches the picture). Linux and Windows size the window in pixels instead (see the
+    /// desktop host's window scale), so there it stays off.</summary>
+    public bool HighDensityFramebuffer => System == DesktopSystem.MacOS;
+
     /// <summary>The system's OpenGL library, which the window has loaded already (the few GL calls
     /// the window library does not wrap go to it).</summary>
     public string OpenGlLibrary => System switch

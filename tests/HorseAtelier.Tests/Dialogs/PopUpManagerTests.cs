@@ -232,7 +232,7 @@ public sealed class PopUpManagerTests : IDisposable
     }
 
     [Theory]
-    [InlineData('M', 5)]
+    [InlineData('M', 6)]
     [InlineData('M', -1)]
     [InlineData('Q', 3)]
     [InlineData('Q', -2)]

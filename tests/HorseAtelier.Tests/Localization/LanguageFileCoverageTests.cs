@@ -15,7 +15,7 @@ namespace HorseAtelier.Tests.Localization;
 public sealed class LanguageFileCoverageTests : GameTestBase
 {
     /// <summary>The pop-up's texts the game uses, by id.</summary>
-    private const int MessagesUsed = 4;
+    private const int MessagesUsed = 6;
     private const int QuestionsUsed = 3;
 
     private static readonly string LanguagesFolder = Path.Combine(AppContext.BaseDirectory, "Resources", "Languages");

@@ -82,10 +82,10 @@ public sealed class SaveTranslationsTests : IDisposable
         Assert.Equal("XML", root.Name.LocalName);
         var labels = LanguageManager.Instance!.textForTranslation;
         var expected = labels.Select(t => t.Name).Distinct().Where(k => !GlobalVariables.translationsNotToSave.Contains(k)).ToList();
-        Assert.Equal([.. expected, "message", "message", "message", "message"], Names(root));
+        Assert.Equal([.. expected, "message", "message", "message", "message", "message", "message"], Names(root));
         // The labels show the English texts: those of "uk".
         Assert.Equal("Play", root.Element("_play")!.Value);
-        Assert.Equal(["Image posted", "Finish logging", "Started over! Tap Undo to get it back.", "Saved!"], root.Elements("message").Select(e => e.Value));
+        Assert.Equal(["Image posted", "Finish logging", "Started over! Tap Undo to get it back.", "Saved!", "Picture copied!", "The picture could not be copied. The details are in the game's log."], root.Elements("message").Select(e => e.Value));
         Assert.Empty(root.Elements("question"));
     }
 
@@ -107,7 +107,7 @@ public sealed class SaveTranslationsTests : IDisposable
         Assert.Equal([.. own.Where(n => n.StartsWith('_') && n is not ("_play" or "_ok")), "_play", "_ok"], keys);
         Assert.Equal("Play", root.Element("_play")!.Value);
         Assert.Equal("Fertig", root.Element("_done")!.Value);
-        Assert.Equal(["Bild gepostet!", "Finish logging", "Started over! Tap Undo to get it back.", "Saved!"], root.Elements("message").Select(e => e.Value));
+        Assert.Equal(["Bild gepostet!", "Finish logging", "Started over! Tap Undo to get it back.", "Saved!", "Picture copied!", "The picture could not be copied. The details are in the game's log."], root.Elements("message").Select(e => e.Value));
         Assert.Equal(3, root.Elements("question").Count());
         Assert.DoesNotContain("_question", Names(root));
         Assert.DoesNotContain("_message", Names(root));

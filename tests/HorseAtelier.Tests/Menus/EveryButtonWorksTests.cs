@@ -147,6 +147,7 @@ public sealed class EveryButtonWorksTests
         ("Canvas/SaveShare/ShareHolderArea/ShareHolder/ShareOptions/TransparentButton", RetakesTheShare("the transparent background", s => s.shareTransparent ? 1 : 0)),
         ("Canvas/SaveShare/ShareHolderArea/ShareHolder/ShareToInstagramButton", SharesThePicture()),
         ("Canvas/SaveShare/ShareHolderArea/ShareHolder/ShareToFacebookButton", Opens("Canvas/SaveShare/ShareTextPanelArea/ShareTextPanel", "Open")),
+        ("Canvas/SaveShare/ShareHolderArea/ShareHolder/CopyPictureButton", CopiesThePicture()),
         ("Canvas/SaveShare/ShareHolderArea/ShareHolder/CloseShareButton", Closes("Canvas/SaveShare/ShareHolderArea/ShareHolder", "Open")),
         ("Canvas/SaveShare/FilterMenuArea/FilterMenu/*", ChoosesItsFilter()),
         ("Canvas/SaveShare/ShareTextPanelArea/ShareTextPanel/PostButton", SharesThePicture()),
@@ -772,6 +773,14 @@ public sealed class EveryButtonWorksTests
     {
         var count = g.SharedPictures;
         return () => g.SharedPictures == count + 1;
+    });
+
+    private static Effect CopiesThePicture() => new("put the share picture on the clipboard", (g, _) =>
+    {
+        var clipboard = (MemoryPictureClipboard)g.Engine.PictureClipboard;
+        var copies = clipboard.Copies;
+        return () => clipboard.Copies == copies + 1 && !SC.screenShotManager!.saving
+            && clipboard.Png!.AsSpan().SequenceEqual(File.ReadAllBytes(SC.screenShotManager.SharePicturePath));
     });
 
     private static Effect ChoosesItsFilter() => new("choose its filter and make the share picture anew with it", (g, b) =>

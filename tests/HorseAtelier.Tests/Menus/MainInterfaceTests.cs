@@ -118,8 +118,8 @@ public sealed class MainInterfaceTests
         var events = g.Engine.EventSystems.Current!;
         var controls = holder.SelfAndDescendants().Concat(filters.SelfAndDescendants())
             .Where(o => o.ActiveInHierarchy && o.GetComponent<Button>() != null).ToList();
-        // Three share targets, the close button, the two picture options and the filters.
-        Assert.Equal(3 + 1 + 2 + FilterManager.Filters.Count, controls.Count);
+        // Three share targets, "Copy picture", the close button, the two picture options and the filters.
+        Assert.Equal(3 + 1 + 1 + 2 + FilterManager.Filters.Count, controls.Count);
         foreach (var b in controls)
         {
             var r = b.GetComponent<RectTransform>()!.ScreenRect;
