@@ -56,14 +56,14 @@ public sealed class RaylibInput : IInputSource, IDisposable
         State.SetPointer(new Vector2(mouse.X, RL.GetScreenHeight() - mouse.Y));
         // Raw events are the whole display's: a press is the game's only when the pointer is over
         // its window (the window under the pointer gets the click, focused or not). They carry no
-        // position; Raylib read the pointer's motion at the end of the last frame, just before the
-        // raw events are drained, so a click lands where the pointer went before it.
+        // position: those read in the last frame are judged now, when Raylib has read every pointer
+        // move that came before them, so a click lands where the pointer went before it.
         var overWindow = RL.IsCursorOnScreen() && mouse.X >= 0 && mouse.Y >= 0 && mouse.X < RL.GetScreenWidth() && mouse.Y < RL.GetScreenHeight();
         State.PointerHovers = overWindow;
         if (rawButtons != null)
         {
-            rawButtons.Drain(edges, overWindow);
-            edges.Feed(State);
+            edges.Feed(State, overWindow);
+            rawButtons.Drain(edges);
         }
         else
         {

@@ -142,7 +142,7 @@ internal sealed unsafe class XInputButtons : IDisposable
     /// <summary>Hands every press and release that arrived since the last call to
     /// <paramref name="edges"/>, in order; <paramref name="pointerOverWindow"/> says whether presses
     /// count. Never waits. The wheel's pretend buttons are left out.</summary>
-    public void Drain(ButtonEdges edges, bool pointerOverWindow)
+    public void Drain(ButtonEdges edges)
     {
         if (display == 0)
         {
@@ -162,7 +162,7 @@ internal sealed unsafe class XInputButtons : IDisposable
                 var data = *(byte**)(ev + CookieData);
                 if (data != null && type is XIRawButtonPress or XIRawButtonRelease && ToButton(*(int*)(data + RawDetail)) is { } button)
                 {
-                    edges.Add(button, type == XIRawButtonPress, pointerOverWindow);
+                    edges.Add(button, type == XIRawButtonPress);
                 }
             }
             finally

@@ -9,30 +9,35 @@ public sealed class ButtonEdgesTests : IDisposable
 
     public void Dispose() => rig.Dispose();
 
-    // Events between frames, frame by frame ('|'): D a press with the pointer over the window, d one
-    // outside it, U a release. What the game then reads of the left button each frame: v went down,
-    // ^ went up, h held, . nothing.
+    // Frame by frame ('|'): the edges read in that frame (D a press, U a release), and o when the
+    // pointer, as the window read it at that frame's start, is outside the window. What the game
+    // then reads of the left button each frame: v went down, ^ went up, h held, . nothing. An edge
+    // is judged at the next frame, by where the pointer is then.
     [Theory]
-    [InlineData("DU||", "v^.", "a click quicker than a frame is pressed, then released a frame later")]
-    [InlineData("DUDU||||", "v^v^.", "a double click within one frame is two clicks")]
-    [InlineData("D||U|", "vh^.", "a held click keeps its own pace")]
-    [InlineData("D|U|", "v^.", "press and release in successive frames stay so")]
-    [InlineData("dU||", "...", "a press outside the window, and its release, are not the game's")]
-    [InlineData("d|U|", "...", "a press outside let go over the window is still not the game's")]
-    [InlineData("D|dU|", "v^.", "the release of a press that counted always counts, wherever it is")]
-    [InlineData("DD|U|", "v^.", "a second press without a release between is not a new click")]
-    [InlineData("UDU||", "v^.", "a release with no press before it is dropped")]
+    [InlineData("DU|||", ".v^.", "a click quicker than a frame is pressed, then released a frame later")]
+    [InlineData("DUDU|||||", ".v^v^.", "a double click within one frame is two clicks")]
+    [InlineData("D||U|||", ".vh^.", "a held click keeps its own pace")]
+    [InlineData("D|U|||", ".v^.", "press and release in successive frames stay so")]
+    [InlineData("oDU|o||", "....", "a press outside the window, and its release, are not the game's")]
+    [InlineData("oD|oU|||", "....", "a press outside let go over the window is still not the game's")]
+    [InlineData("D|U|o|", ".v^.", "the release of a press that counted always counts, wherever it is")]
+    [InlineData("DD|U|||", ".v^.", "a second press without a release between is not a new click")]
+    [InlineData("UDU|||", ".v^.", "a release with no press before it is dropped")]
+    [InlineData("oDU|||", ".v^.", "a press read before the window read the pointer's move onto it lands where the pointer went")]
     public void Edges_reach_the_game_one_a_frame_in_the_order_they_happened(string events, string expected, string why)
     {
         var edges = new ButtonEdges();
         var seen = new System.Text.StringBuilder();
-        foreach (var frame in events.Split('|').Take(expected.Length))
+        var frames = events.Split('|');
+        for (var f = 0; f < expected.Length; f++)
         {
-            foreach (var e in frame)
+            var frame = f < frames.Length ? frames[f] : "";
+            // As the window's reader does: feed what came before, then read the new raw edges.
+            edges.Feed(rig.Host.Input, pointerOverWindow: !frame.Contains('o'));
+            foreach (var e in frame.Where(e => e != 'o'))
             {
-                edges.Add(0, e != 'U', e == 'D');
+                edges.Add(0, e == 'D');
             }
-            edges.Feed(rig.Host.Input);
             rig.Step();
             var input = rig.Engine.Input;
             seen.Append(input.GetMouseButtonDown(0) ? 'v' : input.GetMouseButtonUp(0) ? '^' : input.GetMouseButton(0) ? 'h' : '.');
@@ -44,16 +49,16 @@ public sealed class ButtonEdgesTests : IDisposable
     public void Each_button_has_its_own_queue()
     {
         var edges = new ButtonEdges();
-        edges.Add(0, true, true);
-        edges.Add(0, false, true);
-        edges.Add(1, true, true);
+        edges.Add(0, true);
+        edges.Add(0, false);
+        edges.Add(1, true);
 
-        edges.Feed(rig.Host.Input);
+        edges.Feed(rig.Host.Input, pointerOverWindow: true);
         rig.Step();
         var input = rig.Engine.Input;
         Assert.True(input.GetMouseButtonDown(0) && input.GetMouseButtonDown(1));
 
-        edges.Feed(rig.Host.Input);
+        edges.Feed(rig.Host.Input, pointerOverWindow: true);
         rig.Step();
         Assert.True(input.GetMouseButtonUp(0));
         Assert.True(input.GetMouseButton(1) && !input.GetMouseButtonUp(1));
@@ -65,14 +70,14 @@ public sealed class ButtonEdgesTests : IDisposable
         var edges = new ButtonEdges();
         for (var i = 0; i < ButtonEdges.MaxQueued * 3; i++)
         {
-            edges.Add(0, true, true);
-            edges.Add(0, false, true);
+            edges.Add(0, true);
+            edges.Add(0, false);
         }
         var downs = 0;
         var ups = 0;
         for (var frame = 0; frame < ButtonEdges.MaxQueued * 4; frame++)
         {
-            edges.Feed(rig.Host.Input);
+            edges.Feed(rig.Host.Input, pointerOverWindow: true);
             rig.Step();
             downs += rig.Engine.Input.GetMouseButtonDown(0) ? 1 : 0;
             ups += rig.Engine.Input.GetMouseButtonUp(0) ? 1 : 0;

@@ -14,6 +14,14 @@ public sealed class RunningGame : IDisposable
     // a panel sliding or fading changes far more.
     private const double StillShare = 0.05;
 
+    // Six looks in a row without such a change: still for 1.2 s.
+    private const int StillLooks = 6;
+    private const int LookMilliseconds = 200;
+
+    // A click that opens or closes a panel or changes the room changes far more of the display
+    // than the pony's idle life does between two looks.
+    private const double ClickShare = 0.08;
+
     private readonly Process process;
     private readonly StringBuilder output = new();
 
@@ -77,9 +85,9 @@ public sealed class RunningGame : IDisposable
 
     /// <summary>Lets the game run at least <paramref name="milliseconds"/>, then until the display
     /// has stopped changing (slides and fades done; the pony's idle life and a few particles may
-    /// still move), at most
-    /// 20 s: a loaded machine draws a slide in more time than a fixed pause allows. True if the
-    /// game ended meanwhile.</summary>
+    /// still move), at most 30 s: a loaded machine draws a slide in more time than a fixed pause
+    /// allows, and may show no new frame for a few hundred milliseconds, so the display must keep
+    /// still for over a second. True if the game ended meanwhile.</summary>
     public bool Settle(string display, int milliseconds)
     {
         if (Pause(milliseconds))
@@ -87,20 +95,38 @@ public sealed class RunningGame : IDisposable
             return true;
         }
         var watch = Stopwatch.StartNew();
-        var before = ScreenGrab.Grid(display, 0, 0, XvfbDisplay.Width, XvfbDisplay.Height, 8);
+        var before = Look(display);
         var still = 0;
-        while (still < 2 && watch.Elapsed < TimeSpan.FromSeconds(20))
+        while (still < StillLooks && watch.Elapsed < TimeSpan.FromSeconds(30))
         {
-            if (Pause(200))
+            if (Pause(LookMilliseconds))
             {
                 return true;
             }
-            var now = ScreenGrab.Grid(display, 0, 0, XvfbDisplay.Width, XvfbDisplay.Height, 8);
+            var now = Look(display);
             still = ScreenGrab.Changed(before, now) < StillShare ? still + 1 : 0;
             before = now;
         }
         return false;
     }
+
+    /// <summary>Clicks (x, y) of the window and waits until the display shows a change of at least
+    /// <paramref name="share"/> of its points from what it showed before the click (a panel comes
+    /// or goes, the room changes), then until it settles. False when nothing changed within 30 s:
+    /// the click did nothing. Throws if the game ended.</summary>
+    public bool ClickAndSettle(string display, string window, int x, int y, bool held, double share = ClickShare)
+    {
+        var before = Look(display);
+        Xdotool.ClickAt(display, window, x, y, held);
+        var changed = WaitFor(() => ScreenGrab.Changed(before, Look(display)) >= share, TimeSpan.FromSeconds(30));
+        if (HasExited || Settle(display, 0))
+        {
+            throw new InvalidOperationException("The game ended.\n" + Output);
+        }
+        return changed;
+    }
+
+    private static uint[] Look(string display) => ScreenGrab.Grid(display, 0, 0, XvfbDisplay.Width, XvfbDisplay.Height, 8);
 
     /// <summary>True once the log says the named scene has loaded.</summary>
     public bool HasLoaded(string scene)

@@ -62,7 +62,7 @@ public sealed class WindowRunTests : IDisposable
 
     // Play, then the room button, then the second room: each click's effect is the next one's
     // button, and the last one stores the chosen room.
-    private static readonly (int X, int Y)[] ToTheSecondRoom = [(360, 980), (650, 190), (360, 625)];
+    private static readonly (string Name, int X, int Y)[] ToTheSecondRoom = [("Play", 360, 980), ("the room button", 650, 190), ("the second room", 360, 625)];
 
     [XvfbTheory(NeedsXdotool = true)]
     [InlineData(false)]
@@ -77,10 +77,10 @@ public sealed class WindowRunTests : IDisposable
         // slides in too, and on a loaded machine a fixed pause may not cover it.
         Assert.False(game.Settle(display.Display, 1500), "The game ended.\n" + game.Output);
 
-        foreach (var (x, y) in ToTheSecondRoom)
+        foreach (var (name, x, y) in ToTheSecondRoom)
         {
-            Xdotool.ClickAt(display.Display, window, x, y, held);
-            Assert.False(game.Settle(display.Display, 500), "The game ended.\n" + game.Output);
+            Assert.True(game.ClickAndSettle(display.Display, window, x, y, held),
+                (held ? "A held" : "An instant") + " click on " + name + " changed nothing on the screen.\n" + game.Output);
         }
 
         var settings = Path.Combine(data, "settings.json");
