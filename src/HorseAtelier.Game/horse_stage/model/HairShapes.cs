@@ -296,9 +296,9 @@ internal static class HairShapes
                 // Flat over the crown, where hats sit, flicking up and out at the temple.
                 var root = ManeLocks.Head(0.09f, side * 0.14f, -0.02f);
                 var mid = ManeLocks.Head(0.25f, side * (0.36f + horns * 0.3f), -0.008f);
-                var turn = ManeLocks.Head(0.31f, side * (0.42f + horns * 0.27f), -0.004f);
-                var tip = ManeLocks.Head(0.38f, side * (0.48f + horns * 0.25f), 0.085f);
-                Prim.Tube(b, Hair, new Spline(root, mid, turn, tip), Prim.Ellipse(t => 0.032f * (1 - t * 0.8f) * Shape.Domed(t, 0.06f, 0.1f) + 0.004f, t => 0.06f * (1 - t * 0.85f) * Shape.Domed(t, 0.06f, 0.1f) + 0.004f),
+                var turn = ManeLocks.Head(0.32f, side * (0.42f + horns * 0.27f), 0.005f);
+                var tip = ManeLocks.Head(0.37f, side * (0.5f + horns * 0.25f), 0.17f);
+                Prim.Tube(b, Hair, new Spline(root, mid, turn, tip), Prim.Ellipse(t => 0.034f * (1 - t * 0.75f) * Shape.Domed(t, 0.06f, 0.1f) + 0.004f, t => 0.07f * (1 - t * 0.85f) * Shape.Domed(t, 0.06f, 0.1f) + 0.004f),
                     around: 9, along: 10, up: _ => Anatomy.HeadFrame.Up);
             }
             return;
