@@ -25,10 +25,10 @@ internal static class ManeLocks
         OverBarrel(p) >= BodyClearance + margin && FromNecklace(p) >= NecklaceClearance + margin && !WornBelow.Value.Near(p, PartClearance + margin);
 
     /// <summary>How far above the barrel's skin a lock must stay: over the bodice and the saddle's pad.</summary>
-    public const float BodyClearance = 0.13f;
+    public const float BodyClearance = 0.08f;
 
     /// <summary>How far from the necklaces' loop a lock must stay (beads and flowers stand off it).</summary>
-    public const float NecklaceClearance = 0.14f;
+    public const float NecklaceClearance = 0.11f;
 
     /// <summary>The point moved onto the coat's surface along the surface's normal, then
     /// <paramref name="lift"/> off it.</summary>
