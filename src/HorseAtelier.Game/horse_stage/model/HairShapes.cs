@@ -101,15 +101,15 @@ internal static class HairShapes
         {
             case ManeKind.Flowing:
                 Crest(b, 0.05f);
-                NeckLocks(b, new NeckStyle(10, 0.56f, 0.1f, 0.04f, Wave: 0.025f, Curl: 0f, Far: 7));
+                NeckLocks(b, new NeckStyle(10, 0.72f, 0.1f, 0.04f, Wave: 0.025f, Curl: 0f, Far: 7));
                 break;
             case ManeKind.Curly:
                 Crest(b, 0.055f);
-                NeckLocks(b, new NeckStyle(9, 0.46f, 0.08f, 0.04f, Wave: 0f, Curl: 0.04f, Far: 6));
+                NeckLocks(b, new NeckStyle(9, 0.62f, 0.08f, 0.04f, Wave: 0f, Curl: 0.04f, Far: 6));
                 break;
             case ManeKind.Long:
                 Crest(b, 0.05f);
-                NeckLocks(b, new NeckStyle(11, 0.78f, 0.1f, 0.036f, Wave: 0.02f, Curl: 0f, Far: 7));
+                NeckLocks(b, new NeckStyle(11, 0.98f, 0.1f, 0.036f, Wave: 0.02f, Curl: 0f, Far: 7));
                 break;
             case ManeKind.Spiky:
                 Crest(b, 0.045f);
@@ -165,12 +165,12 @@ internal static class HairShapes
         for (var i = 0; i < style.Count; i++)
         {
             var f = i / (float)Math.Max(1, style.Count - 1);
-            var c = Shape.Lerp(style.Curl > 0 ? 0.12f : 0.07f, 0.97f, f);
+            var c = Shape.Lerp(style.Curl > 0 ? 0.2f : 0.07f, 0.97f, f);
             // Longest in the middle of the neck, shorter towards the poll.
             var length = style.Reach * (0.85f + 0.2f * MathF.Sin(f * MathF.PI * 0.8f)) * (1 + 0.05f * MathF.Sin(i * 2.3f));
             var sign = i % 2 == 0 ? 1 : -1;
             var t = style.Thickness;
-            var points = ManeLocks.Drape(c, 1f, length, 6, style.Curl + style.Width * 0.3f, u => Shape.Lerp(t * 0.3f, t * 1.3f, Shape.Smooth(0f, 0.3f, u)) + t * 1.2f * Shape.Smooth(0.75f, 1f, u),
+            var points = ManeLocks.Drape(c, 1f, length, 8, style.Curl + style.Width * 0.3f, u => Shape.Lerp(t * 0.3f, t * 1.3f, Shape.Smooth(0f, 0.3f, u)) + t * 1.2f * Shape.Smooth(0.75f, 1f, u),
                 u => sign * style.Wave * MathF.Sin(u * MathF.PI * 1.6f));
             if (style.Curl > 0)
             {
