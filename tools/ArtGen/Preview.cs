@@ -21,6 +21,7 @@ internal static class Preview
         float? turn = null;
         float? zoom = null;
         Vector2? look = null;
+        Vector3? focus = null;
         var wear = new List<string>();
         var frames = 150;
         var stats = false;
@@ -41,6 +42,10 @@ internal static class Preview
                     look = new Vector2(Program.F(q[0]), Program.F(q[1]));
                     break;
                 case "--wear": wear.AddRange(args[++i].Split(',', StringSplitOptions.RemoveEmptyEntries)); break;
+                case "--focus":
+                    var c = args[++i].Split(',');
+                    focus = new Vector3(Program.F(c[0]), Program.F(c[1]), Program.F(c[2]));
+                    break;
                 case "--frames": frames = int.Parse(args[++i]); break;
                 case "--stats": stats = true; break;
                 default: throw new ArgumentException("Unknown option " + args[i]);
@@ -73,6 +78,17 @@ internal static class Preview
         {
             var horse = engine.Find("3DScene/Horse")!;
             horse.Transform.Rotate(Vector3.UnitY, turn.Value);
+        }
+        if (focus != null)
+        {
+            // Slides the camera along its own plane until the point of the horse model (in the
+            // model's own axes) is in the middle of the picture; the view's direction stays.
+            var model = engine.Find("3DScene/Horse")!.GetChild(0);
+            var target = Vector3.Transform(focus.Value, model.Transform.LocalToWorld);
+            var forward = camera.Transform.Forward;
+            var from = camera.Transform.Position;
+            var along = Vector3.Dot(target - from, forward);
+            camera.Transform.Position = target - forward * along;
         }
         var renderer = new SoftRenderer(width, height, 2, Path.Combine(AppContext.BaseDirectory, "Resources"));
         renderer.Draw(engine, camera);

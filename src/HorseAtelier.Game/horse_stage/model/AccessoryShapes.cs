@@ -235,14 +235,14 @@ internal static class AccessoryShapes
                 for (var i = 0; i <= 10; i++)
                 {
                     var a = Shape.Lerp(-1.45f, 1.45f, i / 10f);
-                    twig.Add(Anatomy.HeadPoint(0.25f, a, 0.015f));
+                    twig.Add(Anatomy.HeadPoint(0.25f, a, 0.015f + OverForelock(a)));
                 }
                 var spline = new Spline(twig.ToArray());
                 Prim.Tube(b, HatTrim, spline, Prim.Round(t => 0.022f * Shape.Domed(t, 0.05f, 0.05f) + 0.003f), around: 6, along: 20, uvDensity: 4f);
                 foreach (var (a, size) in new[] { (-1.15f, 0.06f), (-0.62f, 0.07f), (-0.18f, 0.065f), (0.24f, 0.07f), (0.7f, 0.075f), (1.18f, 0.062f) })
                 {
                     var n = Anatomy.HeadNormal(0.25f, a);
-                    Flower(b, HatMain, HatExtra, Anatomy.HeadPoint(0.25f, a, 0.04f), n, Anatomy.HeadAxis, size);
+                    Flower(b, HatMain, HatExtra, Anatomy.HeadPoint(0.25f, a, 0.04f + OverForelock(a)), n, Anatomy.HeadAxis, size);
                 }
                 break;
             }
@@ -350,6 +350,10 @@ internal static class AccessoryShapes
             },
         }.AddTo(b, slot);
     }
+
+    /// <summary>How far the wreath rises off the head to lie over the forelock, which every mane
+    /// parts across the crown and down to the temples (angle from the top of the skull).</summary>
+    private static float OverForelock(float angle) => 0.048f * (1 - Shape.Smooth(1.15f, 1.42f, MathF.Abs(angle)));
 
     // ----- necklaces -----
 

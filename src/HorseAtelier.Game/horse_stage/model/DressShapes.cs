@@ -32,7 +32,7 @@ internal static class DressShapes
 
     /// <summary>Where the bodice starts at the chest and ends at the rump (angle from the chest).</summary>
     private const float ChestOpen = 0.2f * MathF.PI;
-    private const float RumpOpen = 0.83f * MathF.PI;
+    private const float RumpOpen = 0.79f * MathF.PI;
     private const float BodiceLift = 0.03f;
 
     /// <summary>How much of its flare the skirt loses right under the tail, and how much of its
@@ -230,7 +230,8 @@ internal static class DressShapes
                 });
             if (kind == SaddleKind.Western)
             {
-                var front = seat + new Vector3(0.2f, 0.07f, 0);
+                // On the pommel, behind the withers, clear of the mane.
+                var front = seat + new Vector3(0.12f, 0.055f, 0);
                 Prim.Lathe(b, SaddleSeat, [new(0f, 0f), new(0.028f, 0f), new(0.022f, 0.06f), new(0.045f, 0.08f), new(0.03f, 0.1f), new(0f, 0.1f)],
                     front - Vector3.UnitY * 0.03f, Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -0.25f), Vector3.One, around: 10, along: 7, uvDensity: 3f);
             }

@@ -94,46 +94,48 @@ internal static class HairShapes
         Cloud,
     }
 
-    /// <summary>A point over the neck's side: s along the neck, angle from the crest towards the
-    /// left side (+Z, negative for the right), lifted off the skin.</summary>
-    private static Vector3 OverNeck(float s, float angle, float lift) => Anatomy.NeckPoint(s, angle, lift);
-
-    /// <summary>Outward from the neck at a point of it.</summary>
-    private static Vector3 NeckOut(float s, float angle)
-    {
-        var p = Anatomy.NeckPoint(s, angle, 0.1f) - Anatomy.NeckPoint(s, angle);
-        return Vector3.Normalize(p);
-    }
-
     public static Geometry Mane(ManeKind kind, float horns)
     {
         var b = new MeshBuilder(kind is ManeKind.Braided or ManeKind.Bunches ? 2 : 1);
-        Crest(b, kind);
         switch (kind)
         {
             case ManeKind.Flowing:
-                NeckLocks(b, 11, 1.55f, 0.095f, 0.04f, wave: 0.035f, curl: 0f, longer: 0f);
+                Crest(b, 0.05f);
+                NeckLocks(b, new NeckStyle(10, 0.72f, 0.1f, 0.04f, Wave: 0.025f, Curl: 0f, Far: 7));
                 break;
             case ManeKind.Curly:
-                NeckLocks(b, 9, 1.45f, 0.08f, 0.045f, wave: 0f, curl: 0.045f, longer: 0f);
+                Crest(b, 0.055f);
+                NeckLocks(b, new NeckStyle(9, 0.62f, 0.08f, 0.04f, Wave: 0f, Curl: 0.04f, Far: 6));
                 break;
             case ManeKind.Long:
-                NeckLocks(b, 12, 1.55f, 0.1f, 0.035f, wave: 0.02f, curl: 0f, longer: 0.45f);
+                Crest(b, 0.05f);
+                NeckLocks(b, new NeckStyle(11, 0.98f, 0.1f, 0.036f, Wave: 0.02f, Curl: 0f, Far: 7));
                 break;
             case ManeKind.Spiky:
+                Crest(b, 0.045f);
                 Spikes(b);
                 break;
             case ManeKind.Braided:
+                Crest(b, 0.05f);
+                NeckLocks(b, new NeckStyle(0, 0.3f, 0.075f, 0.03f, Wave: 0f, Curl: 0f, Far: 6));
                 NeckBraid(b);
                 break;
             case ManeKind.Bunches:
+                Crest(b, 0.05f);
+                NeckLocks(b, new NeckStyle(0, 0.3f, 0.075f, 0.03f, Wave: 0f, Curl: 0.02f, Far: 5));
                 NeckBunches(b);
                 break;
             case ManeKind.Cloud:
-                for (var i = 0; i < 9; i++)
+                for (var i = 0; i < 7; i++)
                 {
-                    var s = Shape.Lerp(0.14f, 0.9f, i / 8f);
-                    Puff(b, Hair, OverNeck(s, 0.25f, 0.02f), 0.1f + 0.03f * MathF.Sin(i * 1.7f), i);
+                    var c = Shape.Lerp(0.24f, 0.96f, i / 6f);
+                    var size = 0.105f + 0.02f * MathF.Sin(i * 1.7f);
+                    var crest = ManeLocks.Crest(c, 0f);
+                    Puff(b, Hair, ManeLocks.OnCoat(crest + Vector3.UnitZ * 0.08f, size * 0.45f), size, i);
+                    if (i % 2 == 1)
+                    {
+                        Puff(b, Hair, ManeLocks.OnCoat(crest - Vector3.UnitZ * 0.07f, size * 0.35f), size * 0.85f, i + 20);
+                    }
                 }
                 break;
         }
@@ -141,169 +143,204 @@ internal static class HairShapes
         return b.ToGeometry();
     }
 
-    /// <summary>The ridge of hair along the crest that the locks grow from.</summary>
-    private static void Crest(MeshBuilder b, ManeKind kind)
+    /// <summary>The soft ridge of hair along the crest that the locks grow from, over the top line of
+    /// the neck from above the withers to the poll.</summary>
+    private static void Crest(MeshBuilder b, float r)
     {
-        var points = new List<Vector3>();
-        for (var i = 0; i <= 8; i++)
-        {
-            var s = Shape.Lerp(0.1f, 0.94f, i / 8f);
-            points.Add(OverNeck(s, 0.12f, -0.01f));
-        }
-        points.Add(Anatomy.HeadPoint(0.08f, 0.1f, -0.01f));
-        var r = kind == ManeKind.Spiky ? 0.05f : 0.065f;
-        Prim.Tube(b, Hair, new Spline(points.ToArray()), Prim.Ellipse(t => r * Shape.Domed(t, 0.08f, 0.1f) + 0.005f, t => r * 1.5f * Shape.Domed(t, 0.08f, 0.1f) + 0.005f),
-            around: 12, along: 18, up: t => NeckOut(Shape.Lerp(0.1f, 0.94f, t), 0.12f));
+        var points = Enumerable.Range(0, 10).Select(i => ManeLocks.Crest(i / 9f, r * 0.2f)).ToList();
+        points.Add(ManeLocks.Head(0.06f, 0f, r * 0.2f));
+        Prim.Tube(b, Hair, new Spline(points.ToArray()), Prim.Ellipse(t => r * Shape.Domed(t, 0.1f, 0.12f) + 0.004f, t => r * 1.6f * Shape.Domed(t, 0.1f, 0.12f) + 0.004f),
+            around: 10, along: 14, up: ManeLocks.Faces(points));
     }
 
-    private static void NeckLocks(MeshBuilder b, int count, float reach, float width, float thickness, float wave, float curl, float longer)
+    /// <summary>How the locks of a mane fall: how many on the near side, how long they are, their half-width and half-thickness, a wave or a curl, and
+    /// how many shorter locks lie on the far side.</summary>
+    private sealed record NeckStyle(int Count, float Reach, float Width, float Thickness, float Wave, float Curl, int Far);
+
+    /// <summary>Soft locks from the crest, falling down the neck's left side in a gentle S and
+    /// tapering to a tip that turns out a little, each overlapping the next so the neck does not show
+    /// between them; and shorter ones over the far side, so the mane has body from every side.</summary>
+    private static void NeckLocks(MeshBuilder b, NeckStyle style)
     {
-        for (var i = 0; i < count; i++)
+        for (var i = 0; i < style.Count; i++)
         {
-            var f = i / (float)(count - 1);
-            var s = Shape.Lerp(0.13f, 0.9f, f);
-            var len = reach * (0.8f + 0.25f * MathF.Sin(f * MathF.PI)) * (1 + 0.06f * MathF.Sin(i * 2.3f));
-            var drift = -0.06f - 0.04f * f;
-            var pts = new List<Vector3>
+            var f = i / (float)Math.Max(1, style.Count - 1);
+            var c = Shape.Lerp(style.Curl > 0 ? 0.2f : 0.07f, 0.97f, f);
+            // Longest in the middle of the neck, shorter towards the poll.
+            var length = style.Reach * (0.85f + 0.2f * MathF.Sin(f * MathF.PI * 0.8f)) * (1 + 0.05f * MathF.Sin(i * 2.3f));
+            var sign = i % 2 == 0 ? 1 : -1;
+            var t = style.Thickness;
+            var points = ManeLocks.Drape(c, 1f, length, 8, style.Curl + style.Width * 0.3f, u => Shape.Lerp(t * 0.3f, t * 1.3f, Shape.Smooth(0f, 0.3f, u)) + t * 1.2f * Shape.Smooth(0.75f, 1f, u),
+                u => sign * style.Wave * MathF.Sin(u * MathF.PI * 1.6f));
+            if (style.Curl > 0)
             {
-                OverNeck(s, 0.05f, -0.015f),
-                OverNeck(s + drift * 0.2f, 0.35f, 0.075f),
-                OverNeck(s + drift * 0.5f, 0.35f + len * 0.4f, 0.06f + wave),
-                OverNeck(s + drift * 0.8f, 0.35f + len * 0.72f, 0.05f - wave * 0.5f),
-                OverNeck(s + drift, 0.3f + len, 0.055f + wave),
-            };
-            if (longer > 0)
-            {
-                var last = pts[^1];
-                pts.Add(last + new Vector3(0.02f, -longer * 0.5f, 0.07f));
-                pts.Add(last + new Vector3(0.03f, -longer, 0.12f));
+                points = Curled(points, style.Curl, 1.6f + 0.3f * (i % 2), 20);
             }
-            var points = curl > 0 ? Curled(pts.ToArray(), curl, 2.5f) : pts.ToArray();
-            Lock(b, Hair, points, width, thickness, t => NeckOut(s, 0.3f + len * t), along: longer > 0 ? 18 : 15, around: 7);
-
-            // A shorter lock on the far side, so the mane has body from every side.
-            var far = new[] { OverNeck(s, -0.02f, -0.015f), OverNeck(s + drift * 0.2f, -0.3f, 0.06f), OverNeck(s + drift * 0.5f, -0.75f, 0.045f) };
-            Lock(b, Hair, curl > 0 ? Curled(far, curl * 0.6f, 1.2f, 14) : far, width * 0.9f, thickness, t => NeckOut(s, -0.3f - 0.45f * t), along: 8, around: 6);
+            Lock(b, Hair, points, style.Width, style.Thickness, ManeLocks.Faces(points),
+                along: style.Curl > 0 ? 16 : 13, around: 7, taper: 0.9f);
+        }
+        for (var i = 0; i < style.Far; i++)
+        {
+            var f = i / (float)Math.Max(1, style.Far - 1);
+            var c = Shape.Lerp(0.05f, 0.95f, f);
+            var t = style.Thickness;
+            var points = ManeLocks.Drape(c, -1f, style.Reach * 0.16f + 0.08f, 3, style.Width * 0.3f, u => Shape.Lerp(t * 0.3f, t * 1.2f, u));
+            Lock(b, Hair, points, style.Width * 1.1f, style.Thickness, ManeLocks.Faces(points),
+                along: 8, around: 6, taper: 0.85f);
         }
     }
 
+    /// <summary>Chunky tufts along the crest that stand up and flick back towards the withers, each
+    /// leaning on the next.</summary>
     private static void Spikes(MeshBuilder b)
     {
-        for (var i = 0; i < 8; i++)
+        for (var i = 0; i < 9; i++)
         {
-            var f = i / 7f;
-            var s = Shape.Lerp(0.14f, 0.92f, f);
-            var root = OverNeck(s, 0.12f, -0.02f);
-            var outDir = NeckOut(s, 0.05f);
-            var len = 0.2f + 0.1f * MathF.Sin(f * MathF.PI) + 0.03f * (i % 2);
-            var pts = new[] { root, root + outDir * (len * 0.45f) + new Vector3(-0.03f, 0.01f, 0.01f), root + outDir * len + new Vector3(-0.12f * len, 0.03f, 0.02f) };
-            Prim.Tube(b, Hair, new Spline(pts), Prim.Ellipse(t => 0.075f * (1 - t * 0.94f) * Shape.Domed(t, 0.05f, 0f), t => 0.05f * (1 - t * 0.9f) * Shape.Domed(t, 0.05f, 0f)),
-                around: 10, along: 10, up: _ => Vector3.UnitZ);
+            var f = i / 8f;
+            var c = Shape.Lerp(0.27f, 0.97f, f);
+            var root = ManeLocks.Crest(c, -0.01f);
+            var outDir = ManeLocks.Out(root);
+            var back = Vector3.Normalize(ManeLocks.Crest(c - 0.1f, 0f) - ManeLocks.Crest(c + 0.02f, 0f));
+            var len = 0.19f + 0.08f * MathF.Sin(f * MathF.PI) + 0.03f * (i % 2);
+            var pts = new[] { root, root + outDir * (len * 0.5f) + back * (len * 0.1f), root + outDir * (len * 0.85f) + back * (len * 0.45f) + Vector3.UnitZ * 0.02f };
+            Prim.Tube(b, Hair, new Spline(pts), Prim.Ellipse(t => 0.085f * (1 - t * 0.9f) * Shape.Domed(t, 0.08f, 0.12f) + 0.004f, t => 0.06f * (1 - t * 0.85f) * Shape.Domed(t, 0.08f, 0.12f) + 0.004f),
+                around: 9, along: 9, up: _ => Vector3.UnitZ);
         }
     }
 
+    /// <summary>A braid down the left side of the neck, from behind the ear, with bands and a little tassel.</summary>
     private static void NeckBraid(MeshBuilder b)
     {
-        var path = new Spline(
-            Anatomy.HeadPoint(0.08f, 0.35f, 0.02f),
-            OverNeck(0.85f, 0.55f, 0.04f),
-            OverNeck(0.6f, 0.7f, 0.045f),
-            OverNeck(0.35f, 0.85f, 0.045f),
-            OverNeck(0.16f, 0.95f, 0.04f));
-        const int segments = 13;
+        var path = new Spline(ManeLocks.Clear(
+            [
+                ManeLocks.Head(0.1f, 0.55f, 0.03f),
+                ManeLocks.Neck(0.88f, 0.75f, 0.045f),
+                ManeLocks.Neck(0.84f, 0.95f, 0.05f),
+                ManeLocks.Neck(0.78f, 1.1f, 0.05f),
+            ], 0.1f));
+        const int segments = 10;
         for (var k = 0; k < segments; k++)
         {
             var t = (k + 0.5f) / segments;
             var p = path[t];
             var tangent = path.Tangent(t);
-            var outward = NeckOut(Shape.Lerp(0.95f, 0.16f, t), 0.8f);
+            var outward = ManeLocks.Out(p);
             var tilt = (k % 2 == 0 ? 1 : -1) * 0.55f;
             var across = Vector3.Normalize(Vector3.Cross(outward, tangent));
             var axis = Vector3.Normalize(tangent * MathF.Cos(tilt) + across * MathF.Sin(tilt));
-            var size = 0.065f * (1 - 0.25f * t);
+            var size = 0.062f * (1 - 0.2f * t);
             Prim.Blob(b, Hair, p + across * (MathF.Sin(tilt) * size * 0.5f), new Vector3(size * 1.5f, size * 0.75f, size * 0.6f), BodyShapes.Orient(axis, outward), 12, 8, uvDensity: 3f);
         }
-        // Bands, and a little tassel at the end.
-        foreach (var t in new[] { 0.05f, 0.5f, 0.97f })
+        foreach (var t in new[] { 0.04f, 0.5f, 0.97f })
         {
             var p = path[t];
             var tangent = path.Tangent(t);
             var (n, bi) = Shape.Perpendiculars(tangent, Vector3.UnitZ);
-            Prim.Ring(b, Trim, u => p + (n * MathF.Cos(u * Shape.Tau) + bi * MathF.Sin(u * Shape.Tau)) * 0.06f, _ => 0.018f, around: 6, along: 16);
+            Prim.Ring(b, Trim, u => p + (n * MathF.Cos(u * Shape.Tau) + bi * MathF.Sin(u * Shape.Tau)) * 0.058f, _ => 0.017f, around: 6, along: 16);
         }
         var end = path[1f];
+        var down = path.Tangent(1f);
+        var side = ManeLocks.Out(end);
         for (var k = -1; k <= 1; k++)
         {
-            Lock(b, Hair, new[] { end, end + new Vector3(-0.02f + k * 0.03f, -0.08f, 0.03f), end + new Vector3(k * 0.05f, -0.18f, 0.05f) }, 0.045f, 0.03f, _ => Vector3.UnitZ, along: 8, around: 6);
+            var across = Vector3.Normalize(Vector3.Cross(side, down));
+            Lock(b, Hair, new[] { end, end + down * 0.07f + across * (k * 0.025f) + side * 0.02f, end + down * 0.15f + across * (k * 0.045f) + side * 0.035f }, 0.04f, 0.026f, _ => side, along: 8, around: 6);
         }
     }
 
+    /// <summary>Three bunches of curls tied with bows down the left side of the neck.</summary>
     private static void NeckBunches(MeshBuilder b)
     {
-        foreach (var (s, size) in new[] { (0.82f, 1.05f), (0.55f, 1f), (0.28f, 0.95f) })
+        foreach (var (s, size) in new[] { (0.96f, 1.05f), (0.87f, 0.98f), (0.78f, 0.88f) })
         {
-            var root = OverNeck(s, 0.3f, 0.04f);
-            var outward = NeckOut(s, 0.6f);
+            var root = ManeLocks.Neck(s, 0.45f, 0.05f);
+            var outward = ManeLocks.Out(root);
+            var down = Vector3.Normalize(ManeLocks.Neck(s - 0.02f, 1.1f, 0.05f) - root);
             for (var k = 0; k < 4; k++)
             {
                 var a = k * 1.6f;
-                var pts = new[] { root, root + outward * 0.08f + new Vector3(MathF.Cos(a) * 0.06f, -0.06f, MathF.Sin(a) * 0.03f) * size, root + outward * 0.12f + new Vector3(MathF.Cos(a) * 0.1f, -0.2f, MathF.Sin(a) * 0.04f) * size };
-                Lock(b, Hair, Curled(pts, 0.03f, 1.5f, 14), 0.07f * size, 0.045f * size, _ => outward, along: 14, around: 7);
+                var across = Vector3.Normalize(Vector3.Cross(outward, down));
+                var pts = new[]
+                {
+                    root,
+                    root + outward * 0.05f + (down * 0.07f + across * (MathF.Cos(a) * 0.05f)) * size,
+                    root + outward * 0.06f + (down * 0.19f + across * (MathF.Cos(a) * 0.08f)) * size,
+                };
+                Lock(b, Hair, ManeLocks.Clear(Curled(pts, 0.026f, 1.5f, 14), 0.06f), 0.06f * size, 0.04f * size, _ => outward, along: 14, around: 7);
             }
-            Bow(b, Trim, root + outward * 0.05f, outward, Vector3.UnitY, 0.1f * size);
+            Bow(b, Trim, root + outward * 0.05f, outward, Vector3.UnitY, 0.09f * size);
         }
     }
 
-    /// <summary>The forelock, falling over the forehead between the ears; parted to the sides
-    /// around the horn's base as <paramref name="horns"/> goes to 1.</summary>
+    /// <summary>The forelock: locks from the poll between the ears that part in the middle of the
+    /// forehead and fall to both sides of the face, framing the eyes from above without reaching
+    /// them. They lie close over the crown, where hats sit; as <paramref name="horns"/> goes to 1
+    /// they part wider, around the horn's base.</summary>
     private static void Forelock(MeshBuilder b, ManeKind kind, float horns)
     {
-        float[] roots = [-0.34f, -0.12f, 0.12f, 0.34f];
         if (kind == ManeKind.Cloud)
         {
-            foreach (var a in new[] { -0.3f, 0f, 0.3f })
+            // A puff over each temple, framing the face below where hats sit, and a small one on
+            // the poll behind them.
+            foreach (var side in new[] { -1f, 1f })
             {
-                var side = a == 0 ? 0f : MathF.Sign(a);
-                // The middle puff moves back onto the poll; the side ones move apart.
-                var t = a == 0 ? Shape.Lerp(0.2f, 0.07f, horns) : Shape.Lerp(0.22f, 0.2f, horns);
-                var angle = a + side * horns * 0.45f;
-                Puff(b, Hair, Anatomy.HeadPoint(t, angle, 0.02f), a == 0 ? 0.1f : 0.085f, 11 + (int)(a * 10));
+                Puff(b, Hair, ManeLocks.Head(0.36f, side * (1.25f + horns * 0.12f), 0.015f), 0.058f, side > 0 ? 11 : 12);
             }
+            Puff(b, Hair, ManeLocks.Head(0.02f, 0f, -0.01f), 0.06f, 15);
             return;
         }
         if (kind == ManeKind.Spiky)
         {
-            foreach (var a in new[] { -0.14f, 0.14f })
+            foreach (var side in new[] { -1f, 1f })
             {
-                var side = MathF.Sign(a);
-                var root = Anatomy.HeadPoint(0.1f, a, -0.01f);
-                var tipAngle = a + side * horns * 0.7f;
-                var mid = Anatomy.HeadPoint(0.2f, a + side * horns * 0.45f, 0.1f + horns * 0.02f);
-                var tip = Anatomy.HeadPoint(0.32f, tipAngle, 0.2f - horns * 0.05f);
-                Prim.Tube(b, Hair, new Spline(root, mid, tip), Prim.Ellipse(t => 0.07f * (1 - t * 0.93f) * Shape.Domed(t, 0.05f, 0f), t => 0.06f * (1 - t * 0.9f) * Shape.Domed(t, 0.05f, 0f)),
-                    around: 10, along: 10, up: _ => Anatomy.HeadFrame.Up);
+                // Flat over the crown, where hats sit, flicking up and out at the temple.
+                var root = ManeLocks.Head(0.09f, side * 0.14f, -0.02f);
+                var mid = ManeLocks.Head(0.25f, side * (0.36f + horns * 0.3f), -0.008f);
+                var turn = ManeLocks.Head(0.32f, side * (0.42f + horns * 0.27f), 0.005f);
+                var tip = ManeLocks.Head(0.37f, side * (0.5f + horns * 0.25f), 0.17f);
+                Prim.Tube(b, Hair, new Spline(root, mid, turn, tip), Prim.Ellipse(t => 0.034f * (1 - t * 0.75f) * Shape.Domed(t, 0.06f, 0.1f) + 0.004f, t => 0.07f * (1 - t * 0.85f) * Shape.Domed(t, 0.06f, 0.1f) + 0.004f),
+                    around: 9, along: 10, up: _ => Anatomy.HeadFrame.Up);
             }
             return;
         }
-        var length = kind switch { ManeKind.Long => 0.45f, ManeKind.Braided => 0.3f, ManeKind.Bunches => 0.32f, _ => 0.4f };
-        var width = kind == ManeKind.Long ? 0.09f : 0.08f;
-        foreach (var a in roots)
+        var reach = kind switch { ManeKind.Long => 1.35f, ManeKind.Braided or ManeKind.Bunches => 1.05f, _ => 1.2f };
+        var width = kind == ManeKind.Long ? 0.075f : 0.07f;
+        // A strand down the middle of the forehead, between the eyes; around a horn it sweeps
+        // aside to the left, in front of the horn's base.
+        var sweep = horns * 0.5f;
+        var middle = new List<Vector3>
         {
-            var side = MathF.Sign(a);
-            var inner = 1 - MathF.Abs(a) * 1.5f;
-            // Parted: the locks sweep out to the sides of the horn's base before they fall.
-            var a1 = a * 1.1f + side * horns * (0.3f + 0.2f * inner);
-            var a2 = a * 1.2f + side * horns * (0.75f + 0.25f * inner);
-            var a3 = a * 1.5f + side * horns * (0.95f + 0.2f * inner);
-            var pts = new List<Vector3>
+            ManeLocks.Head(0.06f, 0f, -0.012f),
+            ManeLocks.Head(0.17f, sweep * 0.2f, -0.016f),
+            ManeLocks.Head(0.27f, 0.02f + sweep * 0.8f, -0.008f),
+            ManeLocks.Head(0.35f, 0.06f + sweep * 1.1f, 0.008f),
+            ManeLocks.Head(0.41f, 0.14f + sweep * 1.2f, 0.016f),
+        };
+        var strand = kind == ManeKind.Curly ? Curled(middle.ToArray(), 0.004f, 1.5f, 16) : middle.ToArray();
+        Lock(b, Hair, strand, width * 0.85f, 0.017f, ManeLocks.Faces(strand),
+            along: 12, around: 7, taper: 0.88f);
+
+        // Two locks on each side of the parting: the inner one from the middle of the poll falls
+        // over the forehead to the temple; the outer one, behind it, falls further down the side.
+        foreach (var side in new[] { -1f, 1f })
+        {
+            for (var k = 0; k < 2; k++)
             {
-                Anatomy.HeadPoint(0.07f, a * 0.8f, -0.01f),
-                Anatomy.HeadPoint(0.17f, a1, 0.06f + 0.02f * horns),
-                Anatomy.HeadPoint(0.29f, a2, 0.045f),
-                Anatomy.HeadPoint(0.1f + length, a3, 0.03f),
-            };
-            var points = kind == ManeKind.Curly ? Curled(pts.ToArray(), 0.025f, 1.5f, 18) : pts.ToArray();
-            Lock(b, Hair, points, width * (1 - 0.15f * MathF.Abs(a)), 0.035f, t => Anatomy.HeadNormal(Shape.Lerp(0.07f, 0.1f + length, t), Shape.Lerp(a, a3, t)), along: 14);
+                var a0 = 0.08f + 0.18f * k;
+                var part = horns * (0.3f - 0.1f * k);
+                var end = reach * (0.82f + 0.18f * k);
+                var pts = new List<Vector3>
+                {
+                    ManeLocks.Head(0.07f, side * a0, -0.014f),
+                    ManeLocks.Head(0.17f, side * (a0 + 0.12f + part), -0.016f),
+                    ManeLocks.Head(0.26f, side * (0.38f + 0.2f * k + part), -0.004f),
+                    ManeLocks.Head(0.32f - 0.02f * k, side * (0.55f + end * 0.3f + part * 0.7f), 0.02f),
+                    ManeLocks.Head(0.34f - 0.04f * k, side * (0.45f + end * 0.75f + part * 0.4f), 0.03f),
+                };
+                var points = pts.ToArray();
+                Lock(b, Hair, points, width * (1 - 0.12f * k), 0.021f, ManeLocks.Faces(points),
+                    along: 12, around: 7, taper: 0.88f);
+            }
         }
     }
 

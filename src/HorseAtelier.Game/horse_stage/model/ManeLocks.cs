@@ -1,0 +1,213 @@
+using System.Numerics;
+
+namespace HorseAtelier.HorseStage.Model;
+
+/// <summary>
+/// Where the locks of a mane lie: on the coat's own surface (the blended one, which runs a little
+/// outside the neck's and head's plain shapes where they join), and clear of everything else that
+/// may be worn on the neck and body (dresses, saddles, wings, necklaces): a lock stops short before
+/// it would reach any of them, so a mane never runs through them.
+/// </summary>
+internal static class ManeLocks
+{
+    /// <summary>How close a lock's middle line may come to a point of a part worn below the mane.</summary>
+    public const float PartClearance = 0.085f;
+
+    private static readonly Lazy<PointGrid> WornBelow = new(() => new PointGrid(
+        Enum.GetValues<DressShapes.DressKind>().Select(DressShapes.Dress)
+            .Concat(Enum.GetValues<DressShapes.SaddleKind>().Select(DressShapes.Saddle))
+            .Concat(Enum.GetValues<WingShapes.WingKind>().Select(WingShapes.Wings))
+            .Concat(Enum.GetValues<AccessoryShapes.NecklaceKind>().Select(AccessoryShapes.Necklace))
+            .SelectMany(g => g.Vertices), PartClearance), LazyThreadSafetyMode.ExecutionAndPublication);
+
+    /// <summary>Whether a point is clear of everything that may be worn below the mane.</summary>
+    public static bool ClearOfParts(Vector3 p, float margin = 0f) =>
+        OverBarrel(p) >= BodyClearance + margin && FromNecklace(p) >= NecklaceClearance + margin && !WornBelow.Value.Near(p, PartClearance + margin);
+
+    /// <summary>How far above the barrel's skin a lock must stay: over the bodice and the saddle's pad.</summary>
+    public const float BodyClearance = 0.08f;
+
+    /// <summary>How far from the necklaces' loop a lock must stay (beads and flowers stand off it).</summary>
+    public const float NecklaceClearance = 0.11f;
+
+    /// <summary>The point moved onto the coat's surface along the surface's normal, then
+    /// <paramref name="lift"/> off it.</summary>
+    public static Vector3 OnCoat(Vector3 p, float lift)
+    {
+        for (var i = 0; i < 3; i++)
+        {
+            var d = CoatField.Distance(p);
+            p -= CoatField.Normal(p) * (d - lift);
+        }
+        return p;
+    }
+
+    /// <summary>A point over the neck's side (as <see cref="Anatomy.NeckPoint"/>), on the coat.</summary>
+    public static Vector3 Neck(float s, float angle, float lift) => OnCoat(Anatomy.NeckPoint(s, angle), lift);
+
+    /// <summary>A point over the head (as <see cref="Anatomy.HeadPoint"/>), on the coat.</summary>
+    public static Vector3 Head(float t, float angle, float lift) => OnCoat(Anatomy.HeadPoint(t, angle), lift);
+
+    /// <summary>The coat's outward normal near a point.</summary>
+    public static Vector3 Out(Vector3 p) => CoatField.Normal(p);
+
+    /// <summary>Which way a lock through the points faces at t (0 to 1 along it): the coat's normal
+    /// under its nearest point, measured once per point.</summary>
+    public static Func<float, Vector3> Faces(IReadOnlyList<Vector3> points)
+    {
+        var normals = points.Select(Out).ToArray();
+        return t => normals[Math.Min(normals.Length - 1, (int)(t * (normals.Length - 1) + 0.5f))];
+    }
+
+    /// <summary>About how far a point is off the barrel's skin (negative inside), without the neck
+    /// and legs: what lies on the back and sides is worn this close over it.</summary>
+    public static float OverBarrel(Vector3 p)
+    {
+        var q = p - Anatomy.BarrelCenter;
+        var radii = Anatomy.BarrelRadii;
+        var len = (q / radii).Length();
+        if (len < 1e-6f)
+        {
+            return -radii.Y;
+        }
+        var d = q / radii / len;
+        var surface = Anatomy.BarrelCenter + Anatomy.BarrelDeform(d, d * radii);
+        var distance = Vector3.Distance(p, Anatomy.BarrelCenter) - Vector3.Distance(surface, Anatomy.BarrelCenter);
+        return distance;
+    }
+
+    /// <summary>A point of the crest, the neck's top line from above the withers (0) to the poll
+    /// (1), on the coat.</summary>
+    public static Vector3 Crest(float c, float lift) => OnCoat(Anatomy.ManeLine(Shape.Lerp(CrestFrom, 0.98f, c)), lift);
+
+    /// <summary>Where on the mane's line the crest begins: above the withers, over what is worn on the back.</summary>
+    private const float CrestFrom = 0.62f;
+
+    private static readonly Vector3[] NecklaceLoop = Enumerable.Range(0, 48).Select(i => AccessoryShapes.NeckLoop(i / 48f, 0.03f)).ToArray();
+
+    /// <summary>How far a point is from the necklaces' loop round the lower neck.</summary>
+    public static float FromNecklace(Vector3 p) => NecklaceLoop.Min(q => Vector3.Distance(p, q));
+
+    /// <summary>
+    /// A lock draped from a point of the crest over the coat: it sets off over the crest towards
+    /// <paramref name="side"/> (+1 the left, -1 the right) and turns down as it goes, as hair falls,
+    /// each step laid back onto the coat <paramref name="lift"/>(f) off it (f from 0 at the root to
+    /// 1 at the tip). It stops short where it would come within <paramref name="margin"/> more than
+    /// the usual clearance of what is worn below the mane (a curl or a wide lock needs more room).
+    /// </summary>
+    public static Vector3[] Drape(float c, float side, float length, int steps, float margin, Func<float, float> lift, Func<float, float>? wave = null)
+    {
+        var points = new List<Vector3> { Crest(c, lift(0)) };
+        var p = points[0];
+        var step = length / steps;
+        for (var k = 1; k <= steps; k++)
+        {
+            var f = k / (float)steps;
+            // Over the crest first, then more and more down, a little back along the neck.
+            var fall = Shape.Smooth(0f, 0.75f, f);
+            var dir = Vector3.Normalize(new Vector3(-0.12f, -fall * 1.1f, side * (1 - fall * 0.75f)));
+            var normal = Out(p);
+            dir -= normal * Vector3.Dot(dir, normal);
+            if (dir.LengthSquared() < 1e-6f)
+            {
+                break;
+            }
+            var next = OnCoat(p + Vector3.Normalize(dir) * step, lift(f));
+            if (wave != null)
+            {
+                var along = Vector3.Normalize(next - p);
+                var across = Vector3.Normalize(Vector3.Cross(Out(next), along));
+                next += across * wave(f);
+            }
+            if (k >= 2 && !ClearOfParts(next, margin))
+            {
+                break;
+            }
+            points.Add(next);
+            p = next;
+        }
+        return points.ToArray();
+    }
+
+    /// <summary>The points of a lock up to the first that comes too close to what is worn below
+    /// the mane (the first two are kept whatever they meet).</summary>
+    public static Vector3[] Clear(IReadOnlyList<Vector3> points, float margin)
+    {
+        var kept = new List<Vector3>();
+        foreach (var p in points)
+        {
+            if (kept.Count >= 2 && !ClearOfParts(p, margin))
+            {
+                break;
+            }
+            kept.Add(p);
+        }
+        return kept.ToArray();
+    }
+
+    /// <summary>Points in cells of a grid, for asking quickly whether any lies within a distance.</summary>
+    private sealed class PointGrid
+    {
+        private readonly Dictionary<(int, int, int), List<Vector3>> cells = [];
+        private readonly float size;
+
+        public PointGrid(IEnumerable<Vector3> points, float reach)
+        {
+            size = reach;
+            foreach (var p in points)
+            {
+                var key = Key(p);
+                if (!cells.TryGetValue(key, out var list))
+                {
+                    cells[key] = list = [];
+                }
+                list.Add(p);
+            }
+        }
+
+        private bool NearFar(Vector3 p, float reach)
+        {
+            var (x, y, z) = Key(p);
+            var n = (int)MathF.Ceiling(reach / size);
+            for (var i = -n; i <= n; i++)
+            {
+                for (var j = -n; j <= n; j++)
+                {
+                    for (var k = -n; k <= n; k++)
+                    {
+                        if (cells.TryGetValue((x + i, y + j, z + k), out var list) && list.Exists(q => Vector3.DistanceSquared(p, q) < reach * reach))
+                        {
+                            return true;
+                        }
+                    }
+                }
+            }
+            return false;
+        }
+
+        private (int, int, int) Key(Vector3 p) => ((int)MathF.Floor(p.X / size), (int)MathF.Floor(p.Y / size), (int)MathF.Floor(p.Z / size));
+
+        public bool Near(Vector3 p, float reach)
+        {
+            if (reach > size)
+            {
+                return NearFar(p, reach);
+            }
+            var (x, y, z) = Key(p);
+            for (var i = -1; i <= 1; i++)
+            {
+                for (var j = -1; j <= 1; j++)
+                {
+                    for (var k = -1; k <= 1; k++)
+                    {
+                        if (cells.TryGetValue((x + i, y + j, z + k), out var list) && list.Exists(q => Vector3.DistanceSquared(p, q) < reach * reach))
+                        {
+                            return true;
+                        }
+                    }
+                }
+            }
+            return false;
+        }
+    }
+}
