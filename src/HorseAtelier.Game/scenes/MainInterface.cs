@@ -255,7 +255,7 @@ internal static partial class MainInterface
         var tray = UiBuild.Placed(o, "RightTray", new Vector2(1, 1), new Vector2(-70, -296), new Vector2(112, 324));
         ShadowBehind(tray, "Shadow", 10, 6);
         UiBuild.Art(tray, "Pill", UiPalette.CardSolid, raycast: false);
-        UiBuild.Landscape(tray, new Vector2(1, 1), new Vector2(-118, -190), new Vector2(216, 112));
+        UiBuild.Landscape(tray, new Vector2(1, 1), new Vector2(-118, -190), new Vector2(208, 96));
         // The bottom 34 % holds the category list and the part panel.
         Tip(BackButton(o, new Vector2(0, 1), new Vector2(70, -70), "Home"), "_tipHome", "Main menu");
 
@@ -276,6 +276,10 @@ internal static partial class MainInterface
         var settingsButton = Tip(RoundButton(o, "SettingsButton", new Vector2(1, 1), new Vector2(-70, -402), 88, "Gear", UiPalette.Lilac), "_tipSettings", "Settings");
         settingsButton.onClick.AddPersistentCall(menus, nameof(MenuManager.ShowMenuOnTop), settings);
         UiBuild.Landscape(settingsButton.GameObject, new Vector2(1, 1), new Vector2(-310, -70), new Vector2(88, 88));
+        // A squarer window at the larger sizes has no height for the column's third button above the
+        // part panel: the settings go to the top row, as in a wide window, and the tray holds two.
+        UiBuild.Larger(settingsButton.GameObject, null, null, Placement.Centred(new Vector2(1, 1), new Vector2(-310, -70), new Vector2(88, 88)));
+        UiBuild.Larger(o.FindChild("RightTray")!, null, null, Placement.Centred(new Vector2(1, 1), new Vector2(-70, -243), new Vector2(112, 218)));
 
         // The two zoom buttons share a place; the camera shows the one that applies. Each one's glow is
         // a sibling drawn before it, so it is shown and hidden with its button, or the hidden button's
