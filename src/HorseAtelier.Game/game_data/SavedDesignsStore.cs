@@ -135,7 +135,11 @@ public sealed class SavedDesignsStore
         try
         {
             files.MakeFolder(folder);
-            RemoveStaleTemporaryFiles(folder);
+            RemoveStaleTemporaryFiles(folder, "." + FileName + ".*.tmp");
+            if (files.FolderExists(ThumbnailsFolder))
+            {
+                RemoveStaleTemporaryFiles(ThumbnailsFolder, ".Horse_*.png.*.tmp");
+            }
             NoteSetAsideNumbers(folder);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -296,10 +300,11 @@ public sealed class SavedDesignsStore
     }
 
     /// <summary>Temporary files of a write that never finished (the game was killed between writing
-    /// and replacing): the designs file itself is whole, they are not needed.</summary>
-    private void RemoveStaleTemporaryFiles(string folder)
+    /// and replacing): the designs file and the thumbnails themselves are whole, they are not needed
+    /// (each would otherwise keep a thumbnail's worth of the disk for good).</summary>
+    private void RemoveStaleTemporaryFiles(string folder, string pattern)
     {
-        foreach (var stale in files.ListFiles(folder, "." + FileName + ".*.tmp"))
+        foreach (var stale in files.ListFiles(folder, pattern))
         {
             try
             {
