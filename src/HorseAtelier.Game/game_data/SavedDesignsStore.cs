@@ -172,6 +172,15 @@ public sealed class SavedDesignsStore
         }
         var before = designs.Count;
         designs.AddRange(result.Horses);
+        if (result.Fault != null && result.RootEnded && SetAsideDesigns.CountDesigns(System.Text.Encoding.UTF8.GetString(bytes)) == result.Horses.Count)
+        {
+            // Every design was read; only what follows the file's end is damaged (the zero bytes a
+            // crash of the system can leave). The file is written again without it at the next chance.
+            log.Warning("HorseManager: the designs file " + path + " has something after its end (" + result.Fault + "); all " + result.Horses.Count + " designs were read, and the file is written again without it.");
+            lastWritten = null;
+            RenumberRepeats(designs, before);
+            return;
+        }
         if (result.Fault != null)
         {
             log.Error("HorseManager: the designs file " + path + " is damaged (" + result.Fault + "); " + result.Horses.Count + " designs before the damage were kept.");
