@@ -178,7 +178,7 @@ public sealed class SavedDesignsStore
             // crash of the system can leave). The file is written again without it at the next chance.
             log.Warning("HorseManager: the designs file " + path + " has something after its end (" + result.Fault + "); all " + result.Horses.Count + " designs were read, and the file is written again without it.");
             lastWritten = null;
-            RenumberRepeats(designs, before);
+            NumberApart(designs, before);
             return;
         }
         if (result.Fault != null)
@@ -187,12 +187,12 @@ public sealed class SavedDesignsStore
             var text = System.Text.Encoding.UTF8.GetString(bytes);
             setAsideNumbers.UnionWith(SetAsideDesigns.Numbers(text));
             SetAside(path, Math.Max(0, SetAsideDesigns.CountDesigns(text) - result.Horses.Count));
-            RenumberRepeats(designs, before);
+            NumberApart(designs, before);
             return;
         }
         lastWritten = SavedDesignsXml.Write(designs);
         // Renumbered designs differ from the file, so it is written again with them.
-        RenumberRepeats(designs, before);
+        NumberApart(designs, before);
     }
 
     /// <summary>
@@ -201,9 +201,12 @@ public sealed class SavedDesignsStore
     /// one thumbnail, and deleting or saving either would remove or replace the other's picture. The
     /// first keeps the number and the thumbnail; the next one shows no picture until it is saved again.
     /// </summary>
-    private void RenumberRepeats(List<Horse> designs, int from)
+    /// <param name="designs">The designs, renumbered in place.</param>
+    /// <param name="from">The first design that may be renumbered (those before keep their numbers).</param>
+    public void NumberApart(List<Horse> designs, int from)
     {
         var seen = new HashSet<int>();
+        ArgumentNullException.ThrowIfNull(designs);
         for (var i = 0; i < from; i++)
         {
             seen.Add(designs[i].id);
