@@ -35,6 +35,9 @@ internal sealed unsafe class X11ClipboardClient : IDisposable
         XFlush(display);
     }
 
+    /// <summary>This client's own window.</summary>
+    public nuint Window => window;
+
     /// <summary>The window that owns CLIPBOARD now (0: none).</summary>
     public nuint Owner => XGetSelectionOwner(display, clipboard);
 
