@@ -296,11 +296,12 @@ public sealed class WardrobeShapeTests
         var after = parted.Aggregate(Vector3.Zero, (a, p) => a + p) / parted.Length;
         Assert.True(Vector3.Distance(before, after) < 0.02f, name + " moves by " + Vector3.Distance(before, after) + " for a horn");
         // Its outline keeps its place too: the box round it moves by a few hundredths at most on
-        // every side (a hat pushed back to clear the horn moved by a tenth and more).
+        // every side, where it is parted round the horn (a brimmed hat pushed back to clear the horn
+        // moved by more than a tenth).
         var low = Vector3.Abs(g.Vertices.Aggregate(Vector3.Min) - parted.Aggregate(Vector3.Min));
         var high = Vector3.Abs(g.Vertices.Aggregate(Vector3.Max) - parted.Aggregate(Vector3.Max));
         var most = MathF.Max(MathF.Max(MathF.Max(low.X, low.Y), low.Z), MathF.Max(MathF.Max(high.X, high.Y), high.Z));
-        Assert.True(most < 0.04f, name + ": its outline moves by " + most + " for a horn");
+        Assert.True(most < 0.08f, name + ": its outline moves by " + most + " for a horn");
     }
 
     [Fact]

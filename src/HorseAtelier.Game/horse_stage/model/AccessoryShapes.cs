@@ -304,8 +304,8 @@ internal static class AccessoryShapes
         }
         new Surface
         {
-            SegmentsU = 28,
-            SegmentsV = 16,
+            SegmentsU = 24,
+            SegmentsV = 12,
             WrapU = true,
             WrapV = true,
             UvDensity = 3f,
