@@ -144,6 +144,16 @@ public static class DesktopHost
         var seen = WindowState.Now();
         // Measured frames are all drawn: they measure what drawing costs.
         renderer.DrawEveryFrame = times != null;
+        // While the game is left alone on a still picture, its frames slow down; the loop still reads
+        // the window's events at the frame rate, and input runs a frame at once.
+        var pace = new IdlePace();
+        var wake = true;
+        // Told when the window must be drawn again, a still picture is refreshed only now and then.
+        using var exposures = WindowExposures.Open(X11.FindWindowOfProcess(Environment.ProcessId));
+        if (exposures != null)
+        {
+            renderer.Decision.RefreshSeconds = 60;
+        }
         while (!RL.WindowShouldClose() && !engine.QuitRequested)
         {
             var target = times != null ? 0 : engine.Time.TargetFrameRate;
@@ -152,24 +162,40 @@ public static class DesktopHost
             if (w != engine.Screen.Width || h != engine.Screen.Height)
             {
                 engine.Screen.SetSize(w, h);
+                wake = true;
             }
             var dpi = Dpi();
             if (dpi != engine.Screen.Dpi)
             {
                 engine.Screen.SetDpi(dpi);
+                wake = true;
             }
             var state = WindowState.Now();
-            if (state != seen)
+            if (state != seen || exposures?.Exposed() == true)
             {
-                // Shown again, restored or focused: the picture it had may be gone.
+                // Shown again, restored, focused or uncovered: the picture it had may be gone.
                 seen = state;
                 renderer.Decision.DrawAgain();
+                wake = true;
             }
             var now = pacer.Now;
-            var delta = first || steppedFrames ? 1.0 / 60.0 : now - frameStart;
-            frameStart = now;
-            var drew = FrameRunner.Frame(engine, delta, script, renderer);
-            first = false;
+            var drew = false;
+            var mayIdle = target > 0 && !steppedFrames && script?.CountsFrames != true;
+            if (pace.RunsFrame(now, wake, mayIdle))
+            {
+                var delta = first || steppedFrames ? 1.0 / 60.0 : now - frameStart;
+                frameStart = now;
+                drew = FrameRunner.Frame(engine, delta, script, renderer);
+                pace.FrameRan(now, renderer.Decision.Reason, renderer.Decision.SecondsWithoutInput);
+                first = false;
+                // The window's own keys, as this frame's devices gave them; a script's run (which
+                // replaces the devices) keeps the window it asked for.
+                if (engine.Input is RaylibInput keys && FullScreenKeys.Pressed(keys.State))
+                {
+                    FullScreenKeys.Toggle();
+                    renderer.Decision.DrawAgain();
+                }
+            }
             if (drew)
             {
                 // What EndDrawing does, with our wait: show the frame, wait for the next one, then read
@@ -184,14 +210,9 @@ public static class DesktopHost
                 // uncapped game too).
                 pacer.Wait(target > 0 ? target : 60);
             }
-            // The window's own keys, as this frame's devices gave them; a script's run (which replaces
-            // the devices) keeps the window it asked for.
-            if (engine.Input is RaylibInput devices && FullScreenKeys.Pressed(devices.State))
-            {
-                FullScreenKeys.Toggle();
-                renderer.Decision.DrawAgain();
-            }
             RL.PollInputEvents();
+            // What came in is taken in now, so that a pass that runs no frame loses no edge of it.
+            wake = engine.Input is RaylibInput devices && devices.Gather();
             memory?.Follow();
             if (engine.EventSystems.Cursor != cursor)
             {
