@@ -148,62 +148,97 @@ public static class DesktopHost
         var seen = WindowState.Now();
         // Measured frames are all drawn: they measure what drawing costs.
         renderer.DrawEveryFrame = times != null;
-        while (!RL.WindowShouldClose() && !engine.QuitRequested)
+        // While the game is left alone on a still picture, its frames slow down; the loop still reads
+        // the window's events at the frame rate, and input runs a frame at once.
+        var pace = new IdlePace();
+        var wake = true;
+        // Told when the window must be drawn again, a still picture is refreshed only now and then.
+        // The watch begins at the first still frame, so that the start does not wait for it.
+        WindowExposures? exposures = null;
+        var watching = false;
+        try
         {
-            var target = times != null ? 0 : engine.Time.TargetFrameRate;
-            var w = RL.GetScreenWidth();
-            var h = RL.GetScreenHeight();
-            if (w != engine.Screen.Width || h != engine.Screen.Height)
+            while (!RL.WindowShouldClose() && !engine.QuitRequested)
             {
-                engine.Screen.SetSize(w, h);
+                var target = times != null ? 0 : engine.Time.TargetFrameRate;
+                var w = RL.GetScreenWidth();
+                var h = RL.GetScreenHeight();
+                if (w != engine.Screen.Width || h != engine.Screen.Height)
+                {
+                    engine.Screen.SetSize(w, h);
+                    wake = true;
+                }
+                var dpi = Dpi();
+                if (dpi != engine.Screen.Dpi)
+                {
+                    engine.Screen.SetDpi(dpi);
+                    wake = true;
+                }
+                var state = WindowState.Now();
+                if (state != seen || exposures?.Exposed() == true)
+                {
+                    // Shown again, restored, focused or uncovered: the picture it had may be gone.
+                    seen = state;
+                    renderer.Decision.DrawAgain();
+                    wake = true;
+                }
+                var now = pacer.Now;
+                var drew = false;
+                var mayIdle = target > 0 && !steppedFrames && script?.CountsFrames != true;
+                if (pace.RunsFrame(now, wake, mayIdle))
+                {
+                    var delta = first || steppedFrames ? 1.0 / 60.0 : now - frameStart;
+                    frameStart = now;
+                    drew = FrameRunner.Frame(engine, delta, script, renderer);
+                    pace.FrameRan(now, renderer.Decision.Reason, renderer.Decision.SecondsWithoutInput);
+                    first = false;
+                    // The window's own keys, as this frame's devices gave them; a script's run (which
+                    // replaces the devices) keeps the window it asked for.
+                    if (engine.Input is RaylibInput keys && keys.TakeFullScreenAsk())
+                    {
+                        FullScreenKeys.Toggle();
+                        renderer.Decision.DrawAgain();
+                    }
+                }
+                if (!drew && !first && !watching)
+                {
+                    watching = true;
+                    exposures = WindowExposures.Open(X11.FindWindowOfProcess(Environment.ProcessId));
+                    if (exposures != null)
+                    {
+                        renderer.Decision.RefreshSeconds = 60;
+                    }
+                }
+                if (drew)
+                {
+                    // What EndDrawing does, with our wait: show the frame, wait for the next one, then read
+                    // the window's events, so the next frame sees the freshest input.
+                    Rlgl.DrawRenderBatchActive();
+                    RL.SwapScreenBuffer();
+                    pacer.Wait(target);
+                }
+                else
+                {
+                    // Nothing new to show: wait for the next frame without keeping a core busy (an
+                    // uncapped game too).
+                    pacer.Wait(target > 0 ? target : 60);
+                }
+                RL.PollInputEvents();
+                // What came in is taken in now, so that a pass that runs no frame loses no edge of it.
+                wake = engine.Input is RaylibInput devices && devices.Gather();
+                memory?.Follow();
+                if (engine.EventSystems.Cursor != cursor)
+                {
+                    cursor = engine.EventSystems.Cursor;
+                    RL.SetMouseCursor(cursor == CursorKind.PointingHand ? MouseCursor.PointingHand : MouseCursor.Default);
+                }
+                keepAwake.Update(engine.Screen.NeverSleep);
+                times?.Tick();
             }
-            var dpi = Dpi();
-            if (dpi != engine.Screen.Dpi)
-            {
-                engine.Screen.SetDpi(dpi);
-            }
-            var state = WindowState.Now();
-            if (state != seen)
-            {
-                // Shown again, restored or focused: the picture it had may be gone.
-                seen = state;
-                renderer.Decision.DrawAgain();
-            }
-            var now = pacer.Now;
-            var delta = first || steppedFrames ? 1.0 / 60.0 : now - frameStart;
-            frameStart = now;
-            var drew = FrameRunner.Frame(engine, delta, script, renderer);
-            first = false;
-            if (drew)
-            {
-                // What EndDrawing does, with our wait: show the frame, wait for the next one, then read
-                // the window's events, so the next frame sees the freshest input.
-                Rlgl.DrawRenderBatchActive();
-                RL.SwapScreenBuffer();
-                pacer.Wait(target);
-            }
-            else
-            {
-                // Nothing new to show: wait for the next frame without keeping a core busy (an
-                // uncapped game too).
-                pacer.Wait(target > 0 ? target : 60);
-            }
-            // The window's own keys, as this frame's devices gave them; a script's run (which replaces
-            // the devices) keeps the window it asked for.
-            if (engine.Input is RaylibInput devices && devices.TakeFullScreenAsk())
-            {
-                FullScreenKeys.Toggle();
-                renderer.Decision.DrawAgain();
-            }
-            RL.PollInputEvents();
-            memory?.Follow();
-            if (engine.EventSystems.Cursor != cursor)
-            {
-                cursor = engine.EventSystems.Cursor;
-                RL.SetMouseCursor(cursor == CursorKind.PointingHand ? MouseCursor.PointingHand : MouseCursor.Default);
-            }
-            keepAwake.Update(engine.Screen.NeverSleep);
-            times?.Tick();
+        }
+        finally
+        {
+            exposures?.Dispose();
         }
         if (!engine.QuitRequested)
         {

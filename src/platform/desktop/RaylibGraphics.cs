@@ -191,6 +191,37 @@ public sealed unsafe class RaylibGraphics : IGraphicsDevice, IDisposable
         texture.MarkUpdated();
     }
 
+    public void UpdateTextureRows(Texture texture, Picture picture, int top, int rows)
+    {
+        if (!TryGetTexture(texture, out var rl) || rl.Mipmaps > 1 || rl.Format != RlPixelFormat.UncompressedR8G8B8A8 || picture.Format != PixelFormat.Rgba32
+            || picture.Width != rl.Width || picture.Height != rl.Height || top < 0 || rows <= 0 || top + rows > picture.Height)
+        {
+            UpdateTexture(texture, picture);
+            return;
+        }
+        var w = picture.Width;
+        var h = picture.Height;
+        var stride = w * 4;
+        var buffer = ArrayPool<byte>.Shared.Rent(rows * stride);
+        try
+        {
+            // Row top + r from the top is the picture's row h - 1 - (top + r) (its first row is its bottom).
+            for (var r = 0; r < rows; r++)
+            {
+                picture.Pixels.AsSpan((h - 1 - (top + r)) * stride, stride).CopyTo(buffer.AsSpan(r * stride, stride));
+            }
+            fixed (byte* p = buffer)
+            {
+                RL.UpdateTextureRec(rl, new Rectangle(0, top, w, rows), p);
+            }
+        }
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(buffer);
+        }
+        texture.MarkUpdated();
+    }
+
     public void Release(Texture texture)
     {
         if (texture.IsReleased)

@@ -21,6 +21,7 @@ public sealed class RaylibInput : IInputSource, IDisposable
     private readonly ButtonEdges edges = new();
     private XInputButtons? rawButtons;
     private bool listening;
+    private bool gathered;
 
     // Keys the window took for itself (full screen) and the game never saw pressed: their release is
     // the window's too.
@@ -45,8 +46,26 @@ public sealed class RaylibInput : IInputSource, IDisposable
                 engine.Log.Write("Mouse buttons are read once a frame (" + why + "): a click quicker than a frame may be missed.");
             }
         }
-        Feed();
+        if (!gathered)
+        {
+            Feed();
+        }
+        gathered = false;
         State.Poll(engine);
+    }
+
+    /// <summary>Takes in what Raylib read at its last poll of the window's events, between frames;
+    /// true when any input is waiting for the next frame. Each poll is taken in once: by this, or by
+    /// the next frame's <see cref="Poll"/>.</summary>
+    public bool Gather()
+    {
+        if (!listening)
+        {
+            return false;
+        }
+        Feed();
+        gathered = true;
+        return State.HasPending || fullScreenAsked;
     }
 
     private void Feed()

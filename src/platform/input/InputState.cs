@@ -121,6 +121,23 @@ public sealed class InputState : IInputSource
         pinchFramesLeft = PinchFrames;
     }
 
+    /// <summary>Something was fed since the last <see cref="Poll"/>: a button or key edge, typed
+    /// text, the wheel, or the pointer moved.</summary>
+    public bool HasPending
+    {
+        get
+        {
+            for (var b = 0; b < MaxButtons; b++)
+            {
+                if (pendingDown[b] || pendingUp[b])
+                {
+                    return true;
+                }
+            }
+            return pendingKeysDown.Count > 0 || pendingKeysUp.Count > 0 || pendingText.Length > 0 || pendingWheel != 0 || pointer != previousPointer;
+        }
+    }
+
     // ----- the frame -----
 
     public void Poll(Engine engine)

@@ -86,6 +86,11 @@ public interface IGraphicsDevice
 
     void UpdateTexture(Texture texture, Picture picture);
 
+    /// <summary>Puts <paramref name="rows"/> rows of the picture from row <paramref name="top"/>,
+    /// counted from its top, on the texture; the rest of the texture keeps what it shows. A device
+    /// that cannot update part of a texture takes the whole picture.</summary>
+    void UpdateTextureRows(Texture texture, Picture picture, int top, int rows) => UpdateTexture(texture, picture);
+
     void Release(Texture texture);
 
     /// <summary>The interface font, which covers at least Latin, Greek and Cyrillic.</summary>

@@ -47,6 +47,10 @@ public sealed class ScriptRunner
         }
     }
 
+    /// <summary>True while the script counts frames (every command but a wait of seconds, until it
+    /// is finished): the host must not slow its frames down.</summary>
+    public bool CountsFrames => !Finished && commands[index].Op != ScriptOp.WaitSeconds;
+
     /// <summary>Set when the script stopped the game with an error.</summary>
     public string? Error { get; private set; }
 

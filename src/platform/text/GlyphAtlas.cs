@@ -53,10 +53,12 @@ public sealed class GlyphAtlas
     {
         foreach (var p in pages)
         {
-            if (p.Dirty)
+            if (p.DirtyBottom > p.DirtyTop)
             {
-                device.UpdateTexture(p.Texture, p.Picture);
-                p.Dirty = false;
+                // Only the rows new glyphs went into: a whole page is 4 MB to send.
+                device.UpdateTextureRows(p.Texture, p.Picture, p.DirtyTop, p.DirtyBottom - p.DirtyTop);
+                p.DirtyTop = PageSize;
+                p.DirtyBottom = 0;
             }
         }
     }
@@ -114,7 +116,8 @@ public sealed class GlyphAtlas
                 }
             }
         }
-        page.Dirty = true;
+        page.DirtyTop = Math.Min(page.DirtyTop, y);
+        page.DirtyBottom = Math.Max(page.DirtyBottom, y + h);
         return new Entry(page.Texture, new RectF(x, y, w, h), left, top);
     }
 
@@ -155,6 +158,10 @@ public sealed class GlyphAtlas
 
         public int RowHeight { get; set; }
 
-        public bool Dirty { get; set; }
+        /// <summary>The rows, from the top, that changed since the last upload: from DirtyTop up to
+        /// but not including DirtyBottom (none when DirtyBottom is not below DirtyTop).</summary>
+        public int DirtyTop { get; set; } = PageSize;
+
+        public int DirtyBottom { get; set; }
     }
 }

@@ -283,6 +283,33 @@ public sealed class TextEngineTests : IDisposable
     }
 
     [Fact]
+    public void TheAtlasSendsOnlyTheRowsNewGlyphsWentIntoOnce()
+    {
+        var device = new DrawingDevice();
+        var atlas = GlyphAtlas.For(device);
+        var face = FontOf("en").Faces!.Primary;
+        var h = atlas.Get(face, face.GlyphOf('H'), 32);
+        var w = atlas.Get(face, face.GlyphOf('W'), 64);
+        atlas.UploadPending();
+        var sent = Assert.Single(device.Uploads);
+        var top = (int)MathF.Min(h.Source.Y, w.Source.Y);
+        var bottom = (int)MathF.Max(h.Source.Y + h.Source.Height, w.Source.Y + w.Source.Height);
+        Assert.Equal((top, bottom - top), (sent.Top, sent.Rows));
+        // The rows sent hold the glyphs: the middle of the H's left stem is opaque.
+        var picture = sent.Picture;
+        var x = (int)h.Source.X + 3;
+        var y = (int)(h.Source.Y + h.Source.Height / 2);
+        Assert.True(picture.Pixels[((picture.Height - 1 - y) * picture.Width + x) * 4 + 3] > 200);
+        // Nothing new: nothing sent; one more glyph: its rows only.
+        atlas.UploadPending();
+        Assert.Single(device.Uploads);
+        var e = atlas.Get(face, face.GlyphOf('e'), 20);
+        atlas.UploadPending();
+        Assert.Equal(2, device.Uploads.Count);
+        Assert.Equal(((int)e.Source.Y, (int)e.Source.Height), (device.Uploads[1].Top, device.Uploads[1].Rows));
+    }
+
+    [Fact]
     public void TheCheckFindsOverflowingLabelsAndMissingCharactersOnly()
     {
         var font = FontOf("en");
@@ -308,9 +335,12 @@ public sealed class TextEngineTests : IDisposable
 
         public Texture CreateTexture(Picture picture, string name, TextureWrap wrap = TextureWrap.Clamp) => Texture.ForBackend(picture.Width, picture.Height, null, name);
 
-        public void UpdateTexture(Texture texture, Picture picture)
-        {
-        }
+        /// <summary>Every upload: the rows from the top it sent (a whole picture is all its rows).</summary>
+        public List<(Picture Picture, int Top, int Rows)> Uploads { get; } = [];
+
+        public void UpdateTexture(Texture texture, Picture picture) => Uploads.Add((picture, 0, picture.Height));
+
+        public void UpdateTextureRows(Texture texture, Picture picture, int top, int rows) => Uploads.Add((picture, top, rows));
 
         public void Release(Texture texture) => texture.MarkReleased();
 
