@@ -61,7 +61,7 @@ shot() { sleep "${2:-1}"; python3 scripts/window-shot.py "$WINDOW" "$SIZE_W" "$S
 keys Tab; shot 1-play-focused
 keys Return; sleep 1; keys Down Down Down Right Right; shot 2-mane-category
 keys Return; sleep 1; keys Up Right; shot 3-mane-focused
-keys space; sleep 0.8; keys Up Up Up Up; shot 4-done-focused
+keys space; sleep 0.8; keys Up Up Up Up Up Up; shot 4-done-focused
 keys Return; sleep 1.2; keys Tab Tab Return
 xdotool type --window "$WINDOW" --delay 60 "$TYPED"
 sleep 0.3

@@ -260,13 +260,26 @@ public static class DesignArchiveReader
 
     private static void CheckPicture(int id, byte[] png, DesignArchiveLimits limits)
     {
+        if (ThumbnailProblem(png, limits) is { } fault)
+        {
+            throw new DesignArchiveException(PlayerMessages.ArchiveThumbnailDamaged(id), fault);
+        }
+    }
+
+    /// <summary>Why <paramref name="png"/> would not pass as a thumbnail of an archive (not a PNG, damaged,
+    /// larger than the limits allow), or null when it would.</summary>
+    public static Exception? ThumbnailProblem(byte[] png, DesignArchiveLimits limits)
+    {
+        ArgumentNullException.ThrowIfNull(png);
+        ArgumentNullException.ThrowIfNull(limits);
         try
         {
             Png.Decode(png, PictureLimit.Square(limits.MaxThumbnailSide));
+            return null;
         }
         catch (Exception e) when (e is InvalidDataException or PictureTooLargeException or NotSupportedException or ArgumentException or OverflowException)
         {
-            throw new DesignArchiveException(PlayerMessages.ArchiveThumbnailDamaged(id), e);
+            return e;
         }
     }
 }

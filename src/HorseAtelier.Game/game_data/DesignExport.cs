@@ -5,7 +5,7 @@ namespace HorseAtelier.GameData;
 /// <summary>
 /// Makes the designs archive of the saved designs (<see cref="DesignArchive"/>) with the thumbnails
 /// the data folder has for them, and writes it as a new file (never over another). A thumbnail that
-/// cannot be read leaves its design without one in the archive.
+/// cannot be read, or is not a picture an import would take, leaves its design without one in the archive.
 /// </summary>
 public static class DesignExport
 {
@@ -18,15 +18,24 @@ public static class DesignExport
         return DesignArchive.Write(designs, id =>
         {
             var path = store.ThumbnailPath(id);
+            byte[]? png;
             try
             {
-                return files.FileExists(path) ? files.ReadAllBytes(path) : null;
+                png = files.FileExists(path) ? files.ReadAllBytes(path) : null;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 log.Warning("Export: the thumbnail " + path + " cannot be read (" + e.Message + "); design " + id + " goes without it.");
                 return null;
             }
+            // A damaged picture would make the whole archive refused where it is imported: the
+            // design goes without it, as it shows in the list here.
+            if (png != null && DesignArchiveReader.ThumbnailProblem(png, DesignArchiveLimits.Default) is { } fault)
+            {
+                log.Warning("Export: the thumbnail " + path + " is not a readable picture (" + fault.Message + "); design " + id + " goes without it.");
+                return null;
+            }
+            return png;
         });
     }
 

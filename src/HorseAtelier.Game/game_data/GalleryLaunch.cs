@@ -156,6 +156,9 @@ public static class GalleryLaunch
             {
                 errors.WriteLine("The designs file is damaged (" + result.Fault + "): the " + designs.Count + " designs before the damage are exported.");
             }
+            // Numbered apart in the archive alone, as the game reads them: an archive with two designs
+            // of one number is refused where it is imported.
+            store.NumberApart(designs, 0);
         }
         var full = Path.GetFullPath(target);
         try

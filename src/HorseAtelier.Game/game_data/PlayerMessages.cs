@@ -99,6 +99,9 @@ public static class PlayerMessages
 
     public const string NoDesignsToExport = "You have no saved designs to export yet.";
 
+    /// <summary>The Import button was pressed again for the archive it has just imported.</summary>
+    public const string ArchiveImportedAlready = "These designs were imported already.";
+
     /// <summary>The designs could not be imported: why, in plain words.</summary>
     public static string DesignsNotImported(Exception fault) => "The designs could not be imported: " + Why(fault);
 

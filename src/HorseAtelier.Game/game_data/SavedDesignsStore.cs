@@ -135,7 +135,11 @@ public sealed class SavedDesignsStore
         try
         {
             files.MakeFolder(folder);
-            RemoveStaleTemporaryFiles(folder);
+            RemoveStaleTemporaryFiles(folder, "." + FileName + ".*.tmp");
+            if (files.FolderExists(ThumbnailsFolder))
+            {
+                RemoveStaleTemporaryFiles(ThumbnailsFolder, ".Horse_*.png.*.tmp");
+            }
             NoteSetAsideNumbers(folder);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -168,18 +172,27 @@ public sealed class SavedDesignsStore
         }
         var before = designs.Count;
         designs.AddRange(result.Horses);
+        if (result.Fault != null && result.RootEnded && SetAsideDesigns.CountDesigns(System.Text.Encoding.UTF8.GetString(bytes)) == result.Horses.Count)
+        {
+            // Every design was read; only what follows the file's end is damaged (the zero bytes a
+            // crash of the system can leave). The file is written again without it at the next chance.
+            log.Warning("HorseManager: the designs file " + path + " has something after its end (" + result.Fault + "); all " + result.Horses.Count + " designs were read, and the file is written again without it.");
+            lastWritten = null;
+            NumberApart(designs, before);
+            return;
+        }
         if (result.Fault != null)
         {
             log.Error("HorseManager: the designs file " + path + " is damaged (" + result.Fault + "); " + result.Horses.Count + " designs before the damage were kept.");
             var text = System.Text.Encoding.UTF8.GetString(bytes);
             setAsideNumbers.UnionWith(SetAsideDesigns.Numbers(text));
             SetAside(path, Math.Max(0, SetAsideDesigns.CountDesigns(text) - result.Horses.Count));
-            RenumberRepeats(designs, before);
+            NumberApart(designs, before);
             return;
         }
         lastWritten = SavedDesignsXml.Write(designs);
         // Renumbered designs differ from the file, so it is written again with them.
-        RenumberRepeats(designs, before);
+        NumberApart(designs, before);
     }
 
     /// <summary>
@@ -188,9 +201,12 @@ public sealed class SavedDesignsStore
     /// one thumbnail, and deleting or saving either would remove or replace the other's picture. The
     /// first keeps the number and the thumbnail; the next one shows no picture until it is saved again.
     /// </summary>
-    private void RenumberRepeats(List<Horse> designs, int from)
+    /// <param name="designs">The designs, renumbered in place.</param>
+    /// <param name="from">The first design that may be renumbered (those before keep their numbers).</param>
+    public void NumberApart(List<Horse> designs, int from)
     {
         var seen = new HashSet<int>();
+        ArgumentNullException.ThrowIfNull(designs);
         for (var i = 0; i < from; i++)
         {
             seen.Add(designs[i].id);
@@ -296,10 +312,11 @@ public sealed class SavedDesignsStore
     }
 
     /// <summary>Temporary files of a write that never finished (the game was killed between writing
-    /// and replacing): the designs file itself is whole, they are not needed.</summary>
-    private void RemoveStaleTemporaryFiles(string folder)
+    /// and replacing): the designs file and the thumbnails themselves are whole, they are not needed
+    /// (each would otherwise keep a thumbnail's worth of the disk for good).</summary>
+    private void RemoveStaleTemporaryFiles(string folder, string pattern)
     {
-        foreach (var stale in files.ListFiles(folder, "." + FileName + ".*.tmp"))
+        foreach (var stale in files.ListFiles(folder, pattern))
         {
             try
             {

@@ -28,6 +28,9 @@ public static class SavedDesignsXml
 
         /// <summary>Why the file as a whole could not be read to its end, or null when it could.</summary>
         public string? Fault { get; set; }
+
+        /// <summary>The root element was read to its end: a <see cref="Fault"/> lies in what follows it.</summary>
+        public bool RootEnded { get; set; }
     }
 
     /// <summary>Reads designs from <paramref name="stream"/>. Parts are looked up in
@@ -69,6 +72,10 @@ public static class SavedDesignsXml
                 advance = true;
                 if (reader.NodeType == XmlNodeType.EndElement)
                 {
+                    if (reader.Depth == rootDepth)
+                    {
+                        result.RootEnded = true;
+                    }
                     if (horse != null && reader.Depth == horseDepth)
                     {
                         result.Horses.Add(horse);

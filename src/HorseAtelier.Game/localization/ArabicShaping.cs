@@ -14,5 +14,6 @@ public static class ArabicShaping
     /// <paramref name="hinduDigits"/> turns 0-9 into Arabic-Indic digits.</summary>
     public static Func<string, bool, bool, string> Shaper { get; set; } = ArabicText.Shape;
 
-    public static string Shape(string text, bool showDiacritics, bool hinduDigits) => Shaper(text, showDiacritics, hinduDigits);
+    /// <summary>Shapes a text, its key caps and chords kept left to right (<see cref="KeyRuns"/>).</summary>
+    public static string Shape(string text, bool showDiacritics, bool hinduDigits) => KeyRuns.KeepLeftToRight(Shaper(text, showDiacritics, hinduDigits));
 }

@@ -12,7 +12,8 @@ namespace HorseAtelier.Pickers;
 /// player's pictures folder and says where. Import takes the newest such archive from that folder
 /// (the desktop game has no file picker: the player puts the file there, and the toast says where
 /// when there is none), checks it whole and adds its designs with new numbers where numbers are
-/// taken; a refused archive is told in plain words and nothing of it is kept.
+/// taken; a refused archive is told in plain words and nothing of it is kept. Pressed again for the
+/// archive it has just imported, it adds nothing and says so.
 /// </summary>
 public sealed class DesignGallery : Component
 {
@@ -21,6 +22,10 @@ public sealed class DesignGallery : Component
 
     /// <summary>The name of the archive the last export wrote, or null.</summary>
     public string? LastExport { get; private set; }
+
+    /// <summary>The archive the last import of this run took (its name and a digest of its bytes):
+    /// pressed again (a double tap), Import does not add its designs a second time.</summary>
+    private (string Path, string Digest)? lastImport;
 
     public void ExportDesigns()
     {
@@ -81,8 +86,16 @@ public sealed class DesignGallery : Component
             {
                 throw new DesignArchiveException(PlayerMessages.ArchiveTooLarge);
             }
-            var contents = DesignArchiveReader.Read(pictures.ReadAllBytes(found), GlobalVariables.dicOfParts);
+            var bytes = pictures.ReadAllBytes(found);
+            var digest = Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(bytes));
+            if (lastImport == (found, digest))
+            {
+                Tell(GalleryMessages.Kind.AlreadyImported, PlayerMessages.ArchiveImportedAlready);
+                return;
+            }
+            var contents = DesignArchiveReader.Read(bytes, GlobalVariables.dicOfParts);
             var added = DesignImport.Add(contents, horses.listOfAllHorses, horses.DesignsStore, Engine.Files);
+            lastImport = (found, digest);
             Log.Write("DesignGallery: " + added.Count + " designs imported from " + found + ".");
             scrollManager?.RefreshLoadScroll();
             Tell(GalleryMessages.Kind.Imported, PlayerMessages.DesignsImported(added.Count), added.Count);

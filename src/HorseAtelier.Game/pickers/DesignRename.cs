@@ -1,4 +1,5 @@
 using HorseAtelier.HorseStage;
+using HorseAtelier.Menus;
 using HorseAtelier.Platform;
 
 namespace HorseAtelier.Pickers;
@@ -6,9 +7,10 @@ namespace HorseAtelier.Pickers;
 /// <summary>
 /// Renaming a saved design from its row in the list: the pencil puts a field with the design's name
 /// over the row's name; ending the edit (Return, or a touch elsewhere) stores the new name in the
-/// designs file and shows it in the row.
+/// designs file and shows it in the row. The back key while renaming puts the old name back and
+/// closes the field, the player staying in the list.
 /// </summary>
-public sealed class DesignRename : Component
+public sealed class DesignRename : Component, IBackKeyOverlay
 {
     public ScrollItem? item;
 
@@ -49,6 +51,27 @@ public sealed class DesignRename : Component
             events.SetFocus(field, events.FocusVisible);
         }
         nameObject?.SetActive(false);
+    }
+
+    bool IBackKeyOverlay.IsShownForBackKey => this.field is { GameObject.ActiveSelf: true };
+
+    /// <summary>Leaves renaming with the name as it was: the field's end-of-edit then stores nothing.</summary>
+    void IBackKeyOverlay.CloseForBackKey()
+    {
+        if (field == null)
+        {
+            return;
+        }
+        var kept = item?.horse?.name ?? "";
+        field.SetTextWithoutNotify(kept);
+        if (field.IsFocused)
+        {
+            field.DeactivateInputField();
+        }
+        else
+        {
+            Finish(kept);
+        }
     }
 
     /// <summary>Ends renaming with <paramref name="typed"/> (the field's end-of-edit).</summary>

@@ -626,9 +626,6 @@ public static class PickerViews
             r.OffsetMin = new Vector2(DesignRowHeight + 10, 24);
             r.OffsetMax = new Vector2(-236, -24);
         });
-        // A long name shrinks to fit beside the buttons, and what still does not fit (a word longer
-        // than the row is wide) is cut at the name's edges rather than drawn over the buttons.
-        name.AddComponent<Mask>(m => m.ShowMaskGraphic = false);
         var text = name.CreateChild(ScrollItem.TextChild);
         text.AddComponent<RectTransform>().Stretch();
         var label = text.AddComponent<Text>();
@@ -637,6 +634,7 @@ public static class PickerViews
         label.Alignment = TextAnchor.MiddleLeft;
         label.FontStyle = FontStyle.Bold;
         label.Wrap = true;
+        // A long name shrinks to fit beside the buttons before it wraps onto more lines than the row has.
         label.BestFit = true;
         label.MinFontSize = 22;
         // The player's own words: a "<" in a name is shown, never read as a tag.

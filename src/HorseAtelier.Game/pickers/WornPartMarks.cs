@@ -64,10 +64,12 @@ public sealed class WornPartMarks : Component
     private static bool Closing(GameObject item) =>
         item.GetComponent<Animator>() is { Enabled: true } a && !a.GetBool(ScrollItem.OpenParameter);
 
+    // Index loops: a foreach over the interface would allocate its enumerator every frame.
     private static bool Wears(IReadOnlyList<HorsePart> worn, HorsePart part)
     {
-        foreach (var p in worn)
+        for (var i = 0; i < worn.Count; i++)
         {
+            var p = worn[i];
             if (p.id == part.id && p.category == part.category)
             {
                 return true;
@@ -78,9 +80,9 @@ public sealed class WornPartMarks : Component
 
     private static bool WearsAnyOf(IReadOnlyList<HorsePart> worn, string category)
     {
-        foreach (var p in worn)
+        for (var i = 0; i < worn.Count; i++)
         {
-            if (p.category == category)
+            if (worn[i].category == category)
             {
                 return true;
             }
@@ -115,19 +117,27 @@ public sealed class WornPartMarks : Component
             {
                 return;
             }
-            mark = item.CreateChild(TriedName);
-            mark.AddComponent<RectTransform>().Stretch(-6);
-            mark.AddComponent<Image>(i =>
-            {
-                i.Sprite = UiArt.Get(item.Engine, "CardRingDashed");
-                i.Type = ImageType.Sliced;
-                i.Color = UiPalette.Lilac;
-                i.RaycastTarget = false;
-            });
+            mark = AddTried(item);
         }
         if (mark.ActiveSelf != on)
         {
             mark.SetActive(on);
         }
+    }
+
+    // Apart from MarkTried: the lambda's closure would otherwise be made on every call.
+    private static GameObject AddTried(GameObject item)
+    {
+        var mark = item.CreateChild(TriedName);
+        mark.AddComponent<RectTransform>().Stretch(-6);
+        var sprite = UiArt.Get(item.Engine, "CardRingDashed");
+        mark.AddComponent<Image>(i =>
+        {
+            i.Sprite = sprite;
+            i.Type = ImageType.Sliced;
+            i.Color = UiPalette.Lilac;
+            i.RaycastTarget = false;
+        });
+        return mark;
     }
 }

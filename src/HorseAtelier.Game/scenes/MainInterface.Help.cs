@@ -41,26 +41,28 @@ internal static partial class MainInterface
         var veil = UiBuild.Stretched(o, "Veil");
         UiBuild.Fill(veil, UiPalette.Veil);
         veil.AddComponent<ClickedOnGuiElement>();
-        var size = new Vector2(660, 860);
+        // Rows close enough that the card keeps nine tenths of its size in a wide window, where the
+        // text would otherwise go under 16 px.
+        var size = new Vector2(660, 780);
         var card = UiBuild.Placed(o, "Card", new Vector2(0.5f, 0.5f), new Vector2(0, 20), size);
-        UiBuild.Landscape(card, new Vector2(0.5f, 0.5f), Vector2.Zero, size, 0.8f);
+        UiBuild.Landscape(card, new Vector2(0.5f, 0.5f), Vector2.Zero, size, 0.9f);
         Card(card, UiPalette.CardSolid);
         Words(card, "_helpTitle", "Keys and mouse", 40, UiPalette.Ink, new Vector2(0, -56), new Vector2(560, 60), new Vector2(0.5f, 1)).FontStyle = FontStyle.Bold;
         var y = -132f;
         foreach (var (capsKey, keys, key, text) in HelpKeys)
         {
-            var caps = UiBuild.Placed(card, "Keys" + key, new Vector2(0, 1), new Vector2(150, y), new Vector2(236, 52));
+            var caps = UiBuild.Placed(card, "Keys" + key, new Vector2(0, 1), new Vector2(150, y), new Vector2(236, 50));
             Pill(caps, UiPalette.LilacSoft);
-            var capText = UiBuild.Fit(UiBuild.Label(UiBuild.Band(caps, capsKey, Vector2.Zero, Vector2.One, new Vector2(10, 2), new Vector2(-10, -2)), Remember(capsKey, keys), 22, UiPalette.Ink), 0.75f);
+            var capText = UiBuild.Fit(UiBuild.Label(UiBuild.Band(caps, capsKey, Vector2.Zero, Vector2.One, new Vector2(10, 2), new Vector2(-10, -2)), Remember(capsKey, keys), 22, UiPalette.Ink), 0.82f);
             capText.FontStyle = FontStyle.Bold;
-            Words(card, key, text, 26, UiPalette.Ink, new Vector2(288, y), new Vector2(350, 64), new Vector2(0, 1), TextAnchor.MiddleLeft);
-            y -= 76;
+            Words(card, key, text, 26, UiPalette.Ink, new Vector2(288, y), new Vector2(350, 62), new Vector2(0, 1), TextAnchor.MiddleLeft);
+            y -= 68;
         }
-        y -= 10;
+        y -= 6;
         foreach (var (key, text) in HelpMouse)
         {
-            Words(card, key, text, 26, UiPalette.Ink, new Vector2(0, y), new Vector2(600, 64), new Vector2(0.5f, 1));
-            y -= 72;
+            Words(card, key, text, 26, UiPalette.Ink, new Vector2(0, y), new Vector2(600, 60), new Vector2(0.5f, 1));
+            y -= 62;
         }
         var ok = PillButton(card, "HelpOkButton", new Vector2(0.5f, 0), new Vector2(0, 70), new Vector2(240, 90), "Check", "_ok", "OK", UiPalette.Pink, 34);
         UiBuild.Bind(ok, help, nameof(HelpOverlay.Hide));

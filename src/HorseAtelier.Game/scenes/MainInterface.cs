@@ -249,6 +249,13 @@ internal static partial class MainInterface
     private static (GameObject[] In, GameObject[] Out) BuildInGame(Menu panel, MenuManager menus, Menu saveShare, Menu rooms, Menu settings, CameraManager? camera)
     {
         var o = panel.GameObject;
+        // The room, Surprise me and the settings stand in one column on a soft tray of their own (in a
+        // wide window the room and Surprise me side by side), so that nothing of the room's wall (the
+        // pink room's horseshoe) peeks out between them as if it were another button.
+        var tray = UiBuild.Placed(o, "RightTray", new Vector2(1, 1), new Vector2(-70, -296), new Vector2(112, 324));
+        ShadowBehind(tray, "Shadow", 10, 6);
+        UiBuild.Art(tray, "Pill", UiPalette.CardSolid, raycast: false);
+        UiBuild.Landscape(tray, new Vector2(1, 1), new Vector2(-118, -190), new Vector2(208, 96));
         // The bottom 34 % holds the category list and the part panel.
         Tip(BackButton(o, new Vector2(0, 1), new Vector2(70, -70), "Home"), "_tipHome", "Main menu");
 
@@ -266,9 +273,13 @@ internal static partial class MainInterface
         var room = Tip(RoundButton(o, "RoomButton", new Vector2(1, 1), new Vector2(-70, -190), 88, "Door", UiPalette.Mint), "_tipRoom", "Change the room");
         room.onClick.AddPersistentCall(menus, nameof(MenuManager.ShowMenuOnTop), rooms);
 
-        var settingsButton = Tip(RoundButton(o, "SettingsButton", new Vector2(1, 1), new Vector2(-70, -296), 88, "Gear", UiPalette.Lilac), "_tipSettings", "Settings");
+        var settingsButton = Tip(RoundButton(o, "SettingsButton", new Vector2(1, 1), new Vector2(-70, -402), 88, "Gear", UiPalette.Lilac), "_tipSettings", "Settings");
         settingsButton.onClick.AddPersistentCall(menus, nameof(MenuManager.ShowMenuOnTop), settings);
         UiBuild.Landscape(settingsButton.GameObject, new Vector2(1, 1), new Vector2(-310, -70), new Vector2(88, 88));
+        // A squarer window at the larger sizes has no height for the column's third button above the
+        // part panel: the settings go to the top row, as in a wide window, and the tray holds two.
+        UiBuild.Larger(settingsButton.GameObject, null, null, Placement.Centred(new Vector2(1, 1), new Vector2(-310, -70), new Vector2(88, 88)));
+        UiBuild.Larger(o.FindChild("RightTray")!, null, null, Placement.Centred(new Vector2(1, 1), new Vector2(-70, -243), new Vector2(112, 218)));
 
         // The two zoom buttons share a place; the camera shows the one that applies. Each one's glow is
         // a sibling drawn before it, so it is shown and hidden with its button, or the hidden button's
@@ -290,9 +301,9 @@ internal static partial class MainInterface
         var redo = Tip(RoundButton(o, "RedoButton", new Vector2(0, 1), new Vector2(262, -180), 80, "Redo", UiPalette.LilacSoft, UiPalette.Ink), "_tipRedo", "Redo (Ctrl+Y)");
         redo.onClick.AddPersistentCall(menus, nameof(MenuManager.RedoDesign));
         UiBuild.Landscape(redo.GameObject, new Vector2(0, 1), new Vector2(382, -70), new Vector2(80, 80));
-        // Surprise me on the right, beside the settings (in a wide window, where the settings go to the
-        // top row, beside the room button).
-        var surprise = Tip(RoundButton(o, "SurpriseMeButton", new Vector2(1, 1), new Vector2(-166, -296), 88, "Dice", UiPalette.Pink), "_tipSurprise", "Surprise me!");
+        // Surprise me on the right, between the room button and the settings (in a wide window, where
+        // the settings go to the top row, beside the room button).
+        var surprise = Tip(RoundButton(o, "SurpriseMeButton", new Vector2(1, 1), new Vector2(-70, -296), 88, "Dice", UiPalette.Pink), "_tipSurprise", "Surprise me!");
         surprise.onClick.AddPersistentCall(menus, nameof(MenuManager.SurpriseMe));
         UiBuild.Landscape(surprise.GameObject, new Vector2(1, 1), new Vector2(-166, -190), new Vector2(88, 88));
         // Reset view in the top row beside Home, compare right of Reset (in a wide window both below

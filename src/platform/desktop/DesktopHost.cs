@@ -99,10 +99,6 @@ public static class DesktopHost
                 new DiskFiles(SystemPlaces.Current.PicturesFolder),
                 new RaylibClipboard(),
                 PictureClipboard: pictureClipboard = PictureClipboards.Open(SystemPlaces.Current));
-            if (pictureClipboard.Unavailable is { } noPictures)
-            {
-                log.Write(noPictures);
-            }
             engine = FrameRunner.CreateEngine(game, options, devices, resources, log, new SystemWallClock(), data);
             var memory = WindowMemory.For(options, engine.Settings);
             memory?.Restore(options, log);

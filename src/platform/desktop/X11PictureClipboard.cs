@@ -19,9 +19,13 @@ internal sealed unsafe class X11PictureClipboard : IPictureClipboard, IDisposabl
     private const nint CopyCode = 1;
     private const nint StopCode = 2;
 
-    /// <summary>How long the game waits for the worker to take the clipboard, and at the end to hand
-    /// the picture to a clipboard manager.</summary>
+    /// <summary>How long the game waits for the worker to take the clipboard, and at the end for it
+    /// to finish.</summary>
     private static readonly TimeSpan AnswerTime = TimeSpan.FromSeconds(3);
+
+    /// <summary>At the end the worker gives a clipboard manager this many tenths of a second to keep
+    /// the picture (less than <see cref="AnswerTime"/>, so that it always ends and closes its connection).</summary>
+    private const int ManagerTenths = 25;
 
     private static nint previousErrorHandler;
     private static readonly HashSet<nint> OurDisplays = [];
@@ -162,8 +166,19 @@ internal sealed unsafe class X11PictureClipboard : IPictureClipboard, IDisposabl
     private void Serve()
     {
         var e = stackalloc nint[EventSlots];
+        var waited = 0;
         while (true)
         {
+            if (stopping && XPending(display) == 0)
+            {
+                // A clipboard manager that does not answer is not waited for past the end.
+                var socket = new PollFd { Fd = XConnectionNumber(display), Events = 1 };
+                if (Poll(&socket, 1, 100) <= 0 && ++waited >= ManagerTenths)
+                {
+                    return;
+                }
+                continue;
+            }
             XNextEvent(display, e);
             switch ((int)e[0])
             {

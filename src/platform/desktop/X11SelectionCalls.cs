@@ -77,6 +77,24 @@ internal static unsafe class X11SelectionCalls
     public static extern int XFlush(nint display);
 
     [DllImport(Lib)]
+    public static extern int XPending(nint display);
+
+    [DllImport(Lib)]
+    public static extern int XConnectionNumber(nint display);
+
+    [StructLayout(LayoutKind.Sequential)]
+    public struct PollFd
+    {
+        public int Fd;
+        public short Events;
+        public short Returned;
+    }
+
+    /// <summary>Waits until the socket has something to read or <paramref name="timeout"/> ms pass (0: passed).</summary>
+    [DllImport("libc", EntryPoint = "poll")]
+    public static extern int Poll(PollFd* fds, nuint count, int timeout);
+
+    [DllImport(Lib)]
     public static extern int XSync(nint display, int discard);
 
     [DllImport(Lib)]

@@ -24,7 +24,20 @@ public sealed class DiskFiles(string root) : IDataFiles
 
     public long Length(string path) => new FileInfo(PathOf(path)).Length;
 
-    public byte[] ReadAllBytes(string path) => File.ReadAllBytes(PathOf(path));
+    /// <summary>The file's bytes, as many as its length says. A device that says 0 and never ends
+    /// ("/dev/zero" given as an archive) gives nothing rather than every byte of memory.</summary>
+    public byte[] ReadAllBytes(string path)
+    {
+        using var stream = new FileStream(PathOf(path), FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 1);
+        var length = stream.CanSeek ? stream.Length : 0;
+        if (length > Array.MaxLength)
+        {
+            throw new IOException("The file " + path + " is too large to read (" + length + " bytes).");
+        }
+        var bytes = new byte[length];
+        stream.ReadExactly(bytes);
+        return bytes;
+    }
 
     public string ReadAllText(string path) => File.ReadAllText(PathOf(path), Encoding.UTF8);
 

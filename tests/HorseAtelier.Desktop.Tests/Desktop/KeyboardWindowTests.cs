@@ -47,10 +47,10 @@ public sealed class KeyboardWindowTests : IDisposable
         Keys("Down", "Down", "Down", "Right", "Right", "Return");
         Rest(1000);
         // The tile above the category is the third mane; up from it the colour row, the part
-        // panel's close button, the settings, the room button and Done.
+        // panel's close button, the settings, Surprise me, the room button and Done.
         Keys("Up", "space");
         Rest(800);
-        Keys("Up", "Up", "Up", "Up", "Up", "Return");
+        Keys("Up", "Up", "Up", "Up", "Up", "Up", "Return");
         Rest(1200);
         // The name field: typed, copied whole, its last word deleted, the copy pasted after it.
         Keys("Tab", "Tab", "Return");

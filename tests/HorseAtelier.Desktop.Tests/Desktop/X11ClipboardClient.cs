@@ -11,6 +11,7 @@ internal sealed unsafe class X11ClipboardClient : IDisposable
 {
     private const string Lib = "libX11.so.6";
     private const int PropertyNotify = 28;
+    private const int SelectionRequest = 30;
     private const int SelectionNotify = 31;
     private const nint PropertyChangeMask = 1 << 22;
     private const int PollMilliseconds = 100;
@@ -34,6 +35,9 @@ internal sealed unsafe class X11ClipboardClient : IDisposable
         property = XInternAtom(display, "TEST_PASTE", 0);
         XFlush(display);
     }
+
+    /// <summary>This client's own window.</summary>
+    public nuint Window => window;
 
     /// <summary>The window that owns CLIPBOARD now (0: none).</summary>
     public nuint Owner => XGetSelectionOwner(display, clipboard);
@@ -93,6 +97,40 @@ internal sealed unsafe class X11ClipboardClient : IDisposable
         XSetSelectionOwner(display, clipboard, window, 0);
         XFlush(display);
         Assert.Equal(window, Owner);
+    }
+
+    /// <summary>Takes the CLIPBOARD_MANAGER selection, as a clipboard manager does when it starts.</summary>
+    public void BecomeClipboardManager()
+    {
+        var manager = XInternAtom(display, "CLIPBOARD_MANAGER", 0);
+        XSetSelectionOwner(display, manager, window, 0);
+        XFlush(display);
+        Assert.Equal(window, XGetSelectionOwner(display, manager));
+    }
+
+    /// <summary>As a clipboard manager: waits for the clipboard's owner to ask it to keep what it
+    /// holds (SAVE_TARGETS), pastes the owner's image/png, says it is kept and takes the clipboard.
+    /// The picture kept.</summary>
+    public byte[] KeepWhatTheOwnerHands()
+    {
+        var request = stackalloc nint[24];
+        var saveTargets = XInternAtom(display, "SAVE_TARGETS", 0);
+        // owner, requestor, selection, target, property, time
+        WaitFor(e => (int)e[0] == SelectionRequest && (nuint)e[7] == saveTargets, request);
+        var kept = Paste("image/png") ?? throw new InvalidOperationException("The owner refused image/png.");
+        var reply = stackalloc nint[24];
+        new Span<nint>(reply, 24).Clear();
+        reply[0] = SelectionNotify;
+        reply[2] = 1;
+        reply[3] = display;
+        reply[4] = request[5];
+        reply[5] = request[6];
+        reply[6] = request[7];
+        reply[7] = request[8];
+        reply[8] = request[9];
+        XSendEvent(display, (nuint)request[5], 0, 0, reply);
+        TakeClipboard();
+        return kept.Data;
     }
 
     private (nuint Type, int Format, byte[] Data)? Ask(string target)
@@ -229,6 +267,9 @@ internal sealed unsafe class X11ClipboardClient : IDisposable
 
     [DllImport(Lib)]
     private static extern int XNextEvent(nint display, nint* e);
+
+    [DllImport(Lib)]
+    private static extern int XSendEvent(nint display, nuint window, int propagate, nint mask, nint* e);
 
     [DllImport(Lib)]
     private static extern int XPending(nint display);

@@ -91,6 +91,41 @@ public sealed class X11PictureClipboardTests(XvfbDisplay display)
     }
 
     [XvfbFact]
+    public void AtTheEndARunningClipboardManagerIsHandedThePicture()
+    {
+        var picture = Pattern(500, 400, 5);
+        var png = Png.Encode(picture);
+        using var manager = new X11ClipboardClient(display.Display);
+        manager.BecomeClipboardManager();
+        var clipboard = Open();
+        clipboard.CopyPng(png);
+
+        var keeping = Task.Run(manager.KeepWhatTheOwnerHands);
+        clipboard.Dispose();
+
+        Assert.True(keeping.Wait(TimeSpan.FromSeconds(20)), "the manager was not asked to keep the picture");
+        Assert.Equal(png, keeping.Result);
+        Assert.Equal(manager.Window, manager.Owner);
+    }
+
+    /// <summary>A manager that never answers: the end still comes, and the worker's connection
+    /// closes with it (one left open would end the game's process when the display goes away).</summary>
+    [XvfbFact]
+    public void AClipboardManagerThatNeverAnswersDoesNotHoldTheEndUp()
+    {
+        using var manager = new X11ClipboardClient(display.Display);
+        manager.BecomeClipboardManager();
+        var clipboard = Open();
+        clipboard.CopyPng(Png.Encode(Pattern(8, 8, 6)));
+        Assert.NotEqual(0u, manager.Owner);
+
+        clipboard.Dispose();
+
+        // Our connection is closed: the clipboard has no owner left.
+        Assert.Equal(0u, manager.Owner);
+    }
+
+    [XvfbFact]
     public void WithoutAClipboardManagerTheEndLetsTheClipboardGo()
     {
         using var watch = new X11ClipboardClient(display.Display);

@@ -104,6 +104,34 @@ public sealed class CopyPictureTests : IDisposable
     }
 
     [Fact]
+    public void TheKeyboardReachesItAfterTheShareTargetsAndEnterCopies()
+    {
+        OpenSharePanel();
+        var order = host.Engine.EventSystems.Current!.ReachableInOrder().Select(c => c.Item.GameObject.Name).ToList();
+        Assert.Equal(["ShareToAllButton", "ShareToInstagramButton", "ShareToFacebookButton", "CopyPictureButton"],
+            order.Where(n => n.StartsWith("ShareTo", StringComparison.Ordinal) || n == "CopyPictureButton"));
+        Assert.Equal(order.IndexOf("ShareToFacebookButton") + 1, order.IndexOf("CopyPictureButton"));
+
+        for (var tabs = 0; host.Engine.EventSystems.Current!.Focused?.GameObject.Name != "CopyPictureButton"; tabs++)
+        {
+            Assert.True(tabs <= order.Count, "Tab never reached the button");
+            Tap(KeyCode.Tab);
+        }
+        Assert.Equal(0, clipboard.Copies);
+        Tap(KeyCode.Return);
+        Assert.True(host.StepUntil(() => clipboard.Copies == 1, 60), "Enter did not copy");
+        Assert.Equal(SharePicture, clipboard.Png);
+    }
+
+    private void Tap(KeyCode key)
+    {
+        host.Input.KeyPressed(key);
+        host.Step();
+        host.Input.KeyReleased(key);
+        host.Step();
+    }
+
+    [Fact]
     public void TheToastIsInTheChosenLanguage()
     {
         LanguageManager.Instance!.SetLanguage("ger");

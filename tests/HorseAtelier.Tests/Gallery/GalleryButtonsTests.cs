@@ -94,4 +94,25 @@ public sealed class GalleryButtonsTests : IDisposable
         Assert.StartsWith("To import designs, put a designs archive", Told, StringComparison.Ordinal);
         Assert.Contains(Pictures, Told, StringComparison.Ordinal);
     }
+
+    [Fact]
+    public void Import_pressed_twice_adds_the_designs_once()
+    {
+        File.WriteAllBytes(Path.Combine(Pictures, "Horse Atelier designs 2026-12-24 10-00-00.zip"), GalleryFolders.SoundArchive());
+
+        Gallery.ImportDesigns();
+        Gallery.ImportDesigns();
+        host.Step(2);
+
+        Assert.Equal("These designs were imported already.", Told);
+        Assert.Equal(["Star", "Moon", "Imported"], Horses.listOfAllHorses.Select(h => h.name));
+        Assert.Equal(3, File.ReadAllText(GalleryFolders.DesignsFile(Data)).Split("<Horse ").Length - 1);
+
+        // Another archive is imported as usual.
+        File.WriteAllBytes(Path.Combine(Pictures, "Horse Atelier designs 2026-12-24 11-00-00.zip"), GalleryFolders.SoundArchive());
+        Gallery.ImportDesigns();
+        host.Step(2);
+        Assert.Equal("1 design was imported.", Told);
+        Assert.Equal(4, Horses.listOfAllHorses.Count);
+    }
 }

@@ -30,7 +30,7 @@ public sealed class GalleryMessagesTests
         Assert.Contains("/home/p/Pictures", where, StringComparison.Ordinal);
         Assert.Contains("Horse Atelier designs", where, StringComparison.Ordinal);
         Assert.Contains(".zip", where, StringComparison.Ordinal);
-        foreach (var kind in new[] { GalleryMessages.Kind.NothingToExport, GalleryMessages.Kind.Refused, GalleryMessages.Kind.WriteFailed })
+        foreach (var kind in new[] { GalleryMessages.Kind.NothingToExport, GalleryMessages.Kind.Refused, GalleryMessages.Kind.WriteFailed, GalleryMessages.Kind.AlreadyImported })
         {
             var text = GalleryMessages.For(code, kind)!;
             Assert.False(string.IsNullOrWhiteSpace(text));

@@ -105,4 +105,36 @@ public sealed class PanelLayeringTests
         var hit = g.Engine.EventSystems.Current!.RaycastTopmost(screen.Center);
         Assert.True(hit?.Name == "ClosePartsButton" || hit?.Parent?.Name == "ClosePartsButton", "A press on the close button reaches " + (hit?.Path ?? "nothing") + ".");
     }
+
+    [Theory]
+    [MemberData(nameof(Shapes))]
+    public void TheTopRightButtonsStandApartOnATrayThatHidesTheWallBetweenThem(int width, int height, string? size)
+    {
+        using var g = new Game(width, height, size);
+        g.Menus.ShowMenu(g.Panel("InGame"));
+        g.Host.Step(60);
+        var panel = g.Panel("InGame").GameObject;
+        RectF At(string name) => panel.FindChild(name)!.GetComponent<RectTransform>()!.WindowRect;
+        static bool Overlap(RectF a, RectF b) => a.X + 1 < b.XMax && b.X + 1 < a.XMax && a.Y + 1 < b.YMax && b.Y + 1 < a.YMax;
+        var buttons = new[] { "DoneButton", "RoomButton", "SurpriseMeButton", "SettingsButton" };
+        foreach (var a in buttons)
+        {
+            foreach (var b in buttons.Where(b => string.CompareOrdinal(a, b) < 0))
+            {
+                Assert.False(Overlap(At(a), At(b)), a + " at " + At(a) + " lies over " + b + " at " + At(b) + ".");
+            }
+        }
+        // The room button and Surprise me stand together on the tray, and the wall between them does
+        // not show: the tray, drawn before them and opaque, reaches round both.
+        var drawn = g.Drawn();
+        var tray = drawn.Single(d => d.Graphic.GameObject.Name == "RightTray");
+        Assert.Equal(1f, tray.Graphic.Color.A);
+        var (room, surprise) = (At("RoomButton"), At("SurpriseMeButton"));
+        var x0 = MathF.Min(room.X, surprise.X);
+        var y0 = MathF.Min(room.Y, surprise.Y);
+        var both = new RectF(x0, y0, MathF.Max(room.XMax, surprise.XMax) - x0, MathF.Max(room.YMax, surprise.YMax) - y0);
+        Assert.True(tray.Rect.X <= both.X && tray.Rect.Y <= both.Y && tray.Rect.XMax >= both.XMax && tray.Rect.YMax >= both.YMax, "The tray " + tray.Rect + " does not hold " + both + ".");
+        var order = drawn.Select(d => d.Graphic.GameObject).ToList();
+        Assert.True(order.IndexOf(tray.Graphic.GameObject) < order.IndexOf(panel.FindChild("RoomButton")!), "The tray is drawn over the buttons.");
+    }
 }

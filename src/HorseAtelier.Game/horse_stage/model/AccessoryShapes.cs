@@ -162,7 +162,9 @@ internal static class AccessoryShapes
     public static Geometry Hat(HatKind kind, float horns)
     {
         var b = new MeshBuilder(HatSlots(kind));
-        var (seat, up, forward) = HatFrame(0.19f);
+        // The crown is a closed ring round the crown of the head, too small to part round a horn
+        // without crumpling: it moves back a little, just clear enough for the rest to part.
+        var (seat, up, forward) = HatFrame(0.19f - (kind == HatKind.Crown ? 0.05f * horns : 0f));
         var q = Axes(up, forward);
         switch (kind)
         {
@@ -304,8 +306,8 @@ internal static class AccessoryShapes
         }
         new Surface
         {
-            SegmentsU = 28,
-            SegmentsV = 16,
+            SegmentsU = 24,
+            SegmentsV = 12,
             WrapU = true,
             WrapV = true,
             UvDensity = 3f,

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Numerics;
 
 namespace HorseAtelier.HorseStage.Model;
@@ -29,7 +30,14 @@ internal static class BodyShapes
     public const int Blush = 5;
     public const int Extra = 6;
 
-    public static Geometry Body(Marking marking)
+    private static readonly ConcurrentDictionary<Marking, Lazy<Geometry>> Bodies = new();
+
+    /// <summary>The body of a coat with that marking; coats that differ only in their materials share
+    /// one (made once a run, never changed afterwards).</summary>
+    public static Geometry Body(Marking marking) =>
+        Bodies.GetOrAdd(marking, m => new Lazy<Geometry>(() => MakeBody(m), LazyThreadSafetyMode.ExecutionAndPublication)).Value;
+
+    private static Geometry MakeBody(Marking marking)
     {
         var b = new MeshBuilder(marking == Marking.None ? 6 : 7);
         // Barrel, neck, head, legs, shoulders and thighs: one seamless surface.
@@ -95,36 +103,60 @@ internal static class BodyShapes
     /// laid where it is shut, then folded away to the top of the eye under the skin (where it stays
     /// while the eye is open). Returns its vertices and where they go half down and shut.
     /// </summary>
-    private static (int First, Vector3[] Half, Vector3[] Shut) Lids(MeshBuilder b)
+    private const int LidColumns = 10;
+    private static readonly float[] LidRows = [0f, 0.25f, 0.5f, 0.7f, 0.85f, 0.95f, 1f];
+
+    /// <summary>The left lid's points, column by column: shut, half down, folded away; their normals
+    /// and pattern places. The same for every coat, so made once.</summary>
+    private static readonly Lazy<(Vector3[] Shut, Vector3[] Half, Vector3[] Folded, Vector3[] Normals, Vector2[] Uv)> LidPoints = new(() =>
     {
         var (c, n, up, outer) = EyeFrame();
-        const int across = 10;
-        float[] rows = [0f, 0.25f, 0.5f, 0.7f, 0.85f, 0.95f, 1f];
-        var first = b.VertexCount;
+        // The whole lid takes its pattern from one side, the one the eye looks to.
+        var chart = CoatSurface.ChartOf(n);
         var shut = new List<Vector3>();
         var half = new List<Vector3>();
         var rest = new List<Vector3>();
-        for (var i = 0; i <= across; i++)
+        var normals = new List<Vector3>();
+        var uv = new List<Vector2>();
+        for (var i = 0; i <= LidColumns; i++)
         {
-            var s = -MathF.Cos(MathF.PI * i / across);
+            var s = -MathF.Cos(MathF.PI * i / LidColumns);
             var curve = MathF.Sqrt(MathF.Max(0f, 1 - s * s));
             var top = LidHeight * curve;
             var bottom = -0.92f * LidHeight * curve;
             // Round over the eye's middle, down to the skin at its corners.
             var lift = 0.0115f + 0.006f * curve;
-            foreach (var f in rows)
+            var folded = OnHead(c + outer * (LidWidth * s) + up * top, -0.006f);
+            foreach (var f in LidRows)
             {
                 Vector3 At(float y, float l) => OnHead(c + outer * (LidWidth * s) + up * y, l);
                 var closed = At(Shape.Lerp(top, bottom, f), lift * (f == 0 ? 0.3f : 1f));
                 var normal = CoatField.Normal(closed);
-                b.Vertex(closed, normal, CoatSurface.TextureAt(closed, CoatSurface.ChartOf(normal)));
                 shut.Add(closed);
                 half.Add(At(Shape.Lerp(top, 0.1f * top, f), lift * (f == 0 ? 0.3f : 1f)));
-                rest.Add(At(top, -0.006f));
+                rest.Add(folded);
+                normals.Add(normal);
+                uv.Add(CoatSurface.TextureAt(closed, chart));
             }
         }
-        var perColumn = rows.Length;
-        for (var i = 0; i < across; i++)
+        return (shut.ToArray(), half.ToArray(), rest.ToArray(), normals.ToArray(), uv.ToArray());
+    }, LazyThreadSafetyMode.ExecutionAndPublication);
+
+    /// <summary>
+    /// One lid over each eye, in the coat's colours with a dark lash line along its lower edge:
+    /// laid where it is shut, then folded away to the top of the eye under the skin (where it stays
+    /// while the eye is open). Returns its vertices and where they go half down and shut.
+    /// </summary>
+    private static (int First, Vector3[] Half, Vector3[] Shut) Lids(MeshBuilder b)
+    {
+        var (shut, half, rest, normals, uv) = LidPoints.Value;
+        var first = b.VertexCount;
+        for (var i = 0; i < shut.Length; i++)
+        {
+            b.Vertex(shut[i], normals[i], uv[i]);
+        }
+        var perColumn = LidRows.Length;
+        for (var i = 0; i < LidColumns; i++)
         {
             for (var j = 0; j + 1 < perColumn; j++)
             {

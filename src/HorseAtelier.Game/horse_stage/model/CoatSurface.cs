@@ -68,13 +68,14 @@ internal static class CoatSurface
         var surface = For(marking);
         var points = surface.Positions;
         // A corner shared by faces of two charts is made once for each.
-        var made = new Dictionary<(int, int), int>();
+        var made = new int[points.Count * Charts.Length];
+        Array.Fill(made, -1);
         int Corner(int v, int chart)
         {
-            if (!made.TryGetValue((v, chart), out var index))
+            ref var index = ref made[v * Charts.Length + chart];
+            if (index < 0)
             {
                 index = b.Vertex(points[v], surface.Normals[v], TextureAt(points[v], chart));
-                made.Add((v, chart), index);
             }
             return index;
         }
