@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Numerics;
 
 namespace HorseAtelier.HorseStage.Model;
@@ -105,7 +106,40 @@ internal static class HairShapes
 
     public static Geometry Mane(ManeKind kind, float horns)
     {
-        var b = new MeshBuilder(kind is ManeKind.Braided or ManeKind.Bunches ? 2 : 1);
+        var b = new MeshBuilder(SlotsOf(kind));
+        Append(b, NeckParts.GetOrAdd(kind, k => new Lazy<Geometry>(() => NeckPart(k), LazyThreadSafetyMode.ExecutionAndPublication)).Value);
+        Forelock(b, kind, horns);
+        return b.ToGeometry();
+    }
+
+    private static int SlotsOf(ManeKind kind) => kind is ManeKind.Braided or ManeKind.Bunches ? 2 : 1;
+
+    /// <summary>What of each mane lies on the neck: the same with a horn or without (only the
+    /// forelock makes way for one), so it is made once for both shapes.</summary>
+    private static readonly ConcurrentDictionary<ManeKind, Lazy<Geometry>> NeckParts = new();
+
+    /// <summary>Adds a made shape's vertices and triangles, slot by slot.</summary>
+    private static void Append(MeshBuilder b, Geometry g)
+    {
+        var first = b.VertexCount;
+        for (var i = 0; i < g.Vertices.Length; i++)
+        {
+            b.Vertex(g.Vertices[i], g.Normals[i], g.UV[i]);
+        }
+        for (var s = 0; s < g.SubMeshes.Length; s++)
+        {
+            var sub = g.SubMeshes[s];
+            for (var k = sub.IndexStart; k < sub.IndexStart + sub.IndexCount; k += 3)
+            {
+                b.Triangle(s, first + g.Indices[k], first + g.Indices[k + 1], first + g.Indices[k + 2]);
+            }
+        }
+    }
+
+    /// <summary>The crest and the locks, braid, bunches or puffs down the neck.</summary>
+    private static Geometry NeckPart(ManeKind kind)
+    {
+        var b = new MeshBuilder(SlotsOf(kind));
         switch (kind)
         {
             case ManeKind.Flowing:
@@ -148,7 +182,6 @@ internal static class HairShapes
                 }
                 break;
         }
-        Forelock(b, kind, horns);
         return b.ToGeometry();
     }
 

@@ -20,16 +20,19 @@ internal static class ManeLocks
 
     /// <summary>What is worn on the neck's side and the chest, where the locks fall: a lock is laid
     /// over it.</summary>
-    private static readonly Lazy<PointGrid> LaidOver = new(() => new PointGrid(
-        Enum.GetValues<DressShapes.DressKind>().Select(DressShapes.Dress)
-            .Concat(Enum.GetValues<AccessoryShapes.NecklaceKind>().Select(AccessoryShapes.Necklace))
-            .SelectMany(g => g.Vertices), OverClearance), LazyThreadSafetyMode.ExecutionAndPublication);
+    private static readonly Lazy<PointGrid> LaidOver = new(() => new PointGrid(WornIn("Dresses", "Necklaces"), OverClearance),
+        LazyThreadSafetyMode.ExecutionAndPublication);
 
     /// <summary>What sits on the back behind the withers (saddles, wings): a lock ends before it.</summary>
-    private static readonly Lazy<PointGrid> OnTheBack = new(() => new PointGrid(
-        Enum.GetValues<DressShapes.SaddleKind>().Select(DressShapes.Saddle)
-            .Concat(Enum.GetValues<WingShapes.WingKind>().Select(WingShapes.Wings))
-            .SelectMany(g => g.Vertices), PartClearance), LazyThreadSafetyMode.ExecutionAndPublication);
+    private static readonly Lazy<PointGrid> OnTheBack = new(() => new PointGrid(WornIn("Saddles", "Wings"), PartClearance),
+        LazyThreadSafetyMode.ExecutionAndPublication);
+
+    /// <summary>The vertices of every part of the wardrobe's categories, in their finished shapes
+    /// (made once per run, so the parts themselves are not made twice).</summary>
+    private static IEnumerable<Vector3> WornIn(params string[] categories) =>
+        PartTable.Categories.Where(c => categories.Contains(c.Name))
+            .SelectMany(c => c.Parts.Select(p => PartTable.GeometryOf(c, p)))
+            .SelectMany(g => g.Vertices);
 
     /// <summary>Whether a point is clear of everything that may be worn below the mane.</summary>
     public static bool ClearOfParts(Vector3 p, float margin = 0f) =>
@@ -73,6 +76,10 @@ internal static class ManeLocks
         for (var i = 0; i < 3; i++)
         {
             var d = CoatField.Distance(p);
+            if (MathF.Abs(d - lift) < 2e-4f)
+            {
+                break;
+            }
             p -= CoatField.Normal(p) * (d - lift);
         }
         return p;
