@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Numerics;
 
 namespace HorseAtelier.HorseStage.Model;
@@ -21,6 +22,11 @@ internal static class HairShapes
     public static void Lock(MeshBuilder b, int slot, IReadOnlyList<Vector3> points, float width, float thickness, Func<float, Vector3> face,
         int along = 16, int around = 8, float taper = 0.85f, float uvDensity = 1.2f)
     {
+        if (points.Count < 2)
+        {
+            // A lock with no room to fall at all is left out.
+            return;
+        }
         Func<float, float> profile = t => (1 - taper * MathF.Pow(t, 1.4f)) * Shape.Domed(t, 0.06f, 0.08f) + 0.01f;
         Prim.Tube(b, slot, new Spline(points.ToArray()), Prim.Ellipse(t => thickness * profile(t), t => width * profile(t)),
             around: around, along: along, up: face, uvDensity: uvDensity);
@@ -30,6 +36,10 @@ internal static class HairShapes
     /// growing from 0 at the root).</summary>
     private static Vector3[] Curled(Vector3[] points, float radius, float turns, int samples = 28)
     {
+        if (points.Length < 2)
+        {
+            return points;
+        }
         var path = new Spline(points);
         var result = new Vector3[samples + 1];
         for (var i = 0; i <= samples; i++)
@@ -96,20 +106,53 @@ internal static class HairShapes
 
     public static Geometry Mane(ManeKind kind, float horns)
     {
-        var b = new MeshBuilder(kind is ManeKind.Braided or ManeKind.Bunches ? 2 : 1);
+        var b = new MeshBuilder(SlotsOf(kind));
+        Append(b, NeckParts.GetOrAdd(kind, k => new Lazy<Geometry>(() => NeckPart(k), LazyThreadSafetyMode.ExecutionAndPublication)).Value);
+        Forelock(b, kind, horns);
+        return b.ToGeometry();
+    }
+
+    private static int SlotsOf(ManeKind kind) => kind is ManeKind.Braided or ManeKind.Bunches ? 2 : 1;
+
+    /// <summary>What of each mane lies on the neck: the same with a horn or without (only the
+    /// forelock makes way for one), so it is made once for both shapes.</summary>
+    private static readonly ConcurrentDictionary<ManeKind, Lazy<Geometry>> NeckParts = new();
+
+    /// <summary>Adds a made shape's vertices and triangles, slot by slot.</summary>
+    private static void Append(MeshBuilder b, Geometry g)
+    {
+        var first = b.VertexCount;
+        for (var i = 0; i < g.Vertices.Length; i++)
+        {
+            b.Vertex(g.Vertices[i], g.Normals[i], g.UV[i]);
+        }
+        for (var s = 0; s < g.SubMeshes.Length; s++)
+        {
+            var sub = g.SubMeshes[s];
+            for (var k = sub.IndexStart; k < sub.IndexStart + sub.IndexCount; k += 3)
+            {
+                b.Triangle(s, first + g.Indices[k], first + g.Indices[k + 1], first + g.Indices[k + 2]);
+            }
+        }
+    }
+
+    /// <summary>The crest and the locks, braid, bunches or puffs down the neck.</summary>
+    private static Geometry NeckPart(ManeKind kind)
+    {
+        var b = new MeshBuilder(SlotsOf(kind));
         switch (kind)
         {
             case ManeKind.Flowing:
                 Crest(b, 0.05f);
-                NeckLocks(b, new NeckStyle(10, 0.72f, 0.1f, 0.04f, Wave: 0.025f, Curl: 0f, Far: 7));
+                NeckLocks(b, new NeckStyle(15, 0.95f, 0.115f, 0.04f, Wave: 0.025f, Curl: 0f, Far: 8));
                 break;
             case ManeKind.Curly:
                 Crest(b, 0.055f);
-                NeckLocks(b, new NeckStyle(9, 0.62f, 0.08f, 0.04f, Wave: 0f, Curl: 0.04f, Far: 6));
+                NeckLocks(b, new NeckStyle(12, 0.95f, 0.09f, 0.042f, Wave: 0f, Curl: 0.06f, Far: 7));
                 break;
             case ManeKind.Long:
                 Crest(b, 0.05f);
-                NeckLocks(b, new NeckStyle(11, 0.98f, 0.1f, 0.036f, Wave: 0.02f, Curl: 0f, Far: 7));
+                NeckLocks(b, new NeckStyle(16, 1.3f, 0.115f, 0.036f, Wave: 0.02f, Curl: 0f, Far: 8));
                 break;
             case ManeKind.Spiky:
                 Crest(b, 0.045f);
@@ -139,7 +182,6 @@ internal static class HairShapes
                 }
                 break;
         }
-        Forelock(b, kind, horns);
         return b.ToGeometry();
     }
 
@@ -165,12 +207,13 @@ internal static class HairShapes
         for (var i = 0; i < style.Count; i++)
         {
             var f = i / (float)Math.Max(1, style.Count - 1);
-            var c = Shape.Lerp(style.Curl > 0 ? 0.2f : 0.07f, 0.97f, f);
-            // Longest in the middle of the neck, shorter towards the poll.
-            var length = style.Reach * (0.85f + 0.2f * MathF.Sin(f * MathF.PI * 0.8f)) * (1 + 0.05f * MathF.Sin(i * 2.3f));
+            var c = Shape.Lerp(0.4f, 0.97f, f);
+            // Longest in the middle of the neck, shorter towards the poll, where the last locks
+            // fall behind the ear and under a hat's brim.
+            var length = style.Reach * (0.85f + 0.2f * MathF.Sin(f * MathF.PI * 0.8f)) * (1 + 0.05f * MathF.Sin(i * 2.3f)) * (1 - 0.35f * Shape.Smooth(0.8f, 1f, f));
             var sign = i % 2 == 0 ? 1 : -1;
             var t = style.Thickness;
-            var points = ManeLocks.Drape(c, 1f, length, 8, style.Curl + style.Width * 0.3f, u => Shape.Lerp(t * 0.3f, t * 1.3f, Shape.Smooth(0f, 0.3f, u)) + t * 1.2f * Shape.Smooth(0.75f, 1f, u),
+            var points = ManeLocks.Drape(c, 1f, length, Math.Max(8, (int)(length / 0.09f)), style.Curl + style.Width * 0.15f, u => Shape.Lerp(t * 0.3f, t * 1.3f, Shape.Smooth(0f, 0.3f, u)) + t * 1.2f * Shape.Smooth(0.75f, 1f, u),
                 u => sign * style.Wave * MathF.Sin(u * MathF.PI * 1.6f));
             if (style.Curl > 0)
             {

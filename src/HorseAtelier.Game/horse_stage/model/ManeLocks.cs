@@ -5,30 +5,69 @@ namespace HorseAtelier.HorseStage.Model;
 /// <summary>
 /// Where the locks of a mane lie: on the coat's own surface (the blended one, which runs a little
 /// outside the neck's and head's plain shapes where they join), and clear of everything else that
-/// may be worn on the neck and body (dresses, saddles, wings, necklaces): a lock stops short before
-/// it would reach any of them, so a mane never runs through them.
+/// may be worn on the neck and body (dresses, saddles, wings, necklaces): where a lock would reach
+/// one of them it is lifted over its outer surface, a small gap off its vertices, and falls on over
+/// it, so a mane never runs through them.
 /// </summary>
 internal static class ManeLocks
 {
     /// <summary>How close a lock's middle line may come to a point of a part worn below the mane.</summary>
     public const float PartClearance = 0.085f;
 
-    private static readonly Lazy<PointGrid> WornBelow = new(() => new PointGrid(
-        Enum.GetValues<DressShapes.DressKind>().Select(DressShapes.Dress)
-            .Concat(Enum.GetValues<DressShapes.SaddleKind>().Select(DressShapes.Saddle))
-            .Concat(Enum.GetValues<WingShapes.WingKind>().Select(WingShapes.Wings))
-            .Concat(Enum.GetValues<AccessoryShapes.NecklaceKind>().Select(AccessoryShapes.Necklace))
-            .SelectMany(g => g.Vertices), PartClearance), LazyThreadSafetyMode.ExecutionAndPublication);
+    /// <summary>How close a lock's middle line may come to a point of what it is laid over: its
+    /// own half-thickness and a small gap.</summary>
+    public const float OverClearance = 0.055f;
+
+    /// <summary>What is worn on the neck's side and the chest, where the locks fall: a lock is laid
+    /// over it.</summary>
+    private static readonly Lazy<PointGrid> LaidOver = new(() => new PointGrid(WornIn("Dresses", "Necklaces"), OverClearance),
+        LazyThreadSafetyMode.ExecutionAndPublication);
+
+    /// <summary>What sits on the back behind the withers (saddles, wings): a lock ends before it.</summary>
+    private static readonly Lazy<PointGrid> OnTheBack = new(() => new PointGrid(WornIn("Saddles", "Wings"), PartClearance),
+        LazyThreadSafetyMode.ExecutionAndPublication);
+
+    /// <summary>The vertices of every part of the wardrobe's categories, in their finished shapes
+    /// (made once per run, so the parts themselves are not made twice).</summary>
+    private static IEnumerable<Vector3> WornIn(params string[] categories) =>
+        PartTable.Categories.Where(c => categories.Contains(c.Name))
+            .SelectMany(c => c.Parts.Select(p => PartTable.GeometryOf(c, p)))
+            .SelectMany(g => g.Vertices);
 
     /// <summary>Whether a point is clear of everything that may be worn below the mane.</summary>
     public static bool ClearOfParts(Vector3 p, float margin = 0f) =>
-        OverBarrel(p) >= BodyClearance + margin && FromNecklace(p) >= NecklaceClearance + margin && !WornBelow.Value.Near(p, PartClearance + margin);
+        ClearOfBack(p, margin) && !LaidOver.Value.Near(p, OverClearance + margin);
 
-    /// <summary>How far above the barrel's skin a lock must stay: over the bodice and the saddle's pad.</summary>
-    public const float BodyClearance = 0.08f;
+    private static bool ClearOfBack(Vector3 p, float margin) => !OnTheBack.Value.Near(p, PartClearance + margin);
 
-    /// <summary>How far from the necklaces' loop a lock must stay (beads and flowers stand off it).</summary>
-    public const float NecklaceClearance = 0.11f;
+    /// <summary>The most a lock is lifted off the coat over what is worn below it.</summary>
+    public const float MostLift = 0.16f;
+
+    /// <summary>The point, lifted along the coat's normal until it is clear of what is worn on the
+    /// neck and chest by <paramref name="margin"/> more than the usual clearance; null where it meets
+    /// what sits on the back, or would have to be lifted more than <see cref="MostLift"/>.</summary>
+    public static Vector3? Over(Vector3 p, float margin)
+    {
+        if (!ClearOfBack(p, margin))
+        {
+            return null;
+        }
+        if (ClearOfParts(p, margin))
+        {
+            return p;
+        }
+        var normal = Out(p);
+        const float step = 0.01f;
+        for (var lifted = step; lifted <= MostLift + 1e-4f; lifted += step)
+        {
+            var q = p + normal * lifted;
+            if (ClearOfParts(q, margin))
+            {
+                return q;
+            }
+        }
+        return null;
+    }
 
     /// <summary>The point moved onto the coat's surface along the surface's normal, then
     /// <paramref name="lift"/> off it.</summary>
@@ -37,6 +76,10 @@ internal static class ManeLocks
         for (var i = 0; i < 3; i++)
         {
             var d = CoatField.Distance(p);
+            if (MathF.Abs(d - lift) < 2e-4f)
+            {
+                break;
+            }
             p -= CoatField.Normal(p) * (d - lift);
         }
         return p;
@@ -59,42 +102,28 @@ internal static class ManeLocks
         return t => normals[Math.Min(normals.Length - 1, (int)(t * (normals.Length - 1) + 0.5f))];
     }
 
-    /// <summary>About how far a point is off the barrel's skin (negative inside), without the neck
-    /// and legs: what lies on the back and sides is worn this close over it.</summary>
-    public static float OverBarrel(Vector3 p)
+    /// <summary>A point of the crest, the neck's top line from the withers (0) to the poll (1), on
+    /// the coat and over what is worn there.</summary>
+    public static Vector3 Crest(float c, float lift)
     {
-        var q = p - Anatomy.BarrelCenter;
-        var radii = Anatomy.BarrelRadii;
-        var len = (q / radii).Length();
-        if (len < 1e-6f)
-        {
-            return -radii.Y;
-        }
-        var d = q / radii / len;
-        var surface = Anatomy.BarrelCenter + Anatomy.BarrelDeform(d, d * radii);
-        var distance = Vector3.Distance(p, Anatomy.BarrelCenter) - Vector3.Distance(surface, Anatomy.BarrelCenter);
-        return distance;
+        var p = OnCoat(Anatomy.ManeLine(Shape.Lerp(CrestFrom, 0.98f, c)), lift);
+        return Over(p, 0f) ?? p;
     }
 
-    /// <summary>A point of the crest, the neck's top line from above the withers (0) to the poll
-    /// (1), on the coat.</summary>
-    public static Vector3 Crest(float c, float lift) => OnCoat(Anatomy.ManeLine(Shape.Lerp(CrestFrom, 0.98f, c)), lift);
-
-    /// <summary>Where on the mane's line the crest begins: above the withers, over what is worn on the back.</summary>
-    private const float CrestFrom = 0.62f;
-
-    private static readonly Vector3[] NecklaceLoop = Enumerable.Range(0, 48).Select(i => AccessoryShapes.NeckLoop(i / 48f, 0.03f)).ToArray();
-
-    /// <summary>How far a point is from the necklaces' loop round the lower neck.</summary>
-    public static float FromNecklace(Vector3 p) => NecklaceLoop.Min(q => Vector3.Distance(p, q));
+    /// <summary>Where on the mane's line the crest begins: at the withers, just in front of where saddles sit.</summary>
+    private const float CrestFrom = 0.6f;
 
     /// <summary>
     /// A lock draped from a point of the crest over the coat: it sets off over the crest towards
     /// <paramref name="side"/> (+1 the left, -1 the right) and turns down as it goes, as hair falls,
     /// each step laid back onto the coat <paramref name="lift"/>(f) off it (f from 0 at the root to
-    /// 1 at the tip). It stops short where it would come within <paramref name="margin"/> more than
-    /// the usual clearance of what is worn below the mane (a curl or a wide lock needs more room).
+    /// 1 at the tip). Where it would come within <paramref name="margin"/> more than the usual
+    /// clearance of what is worn below the mane (a curl or a wide lock needs more room) it is lifted
+    /// over it (<see cref="Over"/>).
     /// </summary>
+    /// <summary>How far forwards the locks at the withers fall.</summary>
+    private const float Forward = 0.6f;
+
     public static Vector3[] Drape(float c, float side, float length, int steps, float margin, Func<float, float> lift, Func<float, float>? wave = null)
     {
         var points = new List<Vector3> { Crest(c, lift(0)) };
@@ -103,9 +132,10 @@ internal static class ManeLocks
         for (var k = 1; k <= steps; k++)
         {
             var f = k / (float)steps;
-            // Over the crest first, then more and more down, a little back along the neck.
+            // Over the crest first, then more and more down: a little back along the neck near the
+            // poll, forwards over the shoulder near the withers (in front of what sits on the back).
             var fall = Shape.Smooth(0f, 0.75f, f);
-            var dir = Vector3.Normalize(new Vector3(-0.12f, -fall * 1.1f, side * (1 - fall * 0.75f)));
+            var dir = Vector3.Normalize(new Vector3(Shape.Lerp(Forward, -0.12f, c), -fall * 1.1f, side * (1 - fall * 0.75f)));
             var normal = Out(p);
             dir -= normal * Vector3.Dot(dir, normal);
             if (dir.LengthSquared() < 1e-6f)
@@ -119,28 +149,31 @@ internal static class ManeLocks
                 var across = Vector3.Normalize(Vector3.Cross(Out(next), along));
                 next += across * wave(f);
             }
-            if (k >= 2 && !ClearOfParts(next, margin))
+            var over = Over(next, margin);
+            if (over == null)
             {
                 break;
             }
-            points.Add(next);
-            p = next;
+            points.Add(over.Value);
+            p = over.Value;
         }
         return points.ToArray();
     }
 
-    /// <summary>The points of a lock up to the first that comes too close to what is worn below
-    /// the mane (the first two are kept whatever they meet).</summary>
+    /// <summary>The points of a lock, each lifted over what is worn below the mane, up to the
+    /// first that would need more than <see cref="MostLift"/> (the first two, at the root, are
+    /// kept whatever they meet).</summary>
     public static Vector3[] Clear(IReadOnlyList<Vector3> points, float margin)
     {
         var kept = new List<Vector3>();
         foreach (var p in points)
         {
-            if (kept.Count >= 2 && !ClearOfParts(p, margin))
+            var over = Over(p, margin);
+            if (over == null && kept.Count >= 2)
             {
                 break;
             }
-            kept.Add(p);
+            kept.Add(over ?? p);
         }
         return kept.ToArray();
     }

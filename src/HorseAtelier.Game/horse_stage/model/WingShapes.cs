@@ -81,8 +81,9 @@ internal static class WingShapes
                 break;
             case WingKind.Butterfly:
             {
-                // A big round upper wing and a smaller lower one towards the tail, the picture laid over each.
-                var upperAxis = Vector3.Normalize(tip - back * 0.2f);
+                // A big round upper wing and a smaller lower one towards the tail, the picture laid
+                // over each; the upper one leans back a little, leaving the neck's side to the mane.
+                var upperAxis = Vector3.Normalize(tip + back * 0.35f);
                 Prim.Puffy(b, 0, u => new Vector2(MathF.Cos(u * Shape.Tau), 0.78f * MathF.Sin(u * Shape.Tau)), Root + upperAxis * 0.38f, Plane(upperAxis, normal), 0.38f, 0.016f,
                     around: 26, rings: 2, bend: Curve(0.38f, 0.3f));
                 var lowerAxis = Vector3.Normalize(tip * 0.4f + back);
