@@ -53,7 +53,7 @@ public sealed class DesignRowShape : Component
         if (stacked == 1)
         {
             Set(nameObject, Vector2.Zero, Vector2.One, new Vector2(NameLeft, 104), new Vector2(-24, -14));
-            Set(renameField, new Vector2(0, 1), Vector2.One, new Vector2(PickerViews.DesignRowHeight, -106), new Vector2(-16, -18));
+            Set(renameField, new Vector2(0, 1), Vector2.One, new Vector2(PickerViews.DesignRowHeight, -(PickerViews.DesignRowHeight - 104)), new Vector2(-16, -14));
             Button(deleteButton, new Vector2(-16, 16), 76);
             Button(renameButton, new Vector2(-108, 16), 76);
         }

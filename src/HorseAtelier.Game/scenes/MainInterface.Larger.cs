@@ -121,7 +121,7 @@ internal static partial class MainInterface
 
     private const float ShareGridCellWidth = 128;
 
-    private const float ShareGridButton = 60;
+    private const float ShareGridButton = 56;
 
     /// <summary>How far a target's word sits below the middle of its button.</summary>
     private const float ShareGridLabelDrop = 45;
@@ -193,7 +193,7 @@ internal static partial class MainInterface
         // beside the picture, with the share targets a little smaller below them.
         var options = Child(holder, "ShareOptions");
         UiBuild.Larger(options,
-            new Placement(new Vector2(0, 1), Vector2.One, new Vector2(ShareColumnLeft, -ShareTitleBottom - 92), new Vector2(-16, -ShareTitleBottom)),
+            new Placement(new Vector2(0, 1), Vector2.One, new Vector2(ShareColumnLeft, -ShareTitleBottom - 6 - 88), new Vector2(-16, -ShareTitleBottom - 6)),
             Column(ShareOptionColumn), Column(ShareOptionColumnSquare));
         // The two chips one above the other, in every shape.
         foreach (var (chip, low, high) in new[] { ("LargePictureButton", 0.52f, 1f), ("TransparentButton", 0f, 0.48f) })
@@ -210,7 +210,7 @@ internal static partial class MainInterface
         static Placement Column(float width) => new(Vector2.Zero, new Vector2(0, 1), new Vector2(16, ShareTargetsTop + 2), new Vector2(16 + width, -78));
 
         // The picture reaches down to the targets and up to the title.
-        static Placement Beside(float column) => new(Vector2.Zero, Vector2.One, new Vector2(24 + column, ShareTargetsTop + 4), new Vector2(-16, -ShareTitleBottom));
+        static Placement Beside(float column) => new(Vector2.Zero, Vector2.One, new Vector2(24 + column, ShareTargetsTop + 4), new Vector2(-16, -ShareTitleBottom - 10));
 
         // The share targets sit lower, leaving the picture more of a shorter panel.
         string[] targets = ["ShareToAllButton", "ShareToInstagramButton", "ShareToFacebookButton", "CopyPictureButton"];

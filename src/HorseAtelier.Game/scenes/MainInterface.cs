@@ -314,6 +314,11 @@ internal static partial class MainInterface
         var compare = Tip(RoundButton(o, "CompareButton", new Vector2(0, 1), new Vector2(166, -290), 80, "Compare", UiPalette.MintSoft, UiPalette.Ink), "_tipCompare", "Hold to see how it was");
         compare.GameObject.AddComponent<CompareHold>(c => c.panel = panel);
         UiBuild.Landscape(compare.GameObject, new Vector2(0, 1), new Vector2(382, -166), new Vector2(80, 80));
+        // At the larger sizes the pony's head is where compare would be: it goes to the left column,
+        // below Reset in a tall window and below zoom in a wide one.
+        UiBuild.Larger(compare.GameObject,
+            Placement.Centred(new Vector2(0, 1), new Vector2(70, -400), new Vector2(80, 80)),
+            Placement.Centred(new Vector2(0, 1), new Vector2(70, -276), new Vector2(80, 80)));
         o.AddComponent<HistoryButtons>(h =>
         {
             h.undo = undo;
