@@ -205,12 +205,16 @@ internal static partial class MainInterface
         var frame = Child(holder, "PreviewFrame");
         UiBuild.Larger(frame,
             new Placement(Vector2.Zero, new Vector2(0, 1), new Vector2(16, 8), new Vector2(ShareColumnLeft - 12, -ShareTitleBottom)),
-            Beside(ShareOptionColumn), Beside(ShareOptionColumnSquare));
+            Beside(ShareOptionColumn, 4), Beside(ShareOptionColumnSquare, 24));
+        // The sparkle on the picture's corner stays inside the panel.
+        var hand = Child(frame, "Mat/Hand");
+        var inCorner = Placement.Centred(new Vector2(1, 0), new Vector2(-22, 22), new Vector2(40, 40));
+        UiBuild.Larger(hand, inCorner, inCorner, Now(hand));
 
         static Placement Column(float width) => new(Vector2.Zero, new Vector2(0, 1), new Vector2(16, ShareTargetsTop + 2), new Vector2(16 + width, -78));
 
         // The picture reaches down to the targets and up to the title.
-        static Placement Beside(float column) => new(Vector2.Zero, Vector2.One, new Vector2(24 + column, ShareTargetsTop + 4), new Vector2(-16, -ShareTitleBottom - 10));
+        static Placement Beside(float column, float aboveTargets) => new(Vector2.Zero, Vector2.One, new Vector2(24 + column, ShareTargetsTop + aboveTargets), new Vector2(-16, -ShareTitleBottom - 10));
 
         // The share targets sit lower, leaving the picture more of a shorter panel.
         string[] targets = ["ShareToAllButton", "ShareToInstagramButton", "ShareToFacebookButton", "CopyPictureButton"];
@@ -220,6 +224,9 @@ internal static partial class MainInterface
             var (x, y) = ShareGridCell(i);
             var lower = Placement.Centred(Now(button).AnchorMin, new Vector2(0, 86), new Vector2(80, 80));
             UiBuild.Larger(button, Placement.Centred(Vector2.Zero, new Vector2(x, y), new Vector2(ShareGridButton, ShareGridButton)), lower, lower);
+            // The smaller button keeps its icon's share of it.
+            var icon = Child(button, "Icon");
+            UiBuild.Larger(icon, new Placement(Vector2.Zero, Vector2.One, new Vector2(ShareGridButton * 0.2f), new Vector2(-ShareGridButton * 0.2f)), null, Now(icon));
         }
 
         // The save card: a column of its parts, below the header in a wide window, lower there so that

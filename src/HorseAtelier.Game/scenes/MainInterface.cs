@@ -315,10 +315,11 @@ internal static partial class MainInterface
         compare.GameObject.AddComponent<CompareHold>(c => c.panel = panel);
         UiBuild.Landscape(compare.GameObject, new Vector2(0, 1), new Vector2(382, -166), new Vector2(80, 80));
         // At the larger sizes the pony's head is where compare would be: it goes to the left column,
-        // below Reset in a tall window and below zoom in a wide one.
+        // below Reset in a tall window and between zoom and Reset view in a wide one.
         UiBuild.Larger(compare.GameObject,
             Placement.Centred(new Vector2(0, 1), new Vector2(70, -400), new Vector2(80, 80)),
-            Placement.Centred(new Vector2(0, 1), new Vector2(70, -276), new Vector2(80, 80)));
+            Placement.Centred(new Vector2(0, 1), new Vector2(178, -166), new Vector2(80, 80)),
+            Placement.Of(compare.GameObject.GetComponent<RectTransform>()!));
         o.AddComponent<HistoryButtons>(h =>
         {
             h.undo = undo;

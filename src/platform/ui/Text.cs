@@ -413,7 +413,8 @@ public sealed class Text : Graphic
     }
 
     /// <summary>Best fit: the size as set when it fits; else the largest size down to the floor at
-    /// which the text fits on its lines; else, wrapping, the largest size that fits; else the floor.</summary>
+    /// which the text fits on its lines; else, wrapping, the largest size that fits (whole words
+    /// first; then with a word too long for a line cut where it must be); else the floor.</summary>
     private LayoutResult Fit(Font f, float size, float width, float height)
     {
         var floor = MathF.Min(size, MathF.Max(1f, minFontSize * size / MathF.Max(1f, fontSize)));
@@ -423,9 +424,9 @@ public sealed class Text : Graphic
         {
             return full;
         }
-        foreach (var wrapping in wrap ? new[] { false, true } : [false])
+        foreach (var (wrapping, cutting) in wrap ? new[] { (false, false), (true, false), (true, true) } : [(false, false)])
         {
-            var low = Compute(f, floor, width, wrapping);
+            var low = Compute(f, floor, width, wrapping, cutting);
             if (!Fits(low))
             {
                 continue;
@@ -437,7 +438,7 @@ public sealed class Text : Graphic
             while (hi - lo > 0.25f)
             {
                 var mid = (lo + hi) / 2;
-                var l = Compute(f, mid, width, wrapping);
+                var l = Compute(f, mid, width, wrapping, cutting);
                 if (Fits(l))
                 {
                     lo = mid;
@@ -453,7 +454,7 @@ public sealed class Text : Graphic
         return Compute(f, floor, width, wrap);
     }
 
-    private LayoutResult Compute(Font f, float size, float width, bool wrapping)
+    private LayoutResult Compute(Font f, float size, float width, bool wrapping, bool cutWords = true)
     {
         var result = new LayoutResult
         {
@@ -507,7 +508,7 @@ public sealed class Text : Graphic
             {
                 segmentWidth += pieces[k].Width;
             }
-            if (wrapping && segmentWidth > width + 0.01f && BreakLongWords(pieces, i, j, width))
+            if (wrapping && cutWords && segmentWidth > width + 0.01f && BreakLongWords(pieces, i, j, width))
             {
                 // A word wider than a whole line was cut into parts that each fit one.
                 continue;

@@ -82,6 +82,27 @@ public sealed class LongWordTests : IDisposable
         Assert.True(oneLine.Overflows);
     }
 
+    /// <summary>Best fit shrinks a long word to fit its line before it cuts it; a word that does not
+    /// fit even at the floor is cut.</summary>
+    [Fact]
+    public void BestFitShrinksALongWordBeforeItCutsIt()
+    {
+        var font = FontOf("de");
+        var shrunk = Label("Lieblingsponyentwürfe", font, 200, 80, 32);
+        shrunk.BestFit = true;
+        shrunk.MinFontSize = 12;
+        Assert.Equal(["Lieblingsponyentwürfe"], shrunk.LaidOutLines);
+        Assert.InRange(shrunk.ShownPixelSize, 12f, 31.9f);
+        Assert.False(shrunk.Overflows);
+
+        var cut = Label("Lieblingsponyentwürfeallerschönstenfarben", font, 200, 80, 32);
+        cut.BestFit = true;
+        cut.MinFontSize = 24;
+        Assert.True(cut.LaidOutLines.Count >= 2, string.Join(" | ", cut.LaidOutLines));
+        Assert.Equal("Lieblingsponyentwürfeallerschönstenfarben", string.Concat(cut.LaidOutLines));
+        Assert.False(cut.Overflows);
+    }
+
     public static TheoryData<string, string, float> Shortened() => new()
     {
         { "en", "Sparklyrainbowunicornponywithglitterhoofsparklyrainbowunicorn", 2 },

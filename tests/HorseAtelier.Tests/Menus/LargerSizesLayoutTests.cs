@@ -142,6 +142,8 @@ public sealed class LargerSizesLayoutTests
         g.Host.Step(30);
         const string holder = "Canvas/SaveShare/ShareHolderArea/ShareHolder";
         g.Engine.Find(holder)!.GetComponent<Animator>()!.SetBool("Open", true);
+        // With the filter chips open above it, as the player chooses a filter for the picture.
+        g.Menus.OpenFilterMenu();
         g.Host.Step(60);
         var card = g.At(holder);
         var mat = g.At(holder + "/PreviewFrame/Mat");
@@ -156,6 +158,8 @@ public sealed class LargerSizesLayoutTests
             "ShareToAllButton", "ShareToInstagramButton", "ShareToFacebookButton", "CopyPictureButton", "CloseShareButton", "ShareOptions/LargePictureButton",
             "ShareOptions/TransparentButton", "_shareTitle", "_shareToAll", "_instagram", "_facebook", "_copyPicture",
         ];
+        var hand = g.At(holder + "/PreviewFrame/Mat/Hand");
+        Assert.True(hand.Y >= card.Y - 0.5f && hand.YMax <= card.YMax + 0.5f && hand.X >= card.X - 0.5f && hand.XMax <= card.XMax + 0.5f, where + "the sparkle " + hand + " is outside the panel " + card);
         var rects = parts.Select(p => (p, r: g.At(holder + "/" + p))).ToList();
         foreach (var (p, r) in rects)
         {
