@@ -121,15 +121,15 @@ internal static partial class MainInterface
 
     private const float ShareGridCellWidth = 128;
 
-    private const float ShareGridButton = 56;
+    private const float ShareGridButton = 52;
 
     /// <summary>How far a target's word sits below the middle of its button.</summary>
-    private const float ShareGridLabelDrop = 45;
+    private const float ShareGridLabelDrop = 44;
 
     /// <summary>The middle of the <paramref name="i"/>th target's button (two rows of two), from the
     /// bottom left of the share panel.</summary>
     private static (float X, float Y) ShareGridCell(int i) =>
-        (ShareColumnLeft + (ShareGridCellWidth / 2) + (i % 2 * ShareGridCellWidth), 8 + 26 + 6 + (ShareGridButton / 2) + ((1 - (i / 2)) * 88));
+        (ShareColumnLeft + (ShareGridCellWidth / 2) + (i % 2 * ShareGridCellWidth), 8 + 32 + 2 + (ShareGridButton / 2) + ((1 - (i / 2)) * 88));
 
     private static void SaveShareLarger(GameObject panel)
     {
@@ -186,7 +186,7 @@ internal static partial class MainInterface
             var was = Now(label);
             var at = Placement.Centred(was.AnchorMin, new Vector2(0, 26), new Vector2(i == 3 ? 116f : 100f, 36));
             var (x, y) = ShareGridCell(i);
-            UiBuild.Larger(label, Placement.Centred(Vector2.Zero, new Vector2(x, y - ShareGridLabelDrop), new Vector2(ShareGridCellWidth - 4, 26)), at, at);
+            UiBuild.Larger(label, Placement.Centred(Vector2.Zero, new Vector2(x, y - ShareGridLabelDrop), new Vector2(ShareGridCellWidth - 4, 32)), at, at);
         }
         // The option chips under the title and clear of the close button: in a row above the picture
         // in a tall window; in a wide or square one, whose panel is too short for that, in a column

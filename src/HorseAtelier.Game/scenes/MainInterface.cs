@@ -492,6 +492,8 @@ internal static partial class MainInterface
         // The same picture onto the system's clipboard (hidden where the desktop has none for pictures).
         var copy = RoundButton(holder, "CopyPictureButton", new Vector2(0.86f, 0), new Vector2(0, 114), 96, "Copy", UiPalette.Lilac);
         var copyLabel = Words(holder, "_copyPicture", "Copy picture", 24, UiPalette.InkSoft, new Vector2(0, 40), new Vector2(150, 36), new Vector2(0.86f, 0));
+        // Its words are the longest of the row: they may take two smaller lines in a narrow box.
+        copyLabel.MinFontSize = 14;
         TipFrom(copy, copyLabel);
         var copier = copy.GameObject.AddComponent<PictureCopier>(c =>
         {
