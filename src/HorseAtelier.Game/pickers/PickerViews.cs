@@ -737,7 +737,9 @@ public static class PickerViews
         var field = o.AddComponent<InputField>(f =>
         {
             f.TextComponent = label;
-            f.CharacterLimit = 40;
+            // As long as a stored name may be (an imported design's may be longer than a typed one):
+            // a rename shows the whole name and never cuts it.
+            f.CharacterLimit = SavedDesignsXml.MaxNameLength;
             f.CaretColor = UiPalette.Pink;
         });
         o.SetActive(false);
