@@ -634,9 +634,11 @@ public static class PickerViews
         label.Alignment = TextAnchor.MiddleLeft;
         label.FontStyle = FontStyle.Bold;
         label.Wrap = true;
-        // A long name shrinks to fit beside the buttons before it wraps onto more lines than the row has.
+        // A long name shrinks to fit beside the buttons before it wraps onto more lines than the row
+        // has; one that does not fit even so ends in "…" (the whole name is in the rename field).
         label.BestFit = true;
-        label.MinFontSize = 22;
+        label.MinFontSize = 16;
+        label.Ellipsis = true;
         // The player's own words: a "<" in a name is shown, never read as a tag.
         label.RichText = false;
 
@@ -660,6 +662,13 @@ public static class PickerViews
         var pencil = RightButton(controls, RenameButtonName, art, UiArt.Get(o.Engine, "Pencil"), UiPalette.LilacSoft, 88, -134, UiPalette.Ink);
         pencil.onClick.AddPersistentCall(rename, nameof(DesignRename.Begin));
         rename.pencil = pencil.GameObject;
+        o.AddComponent<DesignRowShape>(r =>
+        {
+            r.nameObject = name;
+            r.renameField = renameField.GameObject;
+            r.renameButton = pencil.GameObject;
+            r.deleteButton = delete.GameObject;
+        });
 
         var question = Stretched(controls, "DeleteQuestion");
         var veil = question.AddComponent<Image>();
@@ -728,7 +737,9 @@ public static class PickerViews
         var field = o.AddComponent<InputField>(f =>
         {
             f.TextComponent = label;
-            f.CharacterLimit = 40;
+            // As long as a stored name may be (an imported design's may be longer than a typed one):
+            // a rename shows the whole name and never cuts it.
+            f.CharacterLimit = SavedDesignsXml.MaxNameLength;
             f.CaretColor = UiPalette.Pink;
         });
         o.SetActive(false);

@@ -53,11 +53,48 @@ internal static partial class MainInterface
         UiBuild.Larger(band, own with { OffsetMax = own.OffsetMax - new Vector2(0, by) }, null, own);
     }
 
+    /// <summary>The height of Export and Import at the larger sizes in a tall window, as tall as the
+    /// buttons of a narrow row of the list, and in the column of a wide window.</summary>
+    private const float GalleryRowHeight = 80;
+
+    private const float GalleryButtonHeight = 88;
+
+    /// <summary>The width of the column of Export and Import at the right of the list in a wide window.</summary>
+    private const float GalleryColumn = 224;
+
     private static void LoadLarger(GameObject panel)
     {
         HeaderLarger(Child(panel, "Header"), "BackButton");
         TopLower(Child(panel, "Sheet"), HeaderGrowth);
-        TopLower(Child(panel, PickerViews.DesignScrollName), HeaderGrowth);
+
+        // Export and Import: in a wide window (and a square one at the larger sizes), whose short
+        // height leaves a row under the list too thin, a column at the right of the list, the two one
+        // above the other; in a tall window at the larger sizes a row under the list as tall as the
+        // buttons of its rows.
+        var scroll = Child(panel, PickerViews.DesignScrollName);
+        var row = Child(panel, "GalleryButtons");
+        var export = Child(row, PickerViews.ExportButtonName);
+        var import = Child(row, PickerViews.ImportButtonName);
+        var tallScroll = Now(scroll);
+        var listBeside = tallScroll with { AnchorMin = new Vector2(0.04f, 0.125f), OffsetMax = tallScroll.OffsetMax - new Vector2(GalleryColumn + 16, 0) };
+        var column = new Placement(new Vector2(0.96f, 0.125f), new Vector2(0.96f, 1), new Vector2(-GalleryColumn, 0), new Vector2(0, tallScroll.OffsetMax.Y));
+        var top = new Placement(new Vector2(0, 1), Vector2.One, new Vector2(0, -GalleryButtonHeight), Vector2.Zero);
+        var below = new Placement(new Vector2(0, 1), Vector2.One, new Vector2(0, -(2 * GalleryButtonHeight) - 16), new Vector2(0, -GalleryButtonHeight - 16));
+        UiBuild.Landscape(scroll, listBeside);
+        UiBuild.Landscape(row, column);
+        UiBuild.Landscape(export, top);
+        UiBuild.Landscape(import, below);
+        var tallRow = Now(row) with { AnchorMax = new Vector2(0.96f, 0.125f), OffsetMax = new Vector2(0, GalleryRowHeight) };
+        var scrollLarger = tallScroll with
+        {
+            AnchorMin = new Vector2(0.04f, 0.125f),
+            OffsetMin = new Vector2(0, GalleryRowHeight + 8),
+            OffsetMax = tallScroll.OffsetMax - new Vector2(0, HeaderGrowth),
+        };
+        UiBuild.Larger(scroll, scrollLarger, listBeside, listBeside);
+        UiBuild.Larger(row, tallRow, column, column);
+        UiBuild.Larger(export, Now(export), top, top);
+        UiBuild.Larger(import, Now(import), below, below);
     }
 
     /// <summary>In a wide window at the larger sizes: the width of the two columns of filter chips at
@@ -67,16 +104,32 @@ internal static partial class MainInterface
 
     private const float WideSaveCard = 472;
 
-    /// <summary>The share panel's option chips at the larger sizes: the height of their row in a tall
-    /// window, the width of their column in a wide or square one.</summary>
-    private const float ShareOptionHeight = 48;
-
+    /// <summary>The share panel's option chips at the larger sizes: the width of their column in a
+    /// wide or square window.</summary>
     private const float ShareOptionColumn = 216;
 
     private const float ShareOptionColumnSquare = 260;
 
     /// <summary>The top of the share targets in a wide or square window at the larger sizes.</summary>
     private const float ShareTargetsTop = 126;
+
+    /// <summary>The share panel in a tall window at the larger sizes: the bottom of its title (from
+    /// its top), the left of the column right of the picture, and the targets two by two in it.</summary>
+    private const float ShareTitleBottom = 74;
+
+    private const float ShareColumnLeft = 184;
+
+    private const float ShareGridCellWidth = 128;
+
+    private const float ShareGridButton = 52;
+
+    /// <summary>How far a target's word sits below the middle of its button.</summary>
+    private const float ShareGridLabelDrop = 44;
+
+    /// <summary>The middle of the <paramref name="i"/>th target's button (two rows of two), from the
+    /// bottom left of the share panel.</summary>
+    private static (float X, float Y) ShareGridCell(int i) =>
+        (ShareColumnLeft + (ShareGridCellWidth / 2) + (i % 2 * ShareGridCellWidth), 8 + 32 + 2 + (ShareGridButton / 2) + ((1 - (i / 2)) * 88));
 
     private static void SaveShareLarger(GameObject panel)
     {
@@ -122,44 +175,58 @@ internal static partial class MainInterface
         var shareTitle = Child(holder, "_shareTitle");
         // Clear of the close button in the top right corner.
         UiBuild.Larger(shareTitle, new Vector2(0, 1), new Vector2(166, -44), new Vector2(304, 56));
-        // Four targets share the row: the longest words take the widest box.
-        foreach (var (key, width) in new[] { ("_shareToAll", 100f), ("_instagram", 100f), ("_facebook", 100f), ("_copyPicture", 116f) })
+        // In a tall window the picture stands at the left of the card, as tall as the card allows,
+        // with the option chips and the four targets (two by two) in a column at its right; the card
+        // keeps the space above it for the filter chips. In a wide or square one four targets share
+        // the row: the longest words take the widest box.
+        string[] targetKeys = ["_shareToAll", "_instagram", "_facebook", "_copyPicture"];
+        for (var i = 0; i < targetKeys.Length; i++)
         {
-            var label = Child(holder, key);
+            var label = Child(holder, targetKeys[i]);
             var was = Now(label);
-            var at = Placement.Centred(was.AnchorMin, new Vector2(0, 26), new Vector2(width, 36));
-            UiBuild.Larger(label, at, at);
+            var at = Placement.Centred(was.AnchorMin, new Vector2(0, 26), new Vector2(i == 3 ? 116f : 100f, 36));
+            var (x, y) = ShareGridCell(i);
+            UiBuild.Larger(label, Placement.Centred(Vector2.Zero, new Vector2(x, y - ShareGridLabelDrop), new Vector2(ShareGridCellWidth - 4, 32)), at, at);
         }
         // The option chips under the title and clear of the close button: in a row above the picture
         // in a tall window; in a wide or square one, whose panel is too short for that, in a column
         // beside the picture, with the share targets a little smaller below them.
         var options = Child(holder, "ShareOptions");
         UiBuild.Larger(options,
-            new Placement(new Vector2(0, 1), new Vector2(1, 1), new Vector2(16, -82 - ShareOptionHeight), new Vector2(-16, -82)),
+            new Placement(new Vector2(0, 1), Vector2.One, new Vector2(ShareColumnLeft, -ShareTitleBottom - 6 - 88), new Vector2(-16, -ShareTitleBottom - 6)),
             Column(ShareOptionColumn), Column(ShareOptionColumnSquare));
-        // In the row the longer words take the wider chip.
-        foreach (var (chip, left, right, low, high) in new[] { ("LargePictureButton", 0f, 0.43f, 0.52f, 1f), ("TransparentButton", 0.45f, 1f, 0f, 0.48f) })
+        // The two chips one above the other, in every shape.
+        foreach (var (chip, low, high) in new[] { ("LargePictureButton", 0.52f, 1f), ("TransparentButton", 0f, 0.48f) })
         {
             var o = Child(options, chip);
             var stacked = new Placement(new Vector2(0, low), new Vector2(1, high), Vector2.Zero, Vector2.Zero);
-            UiBuild.Larger(o, new Placement(new Vector2(left, 0), new Vector2(right, 1), Vector2.Zero, Vector2.Zero), stacked, stacked);
+            UiBuild.Larger(o, stacked, stacked, stacked);
         }
         var frame = Child(holder, "PreviewFrame");
         UiBuild.Larger(frame,
-            Now(frame) with { OffsetMin = new Vector2(30, 150), OffsetMax = new Vector2(-30, -90 - ShareOptionHeight) },
-            Beside(ShareOptionColumn), Beside(ShareOptionColumnSquare));
+            new Placement(Vector2.Zero, new Vector2(0, 1), new Vector2(16, 8), new Vector2(ShareColumnLeft - 12, -ShareTitleBottom)),
+            Beside(ShareOptionColumn, 4), Beside(ShareOptionColumnSquare, 24));
+        // The sparkle on the picture's corner stays inside the panel.
+        var hand = Child(frame, "Mat/Hand");
+        var inCorner = Placement.Centred(new Vector2(1, 0), new Vector2(-22, 22), new Vector2(40, 40));
+        UiBuild.Larger(hand, inCorner, inCorner, Now(hand));
 
         static Placement Column(float width) => new(Vector2.Zero, new Vector2(0, 1), new Vector2(16, ShareTargetsTop + 2), new Vector2(16 + width, -78));
 
-        static Placement Beside(float column) => new(Vector2.Zero, Vector2.One, new Vector2(24 + column, ShareTargetsTop + 24), new Vector2(-16, -80));
+        // The picture reaches down to the targets and up to the title.
+        static Placement Beside(float column, float aboveTargets) => new(Vector2.Zero, Vector2.One, new Vector2(24 + column, ShareTargetsTop + aboveTargets), new Vector2(-16, -ShareTitleBottom - 10));
 
         // The share targets sit lower, leaving the picture more of a shorter panel.
-        foreach (var name in new[] { "ShareToAllButton", "ShareToInstagramButton", "ShareToFacebookButton", "CopyPictureButton" })
+        string[] targets = ["ShareToAllButton", "ShareToInstagramButton", "ShareToFacebookButton", "CopyPictureButton"];
+        for (var i = 0; i < targets.Length; i++)
         {
-            var button = Child(holder, name);
-            var at = Placement.Centred(Now(button).AnchorMin, new Vector2(0, 96), new Vector2(96, 96));
+            var button = Child(holder, targets[i]);
+            var (x, y) = ShareGridCell(i);
             var lower = Placement.Centred(Now(button).AnchorMin, new Vector2(0, 86), new Vector2(80, 80));
-            UiBuild.Larger(button, at, lower, lower);
+            UiBuild.Larger(button, Placement.Centred(Vector2.Zero, new Vector2(x, y), new Vector2(ShareGridButton, ShareGridButton)), lower, lower);
+            // The smaller button keeps its icon's share of it.
+            var icon = Child(button, "Icon");
+            UiBuild.Larger(icon, new Placement(Vector2.Zero, Vector2.One, new Vector2(ShareGridButton * 0.2f), new Vector2(-ShareGridButton * 0.2f)), null, Now(icon));
         }
 
         // The save card: a column of its parts, below the header in a wide window, lower there so that

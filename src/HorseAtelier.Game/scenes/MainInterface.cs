@@ -314,6 +314,12 @@ internal static partial class MainInterface
         var compare = Tip(RoundButton(o, "CompareButton", new Vector2(0, 1), new Vector2(166, -290), 80, "Compare", UiPalette.MintSoft, UiPalette.Ink), "_tipCompare", "Hold to see how it was");
         compare.GameObject.AddComponent<CompareHold>(c => c.panel = panel);
         UiBuild.Landscape(compare.GameObject, new Vector2(0, 1), new Vector2(382, -166), new Vector2(80, 80));
+        // At the larger sizes the pony's head is where compare would be: it goes to the left column,
+        // below Reset in a tall window and between zoom and Reset view in a wide one.
+        UiBuild.Larger(compare.GameObject,
+            Placement.Centred(new Vector2(0, 1), new Vector2(70, -400), new Vector2(80, 80)),
+            Placement.Centred(new Vector2(0, 1), new Vector2(178, -166), new Vector2(80, 80)),
+            Placement.Of(compare.GameObject.GetComponent<RectTransform>()!));
         o.AddComponent<HistoryButtons>(h =>
         {
             h.undo = undo;
@@ -486,6 +492,8 @@ internal static partial class MainInterface
         // The same picture onto the system's clipboard (hidden where the desktop has none for pictures).
         var copy = RoundButton(holder, "CopyPictureButton", new Vector2(0.86f, 0), new Vector2(0, 114), 96, "Copy", UiPalette.Lilac);
         var copyLabel = Words(holder, "_copyPicture", "Copy picture", 24, UiPalette.InkSoft, new Vector2(0, 40), new Vector2(150, 36), new Vector2(0.86f, 0));
+        // Its words are the longest of the row: they may take two smaller lines in a narrow box.
+        copyLabel.MinFontSize = 14;
         TipFrom(copy, copyLabel);
         var copier = copy.GameObject.AddComponent<PictureCopier>(c =>
         {

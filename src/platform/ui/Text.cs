@@ -42,6 +42,7 @@ public sealed class Text : Graphic
     [SceneValue] private FontStyle fontStyle;
     [SceneValue] private bool bestFit;
     [SceneValue] private float minFontSize = 14;
+    [SceneValue] private bool ellipsis;
 
     private LayoutResult? cached;
 
@@ -72,6 +73,10 @@ public sealed class Text : Graphic
 
     /// <summary>The smallest size, in canvas units, that <see cref="BestFit"/> shrinks to.</summary>
     public float MinFontSize { get => minFontSize; set => minFontSize = value; }
+
+    /// <summary>A text that still does not fit its rectangle (at the floor, for best fit) keeps the
+    /// lines that fit, and the last of them ends in "…".</summary>
+    public bool Ellipsis { get => ellipsis; set => ellipsis = value; }
 
     /// <summary>The text without its tags, as it is shown.</summary>
     public string PlainText => richText ? RichTextParser.Strip(text) : text;
@@ -290,6 +295,12 @@ public sealed class Text : Graphic
 
         /// <summary>The bidirectional level (even: left to right).</summary>
         public byte Level { get; init; }
+
+        /// <summary>The face a shaped piece was shaped in.</summary>
+        public FontFace? Face { get; init; }
+
+        /// <summary>A part of a word too long for its line: the line may break after it.</summary>
+        public bool BreaksAfter { get; init; }
     }
 
     internal sealed class LineLayout
@@ -365,6 +376,7 @@ public sealed class Text : Graphic
         public required FontStyle Style;
         public required TextAnchor Alignment;
         public required float Spacing;
+        public bool Ellipsis;
         public bool Shaped;
         public bool RightToLeft;
         public readonly List<LineLayout> Lines = [];
@@ -380,11 +392,16 @@ public sealed class Text : Graphic
         var c = cached;
         if (c != null && ReferenceEquals(c.Source, text) && c.Font == f && c.RequestedSize == size && c.Width == width
             && c.Rich == richText && c.Wrapping == wrap && c.Style == fontStyle && c.Alignment == alignment && c.Spacing == lineSpacing
-            && c.Fitting == bestFit && (!bestFit || (c.Height == height && c.Floor == minFontSize)))
+            && c.Fitting == bestFit && c.Ellipsis == ellipsis && (!(bestFit || ellipsis) || (c.Height == height && c.Floor == minFontSize)))
         {
             return c;
         }
         var result = bestFit ? Fit(f, size, width, height) : Compute(f, size, width, wrap);
+        if (ellipsis)
+        {
+            Shorten(result, width, height);
+        }
+        result.Ellipsis = ellipsis;
         result.RequestedSize = size;
         result.Height = height;
         result.Fitting = bestFit;
@@ -396,7 +413,8 @@ public sealed class Text : Graphic
     }
 
     /// <summary>Best fit: the size as set when it fits; else the largest size down to the floor at
-    /// which the text fits on its lines; else, wrapping, the largest size that fits; else the floor.</summary>
+    /// which the text fits on its lines; else, wrapping, the largest size that fits (whole words
+    /// first; then with a word too long for a line cut where it must be); else the floor.</summary>
     private LayoutResult Fit(Font f, float size, float width, float height)
     {
         var floor = MathF.Min(size, MathF.Max(1f, minFontSize * size / MathF.Max(1f, fontSize)));
@@ -406,9 +424,9 @@ public sealed class Text : Graphic
         {
             return full;
         }
-        foreach (var wrapping in wrap ? new[] { false, true } : [false])
+        foreach (var (wrapping, cutting) in wrap ? new[] { (false, false), (true, false), (true, true) } : [(false, false)])
         {
-            var low = Compute(f, floor, width, wrapping);
+            var low = Compute(f, floor, width, wrapping, cutting);
             if (!Fits(low))
             {
                 continue;
@@ -420,7 +438,7 @@ public sealed class Text : Graphic
             while (hi - lo > 0.25f)
             {
                 var mid = (lo + hi) / 2;
-                var l = Compute(f, mid, width, wrapping);
+                var l = Compute(f, mid, width, wrapping, cutting);
                 if (Fits(l))
                 {
                     lo = mid;
@@ -436,7 +454,7 @@ public sealed class Text : Graphic
         return Compute(f, floor, width, wrap);
     }
 
-    private LayoutResult Compute(Font f, float size, float width, bool wrapping)
+    private LayoutResult Compute(Font f, float size, float width, bool wrapping, bool cutWords = true)
     {
         var result = new LayoutResult
         {
@@ -489,6 +507,11 @@ public sealed class Text : Graphic
             for (var k = i; k < j; k++)
             {
                 segmentWidth += pieces[k].Width;
+            }
+            if (wrapping && cutWords && segmentWidth > width + 0.01f && BreakLongWords(pieces, i, j, width))
+            {
+                // A word wider than a whole line was cut into parts that each fit one.
+                continue;
             }
             if (wrapping && line.Pieces.Count > 0 && line.Width + segmentWidth > width + 0.01f && p.Kind != PieceKind.Space)
             {
@@ -614,7 +637,7 @@ public sealed class Text : Graphic
 
     private static bool BreakBefore(Piece previous, Piece next)
     {
-        if (next.Kind == PieceKind.Space || previous.Kind == PieceKind.Space)
+        if (next.Kind == PieceKind.Space || previous.Kind == PieceKind.Space || previous.BreaksAfter)
         {
             return true;
         }
@@ -760,9 +783,161 @@ public sealed class Text : Graphic
             var shaped = Shaper.Shape(face, word, level % 2 == 1);
             var kind = single ? PieceKind.Ideograph : PieceKind.Word;
             var width = shaped.Advance * em + (run.Style.Bold ? BoldOffset(size) : 0);
-            into.Add(new Piece(word, run.Start + i, k - i, run.Style, kind, size, width) { Glyphs = shaped, Level = level });
+            into.Add(new Piece(word, run.Start + i, k - i, run.Style, kind, size, width) { Glyphs = shaped, Level = level, Face = face });
             i = k;
         }
+    }
+
+    /// <summary>Cuts each word of the segment <paramref name="from"/>..<paramref name="to"/> that is
+    /// wider than a line into parts that each fit one (at least one character cluster each: a cluster
+    /// is never cut); false when no word of it is that wide.</summary>
+    private bool BreakLongWords(List<Piece> pieces, int from, int to, float width)
+    {
+        var cut = false;
+        // A word of several pieces (faces or directions) may break between them, where a cluster ends.
+        var whole = new System.Text.StringBuilder();
+        for (var k = from; k < to; k++)
+        {
+            whole.Append(pieces[k].Text);
+        }
+        var clusters = new HashSet<int>(System.Globalization.StringInfo.ParseCombiningCharacters(whole.ToString()));
+        var offset = 0;
+        for (var k = from; k < to - 1; k++)
+        {
+            var (a, b) = (pieces[k], pieces[k + 1]);
+            offset += a.Text.Length;
+            if (a.Kind is PieceKind.Word or PieceKind.Box && b.Kind is PieceKind.Word or PieceKind.Box && !a.BreaksAfter && clusters.Contains(offset))
+            {
+                pieces[k] = a with { BreaksAfter = true };
+                cut = true;
+            }
+        }
+        for (var k = to - 1; k >= from; k--)
+        {
+            var p = pieces[k];
+            if (p.Kind != PieceKind.Word || p.Width <= width + 0.01f)
+            {
+                continue;
+            }
+            var parts = new List<Piece>();
+            var rest = p;
+            while (rest.Width > width + 0.01f && PrefixThatFits(rest, width) is { } head && head.Length < rest.Length)
+            {
+                parts.Add(head with { BreaksAfter = true });
+                rest = PartOf(rest, head.Length, rest.Length - head.Length) with { BreaksAfter = p.BreaksAfter };
+            }
+            if (parts.Count == 0)
+            {
+                continue;
+            }
+            parts.Add(rest);
+            pieces.RemoveAt(k);
+            pieces.InsertRange(k, parts);
+            cut = true;
+        }
+        return cut;
+    }
+
+    /// <summary>The longest beginning of a word, whole character clusters, no wider than
+    /// <paramref name="width"/>; its first cluster when even that is wider; null for an empty word.</summary>
+    private Piece? PrefixThatFits(Piece word, float width)
+    {
+        var s = word.Text;
+        Piece? best = null;
+        var end = 0;
+        while (end < s.Length)
+        {
+            end += System.Globalization.StringInfo.GetNextTextElementLength(s, end);
+            var part = PartOf(word, 0, end);
+            if (best != null && part.Width > width + 0.01f)
+            {
+                break;
+            }
+            best = part;
+        }
+        return best;
+    }
+
+    /// <summary>The characters <paramref name="start"/> to <paramref name="start"/> + <paramref name="length"/>
+    /// of a word as a piece of their own, shaped or measured anew.</summary>
+    private Piece PartOf(Piece word, int start, int length)
+    {
+        var text = word.Text.Substring(start, length);
+        var bold = word.Style.Bold ? BoldOffset(word.Size) : 0;
+        if (word.Face is { } face)
+        {
+            var shaped = Shaper.Shape(face, text, word.Level % 2 == 1);
+            return word with { Text = text, Start = word.Start + start, Length = length, Width = shaped.Advance * word.Size * EmPerSize + bold, Glyphs = shaped };
+        }
+        return word with { Text = text, Start = word.Start + start, Length = length, Width = Measure(EffectiveFont, text, word.Size, false) + bold };
+    }
+
+    /// <summary>Keeps the lines of a layout that fit <paramref name="height"/> (one at least) and ends
+    /// the last one kept in "…", cutting it to the width; a layout that fits is left as it is.</summary>
+    private void Shorten(LayoutResult layout, float width, float height)
+    {
+        if (layout.MaxLineWidth <= width + 0.5f && layout.TotalHeight <= height + 0.5f)
+        {
+            return;
+        }
+        var keep = 1;
+        var total = layout.Lines[0].MaxSize;
+        while (keep < layout.Lines.Count && total + layout.Lines[keep - 1].Height - layout.Lines[keep - 1].MaxSize + layout.Lines[keep].MaxSize <= height + 0.5f)
+        {
+            total += layout.Lines[keep - 1].Height - layout.Lines[keep - 1].MaxSize + layout.Lines[keep].MaxSize;
+            keep++;
+        }
+        var cutLines = keep < layout.Lines.Count;
+        layout.Lines.RemoveRange(keep, layout.Lines.Count - keep);
+        var line = layout.Lines[^1];
+        if (cutLines || line.Width > width + 0.5f)
+        {
+            var last = line.Pieces.LastOrDefault(p => p.Kind != PieceKind.Space);
+            var dots = Dots(layout, last, layout.Size);
+            while (line.Pieces.Count > 0 && (line.Width + dots.Width > width + 0.01f || line.Pieces[^1].Kind == PieceKind.Space))
+            {
+                var p = line.Pieces[^1];
+                line.Pieces.RemoveAt(line.Pieces.Count - 1);
+                line.Width -= p.Width;
+                if (p.Kind == PieceKind.Word && PrefixThatFits(p, width - line.Width - dots.Width) is { } head
+                    && head.Length < p.Length && line.Width + head.Width + dots.Width <= width + 0.01f)
+                {
+                    line.Pieces.Add(head);
+                    line.Width += head.Width;
+                    break;
+                }
+            }
+            TrimTrailingSpaces(line);
+            var end = line.Pieces.Count > 0 ? line.Pieces[^1].Start + line.Pieces[^1].Length : line.End;
+            line.Pieces.Add(dots with { Start = end, Length = 0 });
+            line.Width += dots.Width;
+            line.End = end;
+        }
+        layout.MaxLineWidth = 0;
+        var sum = 0f;
+        foreach (var l in layout.Lines)
+        {
+            layout.MaxLineWidth = MathF.Max(layout.MaxLineWidth, l.Width);
+            sum += l.Height;
+        }
+        layout.TotalHeight = sum - (line.Height - line.MaxSize);
+    }
+
+    /// <summary>The "…" that ends a shortened line, in the style, face and direction of the piece before it.</summary>
+    private Piece Dots(LayoutResult layout, Piece? before, float size)
+    {
+        const string dots = "\u2026";
+        var style = before?.Style ?? new RichStyle(null, fontStyle is FontStyle.Bold or FontStyle.BoldAndItalic, fontStyle is FontStyle.Italic or FontStyle.BoldAndItalic, 0);
+        var pieceSize = before?.Size ?? size;
+        var level = before?.Level ?? (byte)(layout.RightToLeft ? 1 : 0);
+        var bold = style.Bold ? BoldOffset(pieceSize) : 0;
+        if (layout.Font.Faces is { } chain)
+        {
+            var face = chain.FaceFor(0x2026) ?? chain.Primary;
+            var shaped = Shaper.Shape(face, dots, false);
+            return new Piece(dots, 0, 0, style, PieceKind.Word, pieceSize, shaped.Advance * pieceSize * EmPerSize + bold) { Glyphs = shaped, Face = face, Level = level };
+        }
+        return new Piece(dots, 0, 0, style, PieceKind.Word, pieceSize, Measure(layout.Font, dots, pieceSize, false) + bold) { Level = level };
     }
 
     private float Measure(Font f, string s, float size, bool bold) =>

@@ -158,6 +158,8 @@ public sealed class TextEngineTests : IDisposable
             l.Value = lineWidth > 1000 ? text.Replace(' ', '_') : text;
             l.Font = FontOf("en");
             l.FontSize = 20;
+            // One line, as wide as the whole text: too wide for its view.
+            l.Wrap = lineWidth < 1000;
         });
         view.AddComponent<ScrollRect>(s =>
         {

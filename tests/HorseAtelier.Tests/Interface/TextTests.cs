@@ -79,7 +79,9 @@ public sealed class TextTests : IDisposable
     [InlineData("one two three four five six", 100, new[] { "one two", "three", "four five", "six" })]
     [InlineData("日本語のテキスト", 35, new[] { "日本語", "のテキ", "スト" })]
     [InlineData("first\nsecond", 1000, new[] { "first", "second" })]
-    [InlineData("unbreakableword", 50, new[] { "unbreakableword" })]
+    // A word wider than the whole line is cut where it must: four characters of 11 units a line.
+    [InlineData("unbreakableword", 50, new[] { "unbr", "eaka", "blew", "ord" })]
+    [InlineData("a unbreakableword", 50, new[] { "a", "unbr", "eaka", "blew", "ord" })]
     public void LinesBreakAtSpacesAndBetweenIdeographs(string text, float width, string[] lines)
     {
         var t = Label(text, width);

@@ -104,6 +104,31 @@ public sealed class DesignListTests : IDisposable
         }
     }
 
+    /// <summary>A stored name longer than a typed one may be (an imported design's) is kept whole by
+    /// a rename that changes nothing, and can still be added to.</summary>
+    [Fact]
+    public void Renaming_a_design_with_a_long_stored_name_keeps_the_whole_name()
+    {
+        var designs = s.AddDesigns(1);
+        var name = "My sparkly rainbow unicorn pony with glitter on every hoof and a bow";
+        designs[0].name = name;
+        s.Scroll.RefreshLoadScroll();
+        s.Step(2);
+        var item = s.Item(s.DesignContainer, "Horse_0");
+        var pencil = item.GetComponentsInChildren<Button>(true).Single(b => b.Name == PickerViews.RenameButtonName).GameObject;
+        var field = item.FindChild(PickerViews.RenameFieldName)!.GetComponent<InputField>()!;
+
+        PickerStage.Press(pencil);
+        Assert.Equal(name, field.Text);
+        field.DeactivateInputField();
+        Assert.Equal(name, designs[0].name);
+
+        PickerStage.Press(pencil);
+        field.Text = name + "!";
+        field.DeactivateInputField();
+        Assert.Equal(name + "!", designs[0].name);
+    }
+
     [Fact]
     public void Deleting_asks_first_and_only_the_yes_button_deletes()
     {
