@@ -37,6 +37,10 @@ public partial class ScreenShotManager
         /// <summary>The capture is of the widest view (the whole pony), not of the player's.</summary>
         public bool widestView;
 
+        /// <summary>The whole frame is read, not the centred rectangle whose longer side is the
+        /// screen's shorter one: a picture of the screen's own shape, framed as the screen shows it.</summary>
+        public bool wholeFrame;
+
         /// <summary>The pony alone on transparency (<see cref="TransparentMatte"/>), without the frame.</summary>
         public bool transparent;
     }
@@ -69,7 +73,7 @@ public partial class ScreenShotManager
         currentCapture = c;
         var sw = Engine.Screen.Width;
         var sh = Engine.Screen.Height;
-        var (origin, w, h) = CaptureRect(sw, sh, c.apectX, c.aspectY);
+        var (origin, w, h) = c.wholeFrame ? (Vector2.Zero, sw, sh) : CaptureRect(sw, sh, c.apectX, c.aspectY);
         c.width = w;
         c.height = h;
         c.origin = origin;
