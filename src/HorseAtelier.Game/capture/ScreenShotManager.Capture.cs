@@ -91,12 +91,13 @@ public partial class ScreenShotManager
                 Log.Write("ANCHOT MAX " + Format(paspartu.AnchorMax));
                 Log.Write("ANCHOT MIN " + Format(paspartu.AnchorMin));
             }
+            DisableUI(true, c.showPaspartu);
+            uiHidden = true;
+            // With the interface hidden, the widest view is the plain one (no panel to keep clear of).
             if (c.widestView)
             {
                 SC.cameraManager?.ShowWidestView();
             }
-            DisableUI(true, c.showPaspartu);
-            uiHidden = true;
             yield return Wait.EndOfFrame;
 
             // Step 1: the frame has been drawn without the interface.
