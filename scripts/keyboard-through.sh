@@ -1,7 +1,7 @@
 #!/usr/bin/env bash
 # Plays the real game window under Xvfb with the keyboard alone, through the window's own key
 # events (xdotool, as a real keyboard sends them; an input script does not go through them): Tab to
-# Play, Enter, the arrows to the Mane category and a mane, Space, the arrows to Done, Enter, Tab to
+# Play, Enter, the arrows to the Mane category, Up to the mane straight above it (the third), Space, the arrows to Done, Enter, Tab to
 # the name field, Enter, a typed name, Ctrl+A and Ctrl+C (the system clipboard), End, Ctrl+Backspace,
 # Ctrl+V, Enter, Tab to Save, Enter; then Tab and Enter to My designs, Down in the list, and F1 for
 # the help. A screenshot after every step goes into /tmp/keyboard-through/ (or $1); it fails unless
@@ -60,7 +60,7 @@ shot() { sleep "${2:-1}"; python3 scripts/window-shot.py "$WINDOW" "$SIZE_W" "$S
 
 keys Tab; shot 1-play-focused
 keys Return; sleep 1; keys Down Down Down Right Right; shot 2-mane-category
-keys Return; sleep 1; keys Up Right; shot 3-mane-focused
+keys Return; sleep 1; keys Up; shot 3-mane-focused
 keys space; sleep 0.8; keys Up Up Up Up Up Up; shot 4-done-focused
 keys Return; sleep 1.2; keys Tab Tab Return
 xdotool type --window "$WINDOW" --delay 60 "$TYPED"

@@ -98,7 +98,9 @@ public sealed class DesignRenderBatch : Component
             {
                 shots.paspartuSprite = null;
             }
-            shots.SaveTumb(working, Engine.Screen.Width, Engine.Screen.Height, side, null, false, false, !plain);
+            // The whole frame: a capture of the screen's shape reads only the centred part whose
+            // longer side is the screen's shorter one, which cut the pony close at every edge.
+            shots.SaveWholeView(working, side, !plain);
             while (shots.makingScreenShoot)
             {
                 yield return Wait.NextFrame;

@@ -37,6 +37,10 @@ public partial class ScreenShotManager
         /// <summary>The capture is of the widest view (the whole pony), not of the player's.</summary>
         public bool widestView;
 
+        /// <summary>The whole frame is read, not the centred rectangle whose longer side is the
+        /// screen's shorter one: a picture of the screen's own shape, framed as the screen shows it.</summary>
+        public bool wholeFrame;
+
         /// <summary>The pony alone on transparency (<see cref="TransparentMatte"/>), without the frame.</summary>
         public bool transparent;
     }
@@ -69,7 +73,7 @@ public partial class ScreenShotManager
         currentCapture = c;
         var sw = Engine.Screen.Width;
         var sh = Engine.Screen.Height;
-        var (origin, w, h) = CaptureRect(sw, sh, c.apectX, c.aspectY);
+        var (origin, w, h) = c.wholeFrame ? (Vector2.Zero, sw, sh) : CaptureRect(sw, sh, c.apectX, c.aspectY);
         c.width = w;
         c.height = h;
         c.origin = origin;
@@ -87,12 +91,13 @@ public partial class ScreenShotManager
                 Log.Write("ANCHOT MAX " + Format(paspartu.AnchorMax));
                 Log.Write("ANCHOT MIN " + Format(paspartu.AnchorMin));
             }
+            DisableUI(true, c.showPaspartu);
+            uiHidden = true;
+            // With the interface hidden, the widest view is the plain one (no panel to keep clear of).
             if (c.widestView)
             {
                 SC.cameraManager?.ShowWidestView();
             }
-            DisableUI(true, c.showPaspartu);
-            uiHidden = true;
             yield return Wait.EndOfFrame;
 
             // Step 1: the frame has been drawn without the interface.

@@ -143,7 +143,13 @@ public partial class ScreenShotManager : Component
     public void SaveTumb(string path, float apectX, float aspectY, int maxResolution, Image? setToImage, bool showPaspartu, bool disableFlter, bool applyLogo) =>
         StartCapture(path, apectX, aspectY, maxResolution, setToImage, showPaspartu, disableFlter, applyLogo, widestView: true);
 
-    private void StartCapture(string path, float apectX, float aspectY, int maxResolution, Image? setToImage, bool showPaspartu, bool disableFlter, bool applyLogo, bool widestView, bool transparent = false)
+    /// <summary>Starts a capture of the whole frame in the widest view, the whole pony with room round
+    /// it as the screen shows it, scaled so that its longer side is <paramref name="maxResolution"/>:
+    /// the pictures of "--render-designs". Like <see cref="SaveTumb"/> it returns at once.</summary>
+    public void SaveWholeView(string path, int maxResolution, bool applyLogo) =>
+        StartCapture(path, Engine.Screen.Width, Engine.Screen.Height, maxResolution, null, false, false, applyLogo, widestView: true, wholeFrame: true);
+
+    private void StartCapture(string path, float apectX, float aspectY, int maxResolution, Image? setToImage, bool showPaspartu, bool disableFlter, bool applyLogo, bool widestView, bool transparent = false, bool wholeFrame = false)
     {
         ArgumentNullException.ThrowIfNull(path);
         if (saving)
@@ -156,7 +162,7 @@ public partial class ScreenShotManager : Component
             Log.Warning("ScreenShotManager: cannot capture " + path + " at aspect " + apectX + " : " + aspectY + " and size " + maxResolution + ".");
             return;
         }
-        var capture = new Capture(path, apectX, aspectY, maxResolution, setToImage, showPaspartu, disableFlter, applyLogo) { widestView = widestView, transparent = transparent };
+        var capture = new Capture(path, apectX, aspectY, maxResolution, setToImage, showPaspartu, disableFlter, applyLogo) { widestView = widestView, transparent = transparent, wholeFrame = wholeFrame };
         StartRoutine(SaveFrame(capture));
     }
 

@@ -161,17 +161,22 @@ public static class GalleryLaunch
             store.NumberApart(designs, 0);
         }
         var full = Path.GetFullPath(target);
+        DesignExport.Made made;
         try
         {
-            var archive = DesignExport.Build(designs, store, files, log);
-            new DiskFiles(Path.GetDirectoryName(full)!).WriteNew(Path.GetFileName(full), archive);
+            made = DesignExport.Build(designs, store, files, log);
+            new DiskFiles(Path.GetDirectoryName(full)!).WriteNew(Path.GetFileName(full), made.Archive);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             errors.WriteLine("The archive " + full + " could not be written" + (e is IOException && File.Exists(full) ? ": a file of that name is there already, and it is not replaced." : ": " + e.Message));
             return Failed;
         }
-        output.WriteLine(PlayerMessages.DesignsExported(designs.Count, full));
+        output.WriteLine(PlayerMessages.DesignsExported(made.Designs, full));
+        if (made.LeftOut > 0)
+        {
+            output.WriteLine(PlayerMessages.DesignsLeftOut(made.LeftOut));
+        }
         return 0;
     }
 

@@ -93,6 +93,11 @@ public static class PlayerMessages
     public static string DesignsExported(int count, string path) =>
         (count == 1 ? "1 design was exported to " : count.ToString(CultureInfo.InvariantCulture) + " designs were exported to ") + path;
 
+    /// <summary>Designs that one archive could not hold, and were not exported.</summary>
+    public static string DesignsLeftOut(int count) =>
+        (count == 1 ? "1 design was left out" : count.ToString(CultureInfo.InvariantCulture) + " designs were left out")
+        + " (the last saved): one archive holds no more than an import takes. Delete or export some designs and export again for the rest.";
+
     /// <summary>There is no archive to import: where to put one.</summary>
     public static string NoArchiveToImport(string folder) =>
         "To import designs, put a designs archive (a file whose name starts with \"" + DesignArchive.FilePrefix + "\" and ends in \".zip\") into " + folder + " and press Import again.";

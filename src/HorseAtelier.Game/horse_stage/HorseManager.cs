@@ -162,7 +162,7 @@ public sealed partial class HorseManager : Component
 
         // Zoomed in, the horse keeps still; a coasting turn waits with its amount until the view is
         // back out.
-        if (cameraManager?.mainCamera is { } camera && !(MathF.Abs(camera.OrthographicSize - cameraManager.startFieldOfView) < 0.1f))
+        if (cameraManager is { ZoomedIn: true })
         {
             return;
         }

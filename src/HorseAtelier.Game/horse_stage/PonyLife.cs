@@ -122,7 +122,7 @@ internal sealed class PonyLife : Component
             return;
         }
         var camera = SC.cameraManager;
-        var zoomed = camera != null && camera.mainCamera != null && MathF.Abs(camera.mainCamera.OrthographicSize - camera.startFieldOfView) >= 0.1f;
+        var zoomed = camera is { ZoomedIn: true };
         // Turning: dragged, or still coasting after the finger has let go.
         var yaw = GameObject.Transform.LocalRotation;
         var turning = manager.rotateing || yaw != lastYaw;

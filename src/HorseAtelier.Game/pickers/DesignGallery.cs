@@ -40,12 +40,12 @@ public sealed class DesignGallery : Component
         }
         try
         {
-            var archive = DesignExport.Build(horses.listOfAllHorses, horses.DesignsStore, Engine.Files, Log);
+            var made = DesignExport.Build(horses.listOfAllHorses, horses.DesignsStore, Engine.Files, Log);
             Engine.Pictures.MakeFolder("");
-            var name = DesignExport.WriteDated(Engine.Pictures, archive, Engine.WallClock.Now);
+            var name = DesignExport.WriteDated(Engine.Pictures, made.Archive, Engine.WallClock.Now);
             LastExport = Engine.Pictures.PathOf(name);
-            Log.Write("DesignGallery: " + horses.listOfAllHorses.Count + " designs exported to " + LastExport + ".");
-            Tell(GalleryMessages.Kind.Exported, PlayerMessages.DesignsExported(horses.listOfAllHorses.Count, LastExport), horses.listOfAllHorses.Count, LastExport);
+            Log.Write("DesignGallery: " + made.Designs + " designs exported to " + LastExport + "." + (made.LeftOut > 0 ? " " + PlayerMessages.DesignsLeftOut(made.LeftOut) : ""));
+            Tell(GalleryMessages.Kind.Exported, PlayerMessages.DesignsExported(made.Designs, LastExport), made.Designs, LastExport);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

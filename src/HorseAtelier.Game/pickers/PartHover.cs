@@ -9,7 +9,8 @@ namespace HorseAtelier.Pickers;
 /// Try before you choose, with a mouse: the pointer resting on a part tile of the list for
 /// <see cref="RestSeconds"/> shows that part on the pony (<see cref="HorseManager.Preview"/>); moving
 /// off the tiles shows the design again, and a click on the tile keeps the part as any click does.
-/// Nothing is tried while a button is held (the list is being dragged) or fingers touch the screen.
+/// Nothing is tried while a button is held (the list is being dragged), fingers touch the screen or
+/// the pointer is outside the window.
 /// </summary>
 public sealed class PartHover : Component
 {
@@ -39,7 +40,8 @@ public sealed class PartHover : Component
             return;
         }
         var pointer = new Vector2(Input.mousePosition.X, Input.mousePosition.Y);
-        var hovered = TileUnder(pointer);
+        // A pointer gone out of the window rests on nothing, wherever it was last seen inside.
+        var hovered = Input.pointerOverWindow ? TileUnder(pointer) : null;
         if (hovered == null)
         {
             resting = null;

@@ -94,6 +94,10 @@ public sealed class Input : Component
         overRideNeeded = false;
     }
 
+    /// <summary>The pointer is over the game's window (a window keeps the pointer's last place inside
+    /// it after the pointer has gone out; a touch screen's pointer always counts as over it).</summary>
+    public static bool pointerOverWindow => !overRideNeeded && Source?.PointerHovers != false;
+
     public static bool GetMouseButton(int button) => !overRideNeeded && Source?.GetMouseButton(button) == true;
 
     public static bool GetMouseButtonDown(int button) => !overRideNeeded && Source?.GetMouseButtonDown(button) == true;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using HorseAtelier.GameData;
 using HorseAtelier.HorseStage;
+using HorseAtelier.Menus;
 using HorseAtelier.Platform;
 using HorseAtelier.Publisher;
 
@@ -101,6 +102,33 @@ public class CameraManager : Component
     /// has one; without it the look-at point's local units are those of its parent as they stand.</summary>
     public LookAtFrame? lookAtFrame;
 
+    /// <summary>The interface sheet that covers the bottom of the screen while it is open (the part
+    /// panel), and its animator with the bool "IsOpen". While it is open the widest view moves and
+    /// widens so that the whole pony shows above it (<see cref="CoverFraming"/>), and back when it closes.</summary>
+    public RectTransform? stageCover;
+
+    public Animator? stageCoverAnimator;
+
+    /// <summary>How far the view has gone towards the framing clear of the open sheet: 0 none, 1 all.</summary>
+    [RuntimeOnly]
+    public float coverWeight;
+
+    /// <summary>The widest view size and the aim's shift clear of the sheet, when last open.</summary>
+    private float coverSize;
+
+    private Vector2 coverShift;
+
+    /// <summary>Each second of easing towards or away from the framing clear of the sheet closes this
+    /// much of the way (per unit of time, as the zoom's easing).</summary>
+    private const float CoverEasing = 5f;
+
+    /// <summary>The widest view size now: the one the camera was made with, widened while the sheet
+    /// is open as far as the pony needs to show whole above it.</summary>
+    public float WidestSize => coverWeight <= 0 || coverSize <= 0 ? startFieldOfView : startFieldOfView + (coverSize - startFieldOfView) * coverWeight;
+
+    /// <summary>The player has zoomed in from the widest view (the pony then keeps still under a drag).</summary>
+    public bool ZoomedIn => mainCamera != null && MathF.Abs(mainCamera.OrthographicSize - WidestSize) >= 0.1f;
+
     /// <summary>Set by <see cref="MoveLookAt"/> until the press ends.</summary>
     public bool MoveRequested => move;
 
@@ -137,7 +165,7 @@ public class CameraManager : Component
     {
         zooming = false;
         zoom = z;
-        currentFieldOfView = z ? maxZoom : startFieldOfView;
+        currentFieldOfView = z ? maxZoom : WidestSize;
         UpdateButtons();
     }
 
@@ -149,7 +177,9 @@ public class CameraManager : Component
     /// Puts the view at once where it is fully zoomed out, looking at the centre of the pan range,
     /// with no pan gliding on and the zoom-in buttons showing: the whole pony, as the main menu and
     /// the thumbnails of saved designs show it. Outside the main scene the camera is not this
-    /// component's to move, and nothing changes.
+    /// component's to move, and nothing changes. While the part panel is open and showing, the widest
+    /// view is the one clear of it; otherwise (a capture hides the interface first) the framing for
+    /// it goes at once.
     /// </summary>
     public void ShowWidestView()
     {
@@ -157,8 +187,12 @@ public class CameraManager : Component
         {
             return;
         }
-        mainCamera.OrthographicSize = startFieldOfView;
-        currentFieldOfView = startFieldOfView;
+        if (!CoverOpen())
+        {
+            coverWeight = 0;
+        }
+        mainCamera.OrthographicSize = WidestSize;
+        currentFieldOfView = WidestSize;
         zoom = false;
         zooming = false;
         deltaX = 0;
@@ -186,7 +220,14 @@ public class CameraManager : Component
             var closest = new Vector2(maxZoom * mainCamera.Aspect, maxZoom);
             lookAtFrame.Follow(ZoomFraction, lookAt.LocalPosition, new Vector2(0, centre), new Vector2(minTranslateX, low), new Vector2(maxTranslateX, high), closest);
         }
-        mainCamera.Transform.LookAt(lookAt.Position, Vector3.UnitY);
+        var aim = lookAt.Position;
+        if (lookAtFrame != null && coverWeight > 0)
+        {
+            // Clear of the sheet fully zoomed out; the closer the player's view, the less it moves.
+            var share = coverWeight * (1f - ZoomFraction);
+            aim += (lookAtFrame.viewRight * coverShift.X + lookAtFrame.viewUp * coverShift.Y) * share;
+        }
+        mainCamera.Transform.LookAt(aim, Vector3.UnitY);
     }
 
     protected override void LateUpdate()
@@ -210,7 +251,7 @@ public class CameraManager : Component
                 // The main menu always shows the whole pony.
                 ShowWidestView();
             }
-            else if (GlobalVariables.clickedOnGUI)
+            else if (FollowCover() && GlobalVariables.clickedOnGUI)
             {
                 if (move && (pressed || held))
                 {
@@ -261,8 +302,8 @@ public class CameraManager : Component
             if (diff > 0)
             {
                 zooming = true;
-                camera.OrthographicSize = MathF.Min(camera.OrthographicSize + diff, startFieldOfView);
-                if (camera.OrthographicSize == startFieldOfView)
+                camera.OrthographicSize = MathF.Min(camera.OrthographicSize + diff, WidestSize);
+                if (camera.OrthographicSize == WidestSize)
                 {
                     zoom = false;
                     zooming = false;
@@ -362,7 +403,7 @@ public class CameraManager : Component
     /// than the closest cannot zoom and counts as fully zoomed out.</summary>
     private float ZoomFractionOf(float viewSize)
     {
-        var range = startFieldOfView - maxZoom;
+        var range = WidestSize - maxZoom;
         return range > 0 ? 1f - (viewSize - maxZoom) / range : 0f;
     }
 
@@ -372,6 +413,51 @@ public class CameraManager : Component
     {
         var half = (maxTranslateY - minTranslateY) / 2f;
         return (half - f * half, half + f * half);
+    }
+
+    /// <summary>The sheet over the bottom of the screen is open and showing.</summary>
+    private bool CoverOpen() =>
+        stageCover is { GameObject.ActiveInHierarchy: true } && stageCoverAnimator != null && stageCoverAnimator.GetBool(Menu.IsOpenParameter);
+
+    /// <summary>Eases the view towards the framing clear of the sheet while it is open, and away from it
+    /// once it has closed. A view at the widest stays at the widest as it changes; a closer one keeps
+    /// its size, within the widest. Returns true (for the frame's chain of steps).</summary>
+    private bool FollowCover()
+    {
+        var camera = mainCamera!;
+        var widest = WidestSize;
+        var targetIsWidest = !zoom && !zooming && currentFieldOfView >= widest - EaseTolerance;
+        var sizeIsWidest = MathF.Abs(camera.OrthographicSize - widest) <= EaseTolerance;
+        var open = CoverOpen();
+        if (open && lookAtFrame != null)
+        {
+            var (min, max) = lookAtFrame.Outline;
+            (coverSize, coverShift) = CoverFraming.Fit(min, max, startFieldOfView, Engine.Screen.Width, Engine.Screen.Height, stageCover!.ScreenRect.YMax);
+        }
+        var target = open && lookAtFrame != null ? 1f : 0f;
+        if (coverWeight != target)
+        {
+            var t = Math.Clamp(Time.SmoothDeltaTime * CoverEasing, 0f, 1f);
+            coverWeight += (target - coverWeight) * t;
+            if (MathF.Abs(target - coverWeight) < 0.002f)
+            {
+                coverWeight = target;
+            }
+        }
+        widest = WidestSize;
+        if (targetIsWidest)
+        {
+            currentFieldOfView = widest;
+        }
+        else if (currentFieldOfView > widest)
+        {
+            currentFieldOfView = widest;
+        }
+        if ((targetIsWidest && sizeIsWidest) || camera.OrthographicSize > widest)
+        {
+            camera.OrthographicSize = widest;
+        }
+        return true;
     }
 
     private void UpdateButtons()

@@ -139,6 +139,10 @@ internal static class MainScene
         // with its glow.
         camera.zoomInBtns = ui.ZoomIn;
         camera.zoomOutBtns = ui.ZoomOut;
+        // The part panel covers the bottom of the screen while a category is open: the pony shows above it.
+        var parts = ui.Canvas.FindPath("InGame/PartsPanel")!;
+        camera.stageCover = parts.GetComponent<RectTransform>();
+        camera.stageCoverAnimator = parts.GetComponent<Animator>();
     }
 
     /// <summary>How many of the horse's parts one step of the build adds, at least.</summary>

@@ -56,6 +56,29 @@ public sealed class PartHoverTests : IDisposable
     }
 
     [Fact]
+    public void APointerThatLeavesTheWindowTakesTheTriedPartAwayAndTriesNothingFromOutside()
+    {
+        var design = s.Horse.CurrentState;
+        var tile = s.Item(s.PartContainer, "Horn01_0");
+        RestOn(tile, 0.5f);
+        Assert.Same(StageScene.Part("Horns", "Horn01"), s.Horse.Previewing);
+
+        // The window keeps the pointer's last place inside it when the pointer goes out.
+        s.Stage.Input.PointerHovers = false;
+        s.Step(2);
+        Assert.Null(s.Horse.Previewing);
+        Assert.DoesNotContain("Horns/Horn01", s.Stage.ActivePartObjects());
+        Assert.True(s.Horse.CurrentState.SameAs(design));
+
+        // Outside, however long it rests there, nothing is tried; back inside it is again.
+        s.StepSeconds(1f);
+        Assert.Null(s.Horse.Previewing);
+        s.Stage.Input.PointerHovers = true;
+        s.StepSeconds(0.5f);
+        Assert.Same(StageScene.Part("Horns", "Horn01"), s.Horse.Previewing);
+    }
+
+    [Fact]
     public void AClickOnTheTriedTileKeepsThePartAsOneStep()
     {
         var steps = s.Horse.History.UndoSteps;
