@@ -16,15 +16,10 @@ public sealed class StoredSettingsFileTests : IDisposable
         log.Dispose();
     }
 
-    private sealed class FixedClock : IWallClock
-    {
-        public DateTime Now => new(2026, 7, 8, 9, 10, 11);
-    }
-
     private StoredSettings Read(string json)
     {
         File.WriteAllText(Path.Combine(data.Path, StoredSettings.FileName), json);
-        return new StoredSettings(new DiskFiles(data.Path), log, new FixedClock());
+        return new StoredSettings(new DiskFiles(data.Path), log, new StoppedClock(new DateTime(2026, 7, 8, 9, 10, 11)));
     }
 
     private string[] SetAside => Directory.GetFiles(data.Path, StoredSettings.FileName + ".*.damaged");
@@ -75,7 +70,7 @@ public sealed class StoredSettingsFileTests : IDisposable
 
         settings.SetString("ChosenLanguage", "ger");
 
-        var again = new StoredSettings(new DiskFiles(data.Path), log, new FixedClock());
+        var again = new StoredSettings(new DiskFiles(data.Path), log, new StoppedClock(new DateTime(2026, 7, 8, 9, 10, 11)));
         Assert.Equal("True", again.GetString("mute"));
         Assert.Equal("150", again.GetString("interfaceSize"));
         Assert.Equal("ger", again.GetString("ChosenLanguage"));

@@ -20,11 +20,6 @@ public sealed class JunkAfterTheEndTests : IDisposable
         log.Dispose();
     }
 
-    private sealed class FixedClock : IWallClock
-    {
-        public DateTime Now => new(2026, 2, 3, 4, 5, 6);
-    }
-
     private const string Whole = "<?xml version=\"1.0\" encoding=\"utf-8\"?>\n<Horses>\n  <Horse id=\"0\" name=\"A\" />\n  <Horse id=\"1\" name=\"B\" />\n</Horses>\n";
 
     private (SavedDesignsStore Store, List<Horse> Read, string Folder) ReadFile(byte[] bytes)
@@ -32,7 +27,7 @@ public sealed class JunkAfterTheEndTests : IDisposable
         var folder = Path.Combine(data.Path, "SAVED_DESIGNS");
         Directory.CreateDirectory(folder);
         File.WriteAllBytes(Path.Combine(folder, "SavedHorses.xml"), bytes);
-        var store = new SavedDesignsStore(data.Path, log, new FixedClock(), new DiskFiles(data.Path));
+        var store = new SavedDesignsStore(data.Path, log, new StoppedClock(new DateTime(2026, 2, 3, 4, 5, 6)), new DiskFiles(data.Path));
         var read = new List<Horse>();
         store.Read(read, new Dictionary<string, List<HorsePart>>());
         return (store, read, folder);

@@ -26,11 +26,6 @@ public sealed class RepeatedDesignNumberTests : IDisposable
         log.Dispose();
     }
 
-    private sealed class FixedClock : IWallClock
-    {
-        public DateTime Now => new(2026, 5, 6, 7, 8, 9);
-    }
-
     private static void WriteDesignsFile(string dataFolder, string horses, params int[] thumbnails)
     {
         var folder = Path.Combine(dataFolder, "SAVED_DESIGNS");
@@ -54,7 +49,7 @@ public sealed class RepeatedDesignNumberTests : IDisposable
     public void Each_design_is_read_with_a_number_of_its_own(string horses, int[] thumbnails, string expected)
     {
         WriteDesignsFile(data.Path, horses, thumbnails);
-        var store = new SavedDesignsStore(data.Path, log, new FixedClock(), new DiskFiles(data.Path));
+        var store = new SavedDesignsStore(data.Path, log, new StoppedClock(new DateTime(2026, 5, 6, 7, 8, 9)), new DiskFiles(data.Path));
         var read = new List<Horse>();
 
         store.Read(read, Catalogue);
@@ -68,7 +63,7 @@ public sealed class RepeatedDesignNumberTests : IDisposable
     public void A_file_whose_numbers_are_all_different_is_read_as_it_is()
     {
         WriteDesignsFile(data.Path, "<Horse id=\"1\" name=\"A\" /><Horse id=\"0\" name=\"B\" />");
-        var store = new SavedDesignsStore(data.Path, log, new FixedClock(), new DiskFiles(data.Path));
+        var store = new SavedDesignsStore(data.Path, log, new StoppedClock(new DateTime(2026, 5, 6, 7, 8, 9)), new DiskFiles(data.Path));
         var read = new List<Horse>();
 
         store.Read(read, Catalogue);

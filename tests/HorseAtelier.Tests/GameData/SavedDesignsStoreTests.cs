@@ -45,7 +45,7 @@ public sealed class SavedDesignsStoreTests : IDisposable
                 movedFrom.Add(path);
             },
         };
-        return new(data.Path, log, new FixedClock(Now), disk);
+        return new(data.Path, log, new StoppedClock(Now), disk);
     }
 
     private string DesignsFolder => Path.Combine(data.Path, "SAVED_DESIGNS");
@@ -123,10 +123,5 @@ public sealed class SavedDesignsStoreTests : IDisposable
         Assert.Equal(PlayerMessages.DesignsFileLocked, store.TakeNotice());
         Assert.Throws<InvalidOperationException>(() => store.Write(read));
         Assert.Equal("<Horses><Horse id=\"0\" name=\"kept\" /><Horse", File.ReadAllText(store.DesignsFile));
-    }
-
-    private sealed class FixedClock(DateTime now) : IWallClock
-    {
-        public DateTime Now => now;
     }
 }

@@ -18,11 +18,6 @@ public sealed class UnfinishedWritesTests : IDisposable
         log.Dispose();
     }
 
-    private sealed class FixedClock : IWallClock
-    {
-        public DateTime Now => new(2026, 1, 2, 3, 4, 5);
-    }
-
     [Fact]
     public void Unfinished_writes_are_removed_and_the_kept_files_stay()
     {
@@ -47,7 +42,7 @@ public sealed class UnfinishedWritesTests : IDisposable
         {
             File.WriteAllBytes(f, [1, 2, 3]);
         }
-        var store = new SavedDesignsStore(data.Path, log, new FixedClock(), new DiskFiles(data.Path));
+        var store = new SavedDesignsStore(data.Path, log, new StoppedClock(new DateTime(2026, 1, 2, 3, 4, 5)), new DiskFiles(data.Path));
         var read = new List<Horse>();
 
         store.Read(read, new Dictionary<string, List<HorsePart>>());

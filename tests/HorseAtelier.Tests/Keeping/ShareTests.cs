@@ -18,7 +18,7 @@ public sealed class ShareTests : IDisposable
     /// <summary>A rig sharing into <paramref name="picturesFolder"/>, its share panel open on a new share picture.</summary>
     private static KeepingRig ReadyToShare(IDataFiles picturesFolder)
     {
-        var ready = new KeepingRig(seams: new HeadlessSeams { Pictures = picturesFolder, Activity = new ShareActivity(new FixedClock(Now)) });
+        var ready = new KeepingRig(seams: new HeadlessSeams { Pictures = picturesFolder, Activity = new ShareActivity(new StoppedClock(Now)) });
         ready.Shots.CreateImagesForShare(false);
         ready.StepUntil(() => ready.ShareHolder.GetBool("Open") && !ready.Shots.saving);
         return ready;
@@ -28,11 +28,6 @@ public sealed class ShareTests : IDisposable
     {
         rig.Dispose();
         pictures.Dispose();
-    }
-
-    private sealed class FixedClock(DateTime now) : IWallClock
-    {
-        public DateTime Now { get; } = now;
     }
 
     private string Picture(string suffix = "") => Path.Combine(pictures.Path, "Horse Atelier 2026-12-24 10-11-12" + suffix + ".png");
