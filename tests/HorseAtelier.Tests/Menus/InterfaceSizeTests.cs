@@ -14,40 +14,6 @@ namespace HorseAtelier.Tests.Menus;
 /// </summary>
 public sealed class InterfaceSizeTests
 {
-    private sealed class Game : IDisposable
-    {
-        private readonly TempFolder folder = new();
-
-        public Game(int width, int height, string? storedSize = null, bool systemFonts = false)
-        {
-            var data = Path.Combine(folder.Path, "data");
-            if (storedSize != null)
-            {
-                Directory.CreateDirectory(data);
-                File.WriteAllText(Path.Combine(data, StoredSettings.FileName), "{ \"" + ComfortSettings.SizeKey + "\": \"" + storedSize + "\" }");
-            }
-            Host = new HeadlessHost(new HorseAtelierGame(), new GameOptions { DataDir = data, Width = width, Height = height, SystemFonts = systemFonts });
-            Assert.True(Host.StepUntil(() => Engine.Scenes.LoadedSceneName == GameScenes.Main && SC.menuManager != null, 900), "Main did not load:\n" + string.Join("\n", Engine.Log.RecentLines));
-            Host.Step(40);
-        }
-
-        public HeadlessHost Host { get; }
-
-        public Platform.Engine Engine => Host.Engine;
-
-        public MenuManager Menus => SC.menuManager!;
-
-        public GameObject Canvas => Engine.Find("Canvas")!;
-
-        public Menu Panel(string name) => Canvas.FindChild(name)!.GetComponent<Menu>()!;
-
-        public void Dispose()
-        {
-            Host.Dispose();
-            folder.Dispose();
-        }
-    }
-
     /// <summary>What the player can reach: the six panels, the save panel with the share panel and
     /// the filter menu open, the part list, the privacy panel and the reset question.</summary>
     public static readonly string[] Views = ["MainMenu", "InGame", "Parts", "Load", "SaveShare", "Sharing", "RoomPanel", "Settings", "Privacy", "Question"];
@@ -66,7 +32,7 @@ public sealed class InterfaceSizeTests
     }
 
     /// <summary>Opens a view as the player reaches it; returns the object whose elements are checked.</summary>
-    private static GameObject Reach(Game g, string view)
+    private static GameObject Reach(MainSceneGame g, string view)
     {
         switch (view)
         {
@@ -112,7 +78,7 @@ public sealed class InterfaceSizeTests
     /// <summary>Every element drawn this frame below <paramref name="root"/>, with its window rectangle;
     /// list items scrolled out of their list's view are left out (the player scrolls to them), and so
     /// are drop shadows and glows, which may reach a little past what casts them.</summary>
-    private static Dictionary<GameObject, RectF> Drawn(Game g, GameObject root)
+    private static Dictionary<GameObject, RectF> Drawn(MainSceneGame g, GameObject root)
     {
         var result = new Dictionary<GameObject, RectF>();
         foreach (var graphic in g.Canvas.GetComponent<Canvas>()!.CollectGraphics())
@@ -192,7 +158,7 @@ public sealed class InterfaceSizeTests
     [MemberData(nameof(ViewsAtShapes))]
     public void AtTheLargestSizeEveryPanelStaysInsideTheWindowAndNothingNewOverlaps(int width, int height, string view)
     {
-        using var g = new Game(width, height);
+        using var g = new MainSceneGame(width, height);
         var root = Reach(g, view);
         var before = Drawn(g, root);
         var overlappingBefore = OverlappingSiblings(before);
@@ -214,7 +180,7 @@ public sealed class InterfaceSizeTests
     [MemberData(nameof(ViewsAtShapes))]
     public void BackAt100PercentEveryPanelIsLaidOutAsBefore(int width, int height, string view)
     {
-        using var g = new Game(width, height);
+        using var g = new MainSceneGame(width, height);
         var root = Reach(g, view);
         var before = Drawn(g, root).ToDictionary(e => e.Key.Path, e => e.Value, StringComparer.Ordinal);
 
@@ -234,7 +200,7 @@ public sealed class InterfaceSizeTests
 
     /// <summary>The size each label under <paramref name="root"/> is drawn at this frame, in window
     /// pixels, by path: labels with words, not faded out, not scrolled out of their list's view.</summary>
-    private static Dictionary<string, float> LabelSizes(Game g, GameObject root)
+    private static Dictionary<string, float> LabelSizes(MainSceneGame g, GameObject root)
     {
         var sizes = new Dictionary<string, float>(StringComparer.Ordinal);
         foreach (var graphic in g.Canvas.GetComponent<Canvas>()!.CollectGraphics())
@@ -254,7 +220,7 @@ public sealed class InterfaceSizeTests
     }
 
     /// <summary>Whether the object at <paramref name="path"/> is an item of a list that scrolls.</summary>
-    private static bool InList(Game g, string path)
+    private static bool InList(MainSceneGame g, string path)
     {
         for (var o = g.Engine.Find(path); o != null; o = o.Parent)
         {
@@ -270,7 +236,7 @@ public sealed class InterfaceSizeTests
     [MemberData(nameof(ViewsAtShapes))]
     public void AtTheLargestSizeEveryLabelIsDrawnAtLeastAThirdLarger(int width, int height, string view)
     {
-        using var g = new Game(width, height, systemFonts: true);
+        using var g = new MainSceneGame(width, height, systemFonts: true);
         var root = Reach(g, view);
         var before = LabelSizes(g, root);
 

@@ -16,39 +16,6 @@ namespace HorseAtelier.Tests.Menus;
 /// </summary>
 public sealed class LargerSizesLayoutTests
 {
-    private sealed class Game : IDisposable
-    {
-        private readonly TempFolder folder = new();
-
-        public Game(int width, int height, int percent)
-        {
-            var data = Path.Combine(folder.Path, "data");
-            Directory.CreateDirectory(data);
-            File.WriteAllText(Path.Combine(data, StoredSettings.FileName), "{ \"" + ComfortSettings.SizeKey + "\": \"" + percent + "\" }");
-            Host = new HeadlessHost(new HorseAtelierGame(), new GameOptions { DataDir = data, Width = width, Height = height, SystemFonts = true });
-            Assert.True(Host.StepUntil(() => Engine.Scenes.LoadedSceneName == GameScenes.Main && SC.menuManager != null, 900), "Main did not load:\n" + string.Join("\n", Engine.Log.RecentLines));
-            Host.Step(40);
-        }
-
-        public HeadlessHost Host { get; }
-
-        public Platform.Engine Engine => Host.Engine;
-
-        public MenuManager Menus => SC.menuManager!;
-
-        public GameObject Canvas => Engine.Find("Canvas")!;
-
-        public Menu Panel(string name) => Canvas.FindChild(name)!.GetComponent<Menu>()!;
-
-        public RectF At(string path) => (Engine.Find(path) ?? throw new InvalidOperationException("No " + path)).GetComponent<RectTransform>()!.WindowRect;
-
-        public void Dispose()
-        {
-            Host.Dispose();
-            folder.Dispose();
-        }
-    }
-
     public static TheoryData<int, int, int> Sizes()
     {
         var data = new TheoryData<int, int, int>();
@@ -77,7 +44,7 @@ public sealed class LargerSizesLayoutTests
     [MemberData(nameof(Sizes))]
     public void EachRowKeepsItsNameInItsOwnPlaceAndExportAndImportAreAsTallAsItsButtons(int width, int height, int percent)
     {
-        using var g = new Game(width, height, percent);
+        using var g = new MainSceneGame(width, height, percent.ToString(System.Globalization.CultureInfo.InvariantCulture), systemFonts: true);
         var designs = HorseAtelier.HorseStage.HorseManager.Instance!.listOfAllHorses;
         designs.Clear();
         for (var i = 0; i < Names.Length; i++)
@@ -137,7 +104,7 @@ public sealed class LargerSizesLayoutTests
     [MemberData(nameof(Sizes))]
     public void TheSharePictureIsAtLeastAThirdOfItsPanelAndClearOfItsButtons(int width, int height, int percent)
     {
-        using var g = new Game(width, height, percent);
+        using var g = new MainSceneGame(width, height, percent.ToString(System.Globalization.CultureInfo.InvariantCulture), systemFonts: true);
         g.Menus.ShowMenu(g.Panel("SaveShare"));
         g.Host.Step(30);
         const string holder = "Canvas/SaveShare/ShareHolderArea/ShareHolder";
@@ -188,7 +155,7 @@ public sealed class LargerSizesLayoutTests
     [MemberData(nameof(Sizes))]
     public void TheStagesButtonsLeaveThePonysHeadInViewAtTheDefaultView(int width, int height, int percent)
     {
-        using var g = new Game(width, height, percent);
+        using var g = new MainSceneGame(width, height, percent.ToString(System.Globalization.CultureInfo.InvariantCulture), systemFonts: true);
         g.Menus.ShowMenu(g.Panel("InGame"));
         g.Host.Step(90);
         var camera = SC.cameraManager!.mainCamera!;

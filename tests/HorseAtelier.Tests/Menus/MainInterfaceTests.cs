@@ -11,34 +11,6 @@ namespace HorseAtelier.Tests.Menus;
 /// <summary>The real main scene's interface, in portrait, in a large portrait window and in landscape.</summary>
 public sealed class MainInterfaceTests
 {
-    private sealed class Game : IDisposable
-    {
-        private readonly TempFolder folder = new();
-
-        public Game(int width, int height)
-        {
-            Host = new HeadlessHost(new HorseAtelierGame(), new GameOptions { DataDir = Path.Combine(folder.Path, "data"), Width = width, Height = height });
-            Assert.True(Host.StepUntil(() => Engine.Scenes.LoadedSceneName == GameScenes.Main && SC.menuManager != null, 900), "Main did not load:\n" + string.Join("\n", Engine.Log.RecentLines));
-            Host.Step(40);
-        }
-
-        public HeadlessHost Host { get; }
-
-        public Platform.Engine Engine => Host.Engine;
-
-        public MenuManager Menus => SC.menuManager!;
-
-        public GameObject Canvas => Engine.Find("Canvas")!;
-
-        public Menu Panel(string name) => Canvas.FindChild(name)!.GetComponent<Menu>()!;
-
-        public void Dispose()
-        {
-            Host.Dispose();
-            folder.Dispose();
-        }
-    }
-
     public static TheoryData<int, int, string> PanelsAtSizes()
     {
         var data = new TheoryData<int, int, string>();
@@ -53,7 +25,7 @@ public sealed class MainInterfaceTests
     }
 
     /// <summary>Shows a panel as the player reaches it: the room and settings panels over the dressing panel.</summary>
-    private static void Reach(Game g, string panel)
+    private static void Reach(MainSceneGame g, string panel)
     {
         if (panel is "RoomPanel" or "Settings")
         {
@@ -72,7 +44,7 @@ public sealed class MainInterfaceTests
     [MemberData(nameof(PanelsAtSizes))]
     public void EveryVisibleButtonLiesOnScreenAndAPressOnItsCentreReachesIt(int width, int height, string panel)
     {
-        using var g = new Game(width, height);
+        using var g = new MainSceneGame(width, height);
         Reach(g, panel);
         var events = g.Engine.EventSystems.Current!;
         var visible = g.Canvas.GetComponent<Canvas>()!.CollectGraphics().Select(x => x.GameObject).ToHashSet();
@@ -103,7 +75,7 @@ public sealed class MainInterfaceTests
     [MemberData(nameof(Sizes))]
     public void WithTheSharePanelOpenEveryFilterAndShareControlCanBePressed(int width, int height)
     {
-        using var g = new Game(width, height);
+        using var g = new MainSceneGame(width, height);
         Reach(g, "SaveShare");
         var save = g.Panel("SaveShare").GameObject;
         var holder = save.FindPath("ShareHolderArea/ShareHolder")!;
@@ -135,7 +107,7 @@ public sealed class MainInterfaceTests
     [Fact]
     public void TheFilterMenuMarksTheFilterChosenLast()
     {
-        using var g = new Game(720, 1280);
+        using var g = new MainSceneGame(720, 1280);
         Reach(g, "SaveShare");
         var menu = g.Panel("SaveShare").GameObject.FindPath("FilterMenuArea/FilterMenu")!;
         g.Menus.OpenFilterMenu();
@@ -158,7 +130,7 @@ public sealed class MainInterfaceTests
     [Fact]
     public void TheSettingsPanelMarksTheChosenLanguageAndShowsItsTagBesideTheHeading()
     {
-        using var g = new Game(720, 1280);
+        using var g = new MainSceneGame(720, 1280);
         Reach(g, "Settings");
         var root = g.Canvas.FindPath("Settings/Panel/SettingPanel/R/LanguagePanel/Mask/ScrollRect/Languanges")!;
         var badge = g.Canvas.FindPath("Settings/Panel/SettingPanel/R/LangBox/Language/Globe/Current/Tag")!.GetComponent<Text>()!;
@@ -217,14 +189,14 @@ public sealed class MainInterfaceTests
     [InlineData("Settings", "BackButton")]
     public void TheControlsScriptsRelyOnAreThereByName(string panel, string control)
     {
-        using var g = new Game(720, 1280);
+        using var g = new MainSceneGame(720, 1280);
         Assert.Contains(g.Panel(panel).GameObject.SelfAndDescendants(), o => o.Name == control);
     }
 
     [Fact]
     public void EveryLabelThatShowsWordsIsTranslatableAndTheEnglishFileHasItsText()
     {
-        using var g = new Game(720, 1280);
+        using var g = new MainSceneGame(720, 1280);
         var file = g.Engine.Resources.LoadText("Languages/Lang_uk");
         Assert.NotNull(file);
         var entries = SafeXml.Parse(file, "Lang_uk").Root!.Elements().Where(e => e.Name.LocalName is not ("message" or "question"))
@@ -257,7 +229,7 @@ public sealed class MainInterfaceTests
     [Fact]
     public void TheSettingsPanelKeepsTheNamesTheLanguageManagerLooksFor()
     {
-        using var g = new Game(720, 1280);
+        using var g = new MainSceneGame(720, 1280);
         var root = g.Canvas.FindPath("Settings/Panel/SettingPanel/R/LanguagePanel/Mask/ScrollRect/Languanges");
         var current = g.Canvas.FindPath("Settings/Panel/SettingPanel/R/LangBox/Language/Globe/Current");
 
@@ -269,7 +241,7 @@ public sealed class MainInterfaceTests
     [Fact]
     public void APanelLocksTheViewWhileItSlidesInAndSwitchesItselfOffAfterClosing()
     {
-        using var g = new Game(720, 1280);
+        using var g = new MainSceneGame(720, 1280);
         Assert.False(GlobalVariables.clickedOnGUI);
         var main = g.Panel("MainMenu");
 
