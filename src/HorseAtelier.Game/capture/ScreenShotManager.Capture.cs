@@ -43,6 +43,66 @@ public partial class ScreenShotManager
 
         /// <summary>The pony alone on transparency (<see cref="TransparentMatte"/>), without the frame.</summary>
         public bool transparent;
+
+        /// <summary>A view at the widest is held, while the picture is taken, framed so that the whole
+        /// pony lies inside the part read, clear of the frame and the logo.</summary>
+        public bool framePony;
+    }
+
+    /// <summary>Room kept between the pony and the picture's frame (or edge), as a share of the
+    /// picture's longer side.</summary>
+    public const float PonyMargin = 0.025f;
+
+    /// <summary>
+    /// Where on the screen the pony may lie so that the picture <paramref name="c"/> shows it whole,
+    /// clear of the frame's borders and the logo, with <see cref="PonyMargin"/> round it: the part
+    /// read less those, in screen pixels from the bottom left. A logo in a corner can be kept clear of
+    /// from above or from the side, so there are two regions for it.
+    /// </summary>
+    public List<RectF> PonyRegions(Capture c, int pictureWidth, int pictureHeight, bool withLogo)
+    {
+        ArgumentNullException.ThrowIfNull(c);
+        var perPixel = c.width / Math.Max(1, pictureWidth);
+        float margin = PonyMargin * Math.Max(pictureWidth, pictureHeight);
+        float left = 0, bottom = 0, right = 0, top = 0;
+        if (paspartuSprite != null && !c.transparent && paspartuSprite.Left + paspartuSprite.Right <= pictureWidth && paspartuSprite.Bottom + paspartuSprite.Top <= pictureHeight)
+        {
+            (left, bottom, right, top) = (paspartuSprite.Left, paspartuSprite.Bottom, paspartuSprite.Right, paspartuSprite.Top);
+        }
+        RectF Inside(float l, float b, float r, float t) => new(
+            c.origin.X + (l + margin) * perPixel,
+            c.origin.Y + (b + margin) * perPixel,
+            c.width - (l + r + 2 * margin) * perPixel,
+            c.height - (b + t + 2 * margin) * perPixel);
+        var regions = new List<RectF>();
+        var (lw, lh) = withLogo ? LogoSizeOn(pictureWidth, pictureHeight) : (0, 0);
+        if (lw <= 0 || lh <= 0 || logoPosition == PositionOfLogo.Center)
+        {
+            regions.Add(Inside(left, bottom, right, top));
+            return regions;
+        }
+        // Which edges the logo touches: -1 the left (or bottom), 1 the right (or top), 0 neither.
+        var horizontal = logoPosition switch
+        {
+            PositionOfLogo.UpperLeft or PositionOfLogo.MiddleLeft or PositionOfLogo.BottomLeft => -1,
+            PositionOfLogo.UpperRight or PositionOfLogo.MiddleRight or PositionOfLogo.BottomRight => 1,
+            _ => 0,
+        };
+        var vertical = logoPosition switch
+        {
+            PositionOfLogo.UpperLeft or PositionOfLogo.Upper or PositionOfLogo.UpperRight => 1,
+            PositionOfLogo.BottomLeft or PositionOfLogo.Bottom or PositionOfLogo.BottomRight => -1,
+            _ => 0,
+        };
+        if (vertical != 0)
+        {
+            regions.Add(vertical < 0 ? Inside(left, MathF.Max(bottom, lh), right, top) : Inside(left, bottom, right, MathF.Max(top, lh)));
+        }
+        if (horizontal != 0)
+        {
+            regions.Add(horizontal < 0 ? Inside(MathF.Max(left, lw), bottom, right, top) : Inside(left, bottom, MathF.Max(right, lw), top));
+        }
+        return regions;
     }
 
     /// <summary>The capture rectangle of the aspect <paramref name="apectX"/> : <paramref name="aspectY"/>
@@ -79,6 +139,9 @@ public partial class ScreenShotManager
         c.origin = origin;
         texture = null;
         var uiHidden = false;
+        var framed = false;
+        var (rw, rh) = ScaledSize(c.apectX, c.aspectY, c.maxResolution);
+        var applyLogo = c.applyLogo && !(deviceMemory() <= LowMemoryMegabytes && sw > LowMemoryScreenWidth);
         try
         {
             if (canvasToEbable != null && paspartu != null)
@@ -97,6 +160,13 @@ public partial class ScreenShotManager
             if (c.widestView)
             {
                 SC.cameraManager?.ShowWidestView();
+            }
+            else if (c.framePony && SC.cameraManager is { ZoomedIn: false } view)
+            {
+                // The part read is smaller than the screen: the widest view, which frames the pony for
+                // the whole screen, would leave it cut at the picture's edges and under its frame. A
+                // view the player zoomed in to is theirs to keep.
+                framed = view.HoldPictureView(PonyRegions(c, rw, rh, applyLogo && (logoSprite != null || tmpLogoTex != null)));
             }
             yield return Wait.EndOfFrame;
 
@@ -125,13 +195,11 @@ public partial class ScreenShotManager
             yield return Wait.NextFrame;
 
             // Step 2: scale, frame, logo.
-            var (rw, rh) = ScaledSize(c.apectX, c.aspectY, c.maxResolution);
             texture = PictureOps.ResizeBilinear(texture, rw, rh);
             if (paspartuSprite != null && !c.transparent)
             {
                 ApplyPaspartuOnTexture(paspartuSprite, texture);
             }
-            var applyLogo = c.applyLogo && !(deviceMemory() <= LowMemoryMegabytes && sw > LowMemoryScreenWidth);
             if (applyLogo)
             {
                 if (logoSprite != null && tmpLogoTex == null)
@@ -175,6 +243,10 @@ public partial class ScreenShotManager
             if (uiHidden)
             {
                 DisableUI(false, c.showPaspartu);
+            }
+            if (framed)
+            {
+                SC.cameraManager?.ReleasePictureView();
             }
             if (c.disableFlter)
             {

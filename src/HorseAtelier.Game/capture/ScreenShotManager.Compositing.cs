@@ -96,6 +96,28 @@ public partial class ScreenShotManager
         }
     }
 
+    /// <summary>The logo's size in pixels on a picture of the given size: that of the logo already
+    /// made, else the one <see cref="InitializeTmpLogoTex"/> would make; (0, 0) without a logo.</summary>
+    public (int Width, int Height) LogoSizeOn(int pictureWidth, int pictureHeight)
+    {
+        if (tmpLogoTex != null)
+        {
+            return (tmpLogoTex.Width, tmpLogoTex.Height);
+        }
+        if (logoSprite == null || logoSprite.Width <= 0 || logoSprite.Height <= 0)
+        {
+            return (0, 0);
+        }
+        int w = logoSprite.Width, h = logoSprite.Height;
+        if (w > h)
+        {
+            var newW = (int)(sizeOfLogo * pictureWidth);
+            return (newW, (int)MathF.Round((float)h / w * newW, MidpointRounding.ToEven));
+        }
+        var newH = (int)(sizeOfLogo * pictureHeight);
+        return ((int)MathF.Round((float)w / h * newH, MidpointRounding.ToEven), newH);
+    }
+
     /// <summary>Stamps <see cref="tmpLogoTex"/> into <paramref name="t"/> at <see cref="logoPosition"/>.
     /// The second picture is not used. Logo pixels that would fall outside the picture are dropped.</summary>
     public void ApplyLogoToTexture(Picture t, Picture? unused)

@@ -149,7 +149,7 @@ public partial class ScreenShotManager : Component
     public void SaveWholeView(string path, int maxResolution, bool applyLogo) =>
         StartCapture(path, Engine.Screen.Width, Engine.Screen.Height, maxResolution, null, false, false, applyLogo, widestView: true, wholeFrame: true);
 
-    private void StartCapture(string path, float apectX, float aspectY, int maxResolution, Image? setToImage, bool showPaspartu, bool disableFlter, bool applyLogo, bool widestView, bool transparent = false, bool wholeFrame = false)
+    private void StartCapture(string path, float apectX, float aspectY, int maxResolution, Image? setToImage, bool showPaspartu, bool disableFlter, bool applyLogo, bool widestView, bool transparent = false, bool wholeFrame = false, bool framePony = false)
     {
         ArgumentNullException.ThrowIfNull(path);
         if (saving)
@@ -162,7 +162,7 @@ public partial class ScreenShotManager : Component
             Log.Warning("ScreenShotManager: cannot capture " + path + " at aspect " + apectX + " : " + aspectY + " and size " + maxResolution + ".");
             return;
         }
-        var capture = new Capture(path, apectX, aspectY, maxResolution, setToImage, showPaspartu, disableFlter, applyLogo) { widestView = widestView, transparent = transparent, wholeFrame = wholeFrame };
+        var capture = new Capture(path, apectX, aspectY, maxResolution, setToImage, showPaspartu, disableFlter, applyLogo) { widestView = widestView, transparent = transparent, wholeFrame = wholeFrame, framePony = framePony };
         StartRoutine(SaveFrame(capture));
     }
 
@@ -187,8 +187,9 @@ public partial class ScreenShotManager : Component
         {
             menus.GetAnimatorsParametersForMenu(menus.saveShare);
         }
-        // The share picture is of the view the player chose.
-        StartCapture(SharePicturePath, Engine.Screen.Width, Engine.Screen.Height, ShareLongestSide * Math.Clamp(shareScale, 1, 2), imageForShare, false, disableFilter, !shareTransparent, widestView: false, transparent: shareTransparent);
+        // The share picture is of the view the player chose; at the widest, the whole pony inside the
+        // picture's frame.
+        StartCapture(SharePicturePath, Engine.Screen.Width, Engine.Screen.Height, ShareLongestSide * Math.Clamp(shareScale, 1, 2), imageForShare, false, disableFilter, !shareTransparent, widestView: false, transparent: shareTransparent, framePony: true);
         while (saving)
         {
             yield return Wait.EndOfFrame;

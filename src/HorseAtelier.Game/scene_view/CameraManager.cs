@@ -21,7 +21,7 @@ namespace HorseAtelier.SceneView;
 /// so that it reads the input gate's snapshot of this frame.
 /// </summary>
 [ExecutionOrder(-1000)]
-public class CameraManager : Component
+public partial class CameraManager : Component
 {
     /// <summary>Movement of the look-at point per scaled pointer pixel of a drag.</summary>
     private const float PanPerPixel = -0.002f;
@@ -243,7 +243,12 @@ public class CameraManager : Component
             stopMoveing = false;
         }
 
-        if (Engine.Scenes.LoadedSceneName == HorseManager.MainScene && mainCamera != null)
+        if (held != null)
+        {
+            // A picture is being taken: the view stays framed for it, whatever the pointer does.
+            FrameHeld();
+        }
+        else if (Engine.Scenes.LoadedSceneName == HorseManager.MainScene && mainCamera != null)
         {
             var held = Input.GetMouseButton(0);
             if (SC.menuManager is { currentMenu: { } shown } menus && shown == menus.mainMenu)
