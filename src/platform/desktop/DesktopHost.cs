@@ -104,7 +104,9 @@ public static class DesktopHost
             memory?.Restore(options, log);
             keepAwake = new ScreenKeepAwake(log);
             renderer = new RaylibRenderer(graphics);
-            renderer.Passes.Add(new RaylibWorldPass());
+            var worldPass = new RaylibWorldPass();
+            renderer.Passes.Add(worldPass);
+            engine.Scenes.WarmUp = worldPass.WarmUp;
             // The camera's colour filters go over the stage, under the interface.
             renderer.Passes.Add(new ScreenEffectPass());
             if (renderPasses != null)

@@ -69,6 +69,22 @@ public sealed unsafe class RaylibWorldPass : IRenderPass, IDisposable
     private const int CullFront = 0;
     private const int CullBack = 1;
 
+    /// <summary>Puts the meshes of a scene not yet alive on the card, so that its first drawn frame
+    /// does not pay for the uploads.</summary>
+    public void WarmUp(Scene scene)
+    {
+        foreach (var root in scene.Roots)
+        {
+            foreach (var renderer in root.GetComponentsInChildren<Renderer>(includeInactive: true))
+            {
+                if (renderer.DrawnMesh is { Indices.Length: > 0 } mesh)
+                {
+                    meshes.Get(mesh);
+                }
+            }
+        }
+    }
+
     public void Draw(Engine engine)
     {
         ObjectDisposedException.ThrowIf(disposed, this);

@@ -150,4 +150,7 @@ public sealed class SceneLoad
     internal int Steps { get; set; }
 
     internal bool Immediate { get; set; }
+
+    /// <summary>The host's warm-up has seen the built scene.</summary>
+    internal bool WarmedUp { get; set; }
 }

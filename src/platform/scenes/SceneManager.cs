@@ -36,6 +36,11 @@ public sealed class SceneManager
     /// <see cref="SceneLoad.BuildBudget"/>, so that a load takes the same frames on every machine.</summary>
     public bool StepDecodesPerFrame { get; set; }
 
+    /// <summary>Given by a host that draws: gets a scene loaded in the background once it is built and
+    /// before it comes alive, in a frame of its own, so that the drawing backend can put the scene's
+    /// meshes on the card while the previous scene still shows.</summary>
+    public Action<Scene>? WarmUp { get; set; }
+
     /// <summary>Scenes in build order: the first added has index 0.</summary>
     public void Add(SceneDefinition definition)
     {
@@ -188,6 +193,13 @@ public sealed class SceneManager
                     // when the frame's budget is not spent yet).
                     return;
                 }
+            }
+            if (WarmUp != null && !load.Immediate && !load.WarmedUp && load.Built is { } toWarm)
+            {
+                // A frame of its own for the first uploads; the scene comes alive in the next.
+                load.WarmedUp = true;
+                WarmUp(toWarm);
+                return;
             }
             if (!load.AllowSceneActivation || load.Built is not { } built)
             {

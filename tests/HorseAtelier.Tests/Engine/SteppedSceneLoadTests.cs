@@ -77,6 +77,61 @@ public sealed class SteppedSceneLoadTests
         Assert.NotNull(h.Engine.Find("Three"));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_drawing_host_sees_a_background_load_built_in_a_frame_of_its_own_before_it_comes_alive(bool immediate)
+    {
+        Done.Clear();
+        Counter.Awakened = 0;
+        using var h = new EngineHarness(new SceneDefinition("Start", _ => { }), ThreeSteps());
+        h.Host.Step();
+        var warmed = new List<(string Scene, int Roots, int Awakened, string Active)>();
+        h.Engine.Scenes.WarmUp = s => warmed.Add((s.Name, s.Roots.Count, Counter.Awakened, h.Engine.Scenes.LoadedSceneName));
+
+        var load = immediate ? h.Engine.Scenes.Load("Steps") : h.Engine.Scenes.LoadAsync("Steps");
+        var warmedWhenDone = -1;
+        Assert.True(h.Host.StepUntil(() =>
+        {
+            if (load.IsDone && warmedWhenDone < 0)
+            {
+                warmedWhenDone = warmed.Count;
+            }
+            return load.IsDone;
+        }, 200));
+
+        if (immediate)
+        {
+            // A load asked for at once does not wait a frame for the warm-up.
+            Assert.Empty(warmed);
+        }
+        else
+        {
+            // Once, with every root built, nothing awake yet and the previous scene still showing.
+            Assert.Equal([("Steps", 3, 0, "Start")], warmed);
+            Assert.Equal(1, warmedWhenDone);
+        }
+        Assert.Equal(3, Counter.Awakened);
+        Assert.Equal("Steps", h.Engine.Scenes.LoadedSceneName);
+    }
+
+    [Fact]
+    public void The_warm_up_comes_a_frame_before_the_scene_comes_alive()
+    {
+        Counter.Awakened = 0;
+        using var h = new EngineHarness(new SceneDefinition("Start", _ => { }), ThreeSteps());
+        h.Host.Step();
+        var warmed = 0;
+        h.Engine.Scenes.WarmUp = _ => warmed++;
+        var load = h.Engine.Scenes.LoadAsync("Steps");
+        Assert.True(h.Host.StepUntil(() => warmed == 1, 200));
+        Assert.False(load.IsDone);
+        Assert.Equal(0, Counter.Awakened);
+        h.Host.Step();
+        Assert.True(load.IsDone);
+        Assert.Equal(3, Counter.Awakened);
+    }
+
     /// <summary>A wall clock that moves only when a step of the build says it took time.</summary>
     private sealed class BuildClock : IWallClock
     {
