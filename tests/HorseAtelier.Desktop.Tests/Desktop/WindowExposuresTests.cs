@@ -51,9 +51,12 @@ public sealed class WindowExposuresTests(XvfbDisplay display)
             XSync(x, 0);
             using var exposures = WindowExposures.Open(game, display.Display);
             Assert.NotNull(exposures);
-            // Whatever the first mapping said is not what this test asks about.
+            // Whatever the first mapping said is not what this test asks about, nor what a window of
+            // another test's game still going away did to this corner: wait for a quiet moment.
             XSync(x, 0);
-            exposures.Exposed();
+            for (var quiet = 0; quiet < 10 && WaitForExposure(exposures); quiet++)
+            {
+            }
             if (cover)
             {
                 var other = XCreateSimpleWindow(x, root, XvfbDisplay.Width - 40, XvfbDisplay.Height - 35, 20, 20, 0, 0, 0);
