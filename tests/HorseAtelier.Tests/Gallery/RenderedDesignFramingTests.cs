@@ -48,23 +48,7 @@ public sealed class RenderedDesignFramingTests
             {
                 // The frame about to be read: every drawn vertex of the pony as the camera shows it.
                 capture = c;
-                var min = new Vector2(float.MaxValue);
-                var max = new Vector2(float.MinValue);
-                foreach (var r in HorseManager.Instance!.refToHorse!.GetComponentsInChildren<Renderer>())
-                {
-                    if (!r.GameObject.ActiveInHierarchy || !r.Enabled || r.DrawnMesh is not { } mesh)
-                    {
-                        continue;
-                    }
-                    var toWorld = r.Transform.LocalToWorld;
-                    foreach (var v in mesh.Vertices)
-                    {
-                        var s = camera.WorldToScreenPoint(Vector3.Transform(v, toWorld));
-                        min = Vector2.Min(min, new Vector2(s.X, s.Y));
-                        max = Vector2.Max(max, new Vector2(s.X, s.Y));
-                    }
-                }
-                pony = (min, max);
+                pony = Stage.DrawnPony.OnScreen(camera);
             }
         }
         Assert.True(batch.done, "the batch did not finish");

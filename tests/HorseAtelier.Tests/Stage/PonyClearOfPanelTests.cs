@@ -66,22 +66,7 @@ public sealed class PonyClearOfPanelTests
     /// <summary>The drawn pony's bounds on the screen, in pixels from the bottom left.</summary>
     private static (Vector2 Low, Vector2 High) Pony(Camera camera, int width, int height)
     {
-        var low = new Vector2(float.MaxValue);
-        var high = new Vector2(float.MinValue);
-        foreach (var r in HorseManager.Instance!.refToHorse!.GetComponentsInChildren<Renderer>())
-        {
-            if (!r.GameObject.ActiveInHierarchy || !r.Enabled || r.DrawnMesh is not { } mesh)
-            {
-                continue;
-            }
-            var toWorld = r.Transform.LocalToWorld;
-            foreach (var v in mesh.Vertices)
-            {
-                var s = camera.WorldToScreenPoint(Vector3.Transform(v, toWorld));
-                low = Vector2.Min(low, new Vector2(s.X, s.Y));
-                high = Vector2.Max(high, new Vector2(s.X, s.Y));
-            }
-        }
+        var (low, high) = DrawnPony.OnScreen(camera);
         Assert.True(low.X < width && low.Y < height, "no pony drawn");
         return (low, high);
     }
