@@ -26,7 +26,7 @@ public sealed class Toast : Component, IRenderable
     private const float LineSpacing = 1.15f;
 
     /// <summary>Lines shown at most; a longer message is cut short with "…".</summary>
-    public const int MaxLines = 3;
+    public const int MaxLines = 8;
 
     [RuntimeOnly]
     public string message = "";

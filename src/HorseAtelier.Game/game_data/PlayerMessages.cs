@@ -96,7 +96,7 @@ public static class PlayerMessages
     /// <summary>Designs that one archive could not hold, and were not exported.</summary>
     public static string DesignsLeftOut(int count) =>
         (count == 1 ? "1 design was left out" : count.ToString(CultureInfo.InvariantCulture) + " designs were left out")
-        + " (the last saved): one archive holds no more than an import takes. Delete or export some designs and export again for the rest.";
+        + " (the last saved): one archive holds no more. Delete some and export again.";
 
     /// <summary>There is no archive to import: where to put one.</summary>
     public static string NoArchiveToImport(string folder) =>

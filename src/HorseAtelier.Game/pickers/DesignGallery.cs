@@ -45,7 +45,13 @@ public sealed class DesignGallery : Component
             var name = DesignExport.WriteDated(Engine.Pictures, made.Archive, Engine.WallClock.Now);
             LastExport = Engine.Pictures.PathOf(name);
             Log.Write("DesignGallery: " + made.Designs + " designs exported to " + LastExport + "." + (made.LeftOut > 0 ? " " + PlayerMessages.DesignsLeftOut(made.LeftOut) : ""));
-            Tell(GalleryMessages.Kind.Exported, PlayerMessages.DesignsExported(made.Designs, LastExport), made.Designs, LastExport);
+            var told = Say(GalleryMessages.Kind.Exported, PlayerMessages.DesignsExported(made.Designs, LastExport), made.Designs, LastExport);
+            if (made.LeftOut > 0)
+            {
+                // The player must know the archive does not hold every design, not only the log.
+                told += ". " + Say(GalleryMessages.Kind.LeftOut, PlayerMessages.DesignsLeftOut(made.LeftOut), made.LeftOut);
+            }
+            Toast.Show(Engine, told);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -56,7 +62,11 @@ public sealed class DesignGallery : Component
 
     /// <summary>Shows the chosen language's text of <paramref name="kind"/>, or the English one.</summary>
     private void Tell(GalleryMessages.Kind kind, string english, params object[] values) =>
-        Toast.Show(Engine, GalleryMessages.For(LanguageManager.Instance?.chosenLanguage, kind, values) ?? english);
+        Toast.Show(Engine, Say(kind, english, values));
+
+    /// <summary>The chosen language's text of <paramref name="kind"/>, or the English one.</summary>
+    private static string Say(GalleryMessages.Kind kind, string english, params object[] values) =>
+        GalleryMessages.For(LanguageManager.Instance?.chosenLanguage, kind, values) ?? english;
 
     public void ImportDesigns()
     {

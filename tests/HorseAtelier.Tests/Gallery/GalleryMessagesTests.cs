@@ -26,6 +26,9 @@ public sealed class GalleryMessagesTests
         Assert.Contains("/home/p/Pictures/x.zip", GalleryMessages.For(code, GalleryMessages.Kind.Exported, 7, "/home/p/Pictures/x.zip"), StringComparison.Ordinal);
         Assert.Contains("7", GalleryMessages.For(code, GalleryMessages.Kind.Exported, 7, "/f"), StringComparison.Ordinal);
         Assert.Contains("12", GalleryMessages.For(code, GalleryMessages.Kind.Imported, 12), StringComparison.Ordinal);
+        var leftOut = GalleryMessages.For(code, GalleryMessages.Kind.LeftOut, 3)!;
+        Assert.Contains("3", leftOut, StringComparison.Ordinal);
+        Assert.DoesNotContain("{", leftOut, StringComparison.Ordinal);
         var where = GalleryMessages.For(code, GalleryMessages.Kind.NoArchive, "/home/p/Pictures")!;
         Assert.Contains("/home/p/Pictures", where, StringComparison.Ordinal);
         Assert.Contains("Horse Atelier designs", where, StringComparison.Ordinal);

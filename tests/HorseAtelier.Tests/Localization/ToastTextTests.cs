@@ -71,7 +71,7 @@ public sealed class ToastTextTests
         }
         Assert.Contains(lines, l => l.EndsWith('/'));
 
-        Drawn(game, string.Concat(Enumerable.Repeat("Your designs could not be saved. ", 12)));
+        Drawn(game, string.Concat(Enumerable.Repeat("Your designs could not be saved. ", 4 * Toast.MaxLines)));
         lines = [.. toast.ShownLines.Select(l => l.Value)];
         Assert.Equal(Toast.MaxLines, lines.Count);
         Assert.EndsWith("…", lines[^1], StringComparison.Ordinal);
