@@ -102,39 +102,3 @@ public sealed class FilterChoiceMarks : ChoiceMarks
 
     protected override string Current => filters?.currentFilterName ?? "";
 }
-
-/// <summary>
-/// Sizes its element to the window's shape, as large as fits inside its parent: the mat of the share
-/// picture's preview, which is a picture of the whole window.
-/// </summary>
-public sealed class ScreenAspectFit : Component
-{
-    private Vector2 lastParent = new(-1);
-    private float lastAspect = -1;
-
-    protected override void OnEnable() => Fit();
-
-    protected override void Update() => Fit();
-
-    private void Fit()
-    {
-        var rt = GameObject.GetComponent<RectTransform>();
-        var parent = GameObject.Parent?.GetComponent<RectTransform>();
-        if (rt == null || parent == null || Engine.Screen.Height <= 0)
-        {
-            return;
-        }
-        var area = parent.LayoutRect;
-        var size = new Vector2(area.Width, area.Height);
-        var aspect = Engine.Screen.Width / (float)Engine.Screen.Height;
-        if (size == lastParent && aspect == lastAspect)
-        {
-            return;
-        }
-        lastParent = size;
-        lastAspect = aspect;
-        var w = MathF.Min(size.X, size.Y * aspect);
-        var h = w / aspect;
-        rt.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(MathF.Max(0, w), MathF.Max(0, h)));
-    }
-}

@@ -104,33 +104,6 @@ internal static partial class MainInterface
 
     private const float WideSaveCard = 472;
 
-    /// <summary>The share panel's option chips at the larger sizes: the width of their column in a
-    /// wide or square window.</summary>
-    private const float ShareOptionColumn = 216;
-
-    private const float ShareOptionColumnSquare = 260;
-
-    /// <summary>The top of the share targets in a wide or square window at the larger sizes.</summary>
-    private const float ShareTargetsTop = 126;
-
-    /// <summary>The share panel in a tall window at the larger sizes: the bottom of its title (from
-    /// its top), the left of the column right of the picture, and the targets two by two in it.</summary>
-    private const float ShareTitleBottom = 74;
-
-    private const float ShareColumnLeft = 184;
-
-    private const float ShareGridCellWidth = 128;
-
-    private const float ShareGridButton = 52;
-
-    /// <summary>How far a target's word sits below the middle of its button.</summary>
-    private const float ShareGridLabelDrop = 44;
-
-    /// <summary>The middle of the <paramref name="i"/>th target's button (two rows of two), from the
-    /// bottom left of the share panel.</summary>
-    private static (float X, float Y) ShareGridCell(int i) =>
-        (ShareColumnLeft + (ShareGridCellWidth / 2) + (i % 2 * ShareGridCellWidth), 8 + 32 + 2 + (ShareGridButton / 2) + ((1 - (i / 2)) * 88));
-
     private static void SaveShareLarger(GameObject panel)
     {
         HeaderLarger(Child(panel, "Header"), "BackButton", "FilterButton");
@@ -164,70 +137,14 @@ internal static partial class MainInterface
         var holderArea = Child(panel, "ShareHolderArea");
         var holderTop = top + 12 + stripHeight;
         UiBuild.Larger(holderArea,
-            new Placement(new Vector2(0.5f, 0), new Vector2(0.5f, 1), new Vector2(-NarrowCard / 2, 12), new Vector2(NarrowCard / 2, -holderTop)),
+            new Placement(Vector2.Zero, Vector2.One, new Vector2(12, 12), new Vector2(-12, -holderTop)),
             new Placement(Vector2.Zero, new Vector2(0, 1), new Vector2(12, 12), new Vector2(WideSaveCard, -148)),
             new Placement(new Vector2(0.5f, 0), new Vector2(0.5f, 1), new Vector2(-308, 12), new Vector2(308, -320)));
         var holderFit = holderArea.GetComponent<FitWithin>()!;
         holderFit.marginsLarger = new Vector4(12, 12, 12, holderTop);
         holderFit.marginsLargerSquare = new Vector4(12, 12, 12, 300);
         holderFit.marginsLargerWide = new Vector4(12, 12, 12, 140);
-        var holder = Child(holderArea, "ShareHolder");
-        var shareTitle = Child(holder, "_shareTitle");
-        // Clear of the close button in the top right corner.
-        UiBuild.Larger(shareTitle, new Vector2(0, 1), new Vector2(166, -44), new Vector2(304, 56));
-        // In a tall window the picture stands at the left of the card, as tall as the card allows,
-        // with the option chips and the four targets (two by two) in a column at its right; the card
-        // keeps the space above it for the filter chips. In a wide or square one four targets share
-        // the row: the longest words take the widest box.
-        string[] targetKeys = ["_shareToAll", "_instagram", "_facebook", "_copyPicture"];
-        for (var i = 0; i < targetKeys.Length; i++)
-        {
-            var label = Child(holder, targetKeys[i]);
-            var was = Now(label);
-            var at = Placement.Centred(was.AnchorMin, new Vector2(0, 26), new Vector2(i == 3 ? 116f : 100f, 36));
-            var (x, y) = ShareGridCell(i);
-            UiBuild.Larger(label, Placement.Centred(Vector2.Zero, new Vector2(x, y - ShareGridLabelDrop), new Vector2(ShareGridCellWidth - 4, 32)), at, at);
-        }
-        // The option chips under the title and clear of the close button: in a row above the picture
-        // in a tall window; in a wide or square one, whose panel is too short for that, in a column
-        // beside the picture, with the share targets a little smaller below them.
-        var options = Child(holder, "ShareOptions");
-        UiBuild.Larger(options,
-            new Placement(new Vector2(0, 1), Vector2.One, new Vector2(ShareColumnLeft, -ShareTitleBottom - 6 - 88), new Vector2(-16, -ShareTitleBottom - 6)),
-            Column(ShareOptionColumn), Column(ShareOptionColumnSquare));
-        // The two chips one above the other, in every shape.
-        foreach (var (chip, low, high) in new[] { ("LargePictureButton", 0.52f, 1f), ("TransparentButton", 0f, 0.48f) })
-        {
-            var o = Child(options, chip);
-            var stacked = new Placement(new Vector2(0, low), new Vector2(1, high), Vector2.Zero, Vector2.Zero);
-            UiBuild.Larger(o, stacked, stacked, stacked);
-        }
-        var frame = Child(holder, "PreviewFrame");
-        UiBuild.Larger(frame,
-            new Placement(Vector2.Zero, new Vector2(0, 1), new Vector2(16, 8), new Vector2(ShareColumnLeft - 12, -ShareTitleBottom)),
-            Beside(ShareOptionColumn, 4), Beside(ShareOptionColumnSquare, 24));
-        // The sparkle on the picture's corner stays inside the panel.
-        var hand = Child(frame, "Mat/Hand");
-        var inCorner = Placement.Centred(new Vector2(1, 0), new Vector2(-22, 22), new Vector2(40, 40));
-        UiBuild.Larger(hand, inCorner, inCorner, Now(hand));
-
-        static Placement Column(float width) => new(Vector2.Zero, new Vector2(0, 1), new Vector2(16, ShareTargetsTop + 2), new Vector2(16 + width, -78));
-
-        // The picture reaches down to the targets and up to the title.
-        static Placement Beside(float column, float aboveTargets) => new(Vector2.Zero, Vector2.One, new Vector2(24 + column, ShareTargetsTop + aboveTargets), new Vector2(-16, -ShareTitleBottom - 10));
-
-        // The share targets sit lower, leaving the picture more of a shorter panel.
-        string[] targets = ["ShareToAllButton", "ShareToInstagramButton", "ShareToFacebookButton", "CopyPictureButton"];
-        for (var i = 0; i < targets.Length; i++)
-        {
-            var button = Child(holder, targets[i]);
-            var (x, y) = ShareGridCell(i);
-            var lower = Placement.Centred(Now(button).AnchorMin, new Vector2(0, 86), new Vector2(80, 80));
-            UiBuild.Larger(button, Placement.Centred(Vector2.Zero, new Vector2(x, y), new Vector2(ShareGridButton, ShareGridButton)), lower, lower);
-            // The smaller button keeps its icon's share of it.
-            var icon = Child(button, "Icon");
-            UiBuild.Larger(icon, new Placement(Vector2.Zero, Vector2.One, new Vector2(ShareGridButton * 0.2f), new Vector2(-ShareGridButton * 0.2f)), null, Now(icon));
-        }
+        // The card's parts are laid out from its size (ShareCardLayout), at every size.
 
         // The save card: a column of its parts, below the header in a wide window, lower there so that
         // it fits the height.

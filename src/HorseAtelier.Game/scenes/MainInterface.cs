@@ -462,12 +462,11 @@ internal static partial class MainInterface
         Card(UiBuild.Stretched(holder, "Box"), UiPalette.CardSolid);
         Words(holder, "_shareTitle", "Share your pony", 36, UiPalette.Ink, new Vector2(0, -44), new Vector2(520, 56), new Vector2(0.5f, 1)).FontStyle = FontStyle.Bold;
         // The preview's mat takes the window's shape (the picture is of the whole window), as large
-        // as fits between the title and the share targets.
+        // as the card allows beside or between its controls (ShareCardLayout places them all).
         var frame = UiBuild.Band(holder, "PreviewFrame", Vector2.Zero, Vector2.One, new Vector2(30, 174), new Vector2(-30, -132));
         ShareOptions(holder, screenShots);
         var mat = frame.CreateChild("Mat");
         mat.AddComponent<RectTransform>();
-        mat.AddComponent<ScreenAspectFit>();
         UiBuild.Art(mat, "Card", UiPalette.PinkSoft, raycast: false);
         var previewObject = UiBuild.Stretched(mat, "ImageForShare", 8);
         var preview = previewObject.AddComponent<Image>(i =>
@@ -503,6 +502,8 @@ internal static partial class MainInterface
         UiBuild.Bind(copy, copier, nameof(PictureCopier.CopyPicture));
         var closeShare = Tip(RoundButton(holder, "CloseShareButton", new Vector2(1, 1), new Vector2(-46, -46), 64, "Close", UiPalette.Pink), "_tipClose", "Close");
         UiBuild.Bind(closeShare, screenShots, nameof(ScreenShotManager.ShowShareHolder), false);
+        // The picture as large as the card allows, with the chips and targets around it, at every size.
+        holder.AddComponent<ShareCardLayout>();
 
         // The filter menu: a strip of chips below the header in a tall window, a column at the right
         // in a wide one; drawn over the share panel, which it never covers, and marking the filter
