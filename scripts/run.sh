@@ -12,6 +12,7 @@ command -v fc-match >/dev/null 2>&1 || need+=(fontconfig)
 [ -e /usr/share/fonts/truetype/dejavu/DejaVuSans.ttf ] || need+=(fonts-dejavu-core)
 [ -e /usr/share/fonts/truetype/noto/NotoSansArabic-Regular.ttf ] || need+=(fonts-noto-core)
 [ -e /usr/share/fonts/opentype/noto/NotoSansCJK-Regular.ttc ] || need+=(fonts-noto-cjk)
+[ -e /usr/share/fonts/truetype/noto/NotoColorEmoji.ttf ] || need+=(fonts-noto-color-emoji)
 install_missing ${need[@]+"${need[@]}"}
 dotnet build src/HorseAtelier -c Release -nologo -v quiet
 exec dotnet src/HorseAtelier/bin/Release/net10.0/HorseAtelier.dll "$@"

@@ -15,6 +15,8 @@ ldconfig -p 2>/dev/null | grep 'libXi\.so\.6' >/dev/null || need+=(libxi6)
 # Labels in every script: Noto for Arabic, Hebrew and the rest, Noto CJK for Chinese, Japanese, Korean.
 [ -e /usr/share/fonts/truetype/noto/NotoSansArabic-Regular.ttf ] || need+=(fonts-noto-core)
 [ -e /usr/share/fonts/opentype/noto/NotoSansCJK-Regular.ttc ] || need+=(fonts-noto-cjk)
+# Emoji that players type into design names, in colour.
+[ -e /usr/share/fonts/truetype/noto/NotoColorEmoji.ttf ] || need+=(fonts-noto-color-emoji)
 install_missing ${need[@]+"${need[@]}"}
 
 dotnet build HorseAtelier.slnx -c Release -warnaserror -nologo -v quiet

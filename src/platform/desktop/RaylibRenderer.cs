@@ -336,12 +336,14 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         if (c.Glyphs != null)
         {
             var tint = ToRaylib(c.Color);
+            // A colour glyph (an emoji) keeps its own colours, only faded with the text.
+            var untinted = ToRaylib(new Color(1f, 1f, 1f, c.Color.A));
             foreach (ref readonly var g in c.Glyphs.AsSpan())
             {
                 if (RaylibGraphics.TryGetTexture(g.Texture, out var page))
                 {
                     var d = g.Dest;
-                    RL.DrawTexturePro(page, ToRaylib(g.Source), new Rectangle(at.X + d.X, at.Y + d.Y, d.Width, d.Height), Vector2.Zero, 0, tint);
+                    RL.DrawTexturePro(page, ToRaylib(g.Source), new Rectangle(at.X + d.X, at.Y + d.Y, d.Width, d.Height), Vector2.Zero, 0, g.Colour ? untinted : tint);
                 }
             }
             return;

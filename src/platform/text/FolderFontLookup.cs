@@ -40,6 +40,11 @@ public sealed class FolderFontLookup : IFontLookup
 
     public bool OwnFaceLeads(string language, FontFace interfaceFace) => table.Languages.ContainsKey(language);
 
+    /// <summary>The colour emoji face Windows (Segoe UI Emoji) or macOS (Apple Color Emoji) ships.</summary>
+    public FaceName? EmojiFace() => FirstPresent(EmojiFaces);
+
+    private static readonly ShippedFace[] EmojiFaces = [new("seguiemj.ttf", "Segoe UI Emoji"), new("Apple Color Emoji.ttc", "Apple Color Emoji")];
+
     public FaceName? ForCodepoint(int codepoint)
     {
         foreach (var name in fallbacks.Value)

@@ -53,6 +53,11 @@ public sealed class FontConfigLookup : IFontLookup
         Preferred.ContainsKey(language)
         || !FontConfig.List(interfaceFace.FamilyName + ":lang=" + language).Any(n => n.Path == interfaceFace.Path);
 
+    /// <summary>fontconfig's "emoji" family (Noto Color Emoji on Debian), when a face of that name
+    /// answers it: without one, fontconfig offers its default face instead.</summary>
+    public FaceName? EmojiFace() =>
+        FontConfig.Match("emoji") is { } name && name.Family.Contains("Emoji", StringComparison.OrdinalIgnoreCase) ? name : null;
+
     public FaceName? ForCodepoint(int codepoint) =>
         FontConfig.Match(":charset=" + codepoint.ToString("x", CultureInfo.InvariantCulture));
 }

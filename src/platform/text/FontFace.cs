@@ -42,7 +42,14 @@ public sealed class FontFace
         var extents = HbFont.GetFontExtentsForDirection(HarfBuzzSharp.Direction.LeftToRight);
         Ascender = extents.Ascender / (float)UnitsPerEm;
         Descender = -extents.Descender / (float)UnitsPerEm;
+        // Colour glyphs: bitmaps (CBDT, sbix) or layers of colour (COLR).
+        var tables = face.Tables.Select(t => t.ToString()).ToHashSet(StringComparer.Ordinal);
+        HasColourGlyphs = tables.Contains("CBDT") || tables.Contains("sbix") || tables.Contains("COLR");
     }
+
+    /// <summary>Whether the face draws its glyphs in colours of its own (a colour emoji face): they are
+    /// drawn as they are, not in the text's colour.</summary>
+    public bool HasColourGlyphs { get; }
 
     public string Path { get; }
 

@@ -33,8 +33,12 @@ public sealed class GlyphAtlas
     public int PageCount => pages.Count;
 
     /// <summary>Where a glyph's picture is: the page's texture, the rectangle on it, and the picture's
-    /// top left from the glyph's origin on the baseline (x right, y down), in pixels.</summary>
-    public readonly record struct Entry(Texture? Texture, RectF Source, float Left, float Top);
+    /// top left from the glyph's origin on the baseline (x right, y down), in pixels; whether it is a
+    /// colour glyph (its own colours on the page, drawn untinted) rather than coverage in white.</summary>
+    public readonly record struct Entry(Texture? Texture, RectF Source, float Left, float Top, bool Colour = false);
+
+    /// <summary>The page <paramref name="texture"/>'s picture (for tests and checks), or null.</summary>
+    public Picture? PageOf(Texture texture) => pages.Find(p => p.Texture == texture)?.Picture;
 
     /// <summary>The glyph at an em size in whole pixels, rasterized the first time.</summary>
     public Entry Get(FontFace face, uint glyph, int emPixels)
@@ -79,6 +83,10 @@ public sealed class GlyphAtlas
             font = new SKFont(face.Typeface, emPixels) { Edging = SKFontEdging.Antialias, Subpixel = false, Hinting = SKFontHinting.Slight };
             fonts[(face, emPixels)] = font;
         }
+        if (face.HasColourGlyphs && RasterizeColour(font, glyph) is { } colour)
+        {
+            return colour;
+        }
         using var path = font.GetGlyphPath((ushort)glyph);
         if (path == null || path.IsEmpty)
         {
@@ -119,6 +127,63 @@ public sealed class GlyphAtlas
         page.DirtyTop = Math.Min(page.DirtyTop, y);
         page.DirtyBottom = Math.Max(page.DirtyBottom, y + h);
         return new Entry(page.Texture, new RectF(x, y, w, h), left, top);
+    }
+
+    /// <summary>A colour glyph (a bitmap or colour layers, which have no outline to fill) drawn by Skia in
+    /// its own colours onto the page, or null when the face draws nothing for it.</summary>
+    private Entry? RasterizeColour(SKFont font, uint glyph)
+    {
+        ReadOnlySpan<ushort> ids = [(ushort)glyph];
+        Span<float> widths = stackalloc float[1];
+        Span<SKRect> bounds = stackalloc SKRect[1];
+        font.GetGlyphWidths(ids, widths, bounds, paint);
+        var b = bounds[0];
+        var left = (int)MathF.Floor(b.Left);
+        var top = (int)MathF.Floor(b.Top);
+        var w = (int)MathF.Ceiling(b.Right) - left + 1;
+        var h = (int)MathF.Ceiling(b.Bottom) - top + 1;
+        if (b.IsEmpty || w <= 1 || h <= 1 || w > PageSize - 2 * Padding || h > PageSize - 2 * Padding)
+        {
+            return null;
+        }
+        using var bitmap = new SKBitmap(new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Premul));
+        bitmap.Erase(SKColors.Transparent);
+        using (var canvas = new SKCanvas(bitmap))
+        using (var builder = new SKTextBlobBuilder())
+        {
+            var run = builder.AllocatePositionedRun(font, 1);
+            run.Glyphs[0] = (ushort)glyph;
+            run.Positions[0] = new SKPoint(-left, -top);
+            using var blob = builder.Build();
+            if (blob == null)
+            {
+                return null;
+            }
+            canvas.DrawText(blob, 0, 0, paint);
+        }
+        var (page, x, y) = Place(w, h);
+        var rgba = bitmap.GetPixelSpan();
+        var stride = bitmap.RowBytes;
+        var pixels = page.Picture.Pixels;
+        var any = false;
+        for (var row = 0; row < h; row++)
+        {
+            var o = ((PageSize - 1 - (y + row)) * PageSize + x) * 4;
+            for (var col = 0; col < w; col++, o += 4)
+            {
+                var i = row * stride + col * 4;
+                var a = rgba[i + 3];
+                // The page holds straight colour: the premultiplied pixels divided by their alpha.
+                pixels[o] = a == 0 ? (byte)255 : (byte)Math.Min(255, rgba[i] * 255 / a);
+                pixels[o + 1] = a == 0 ? (byte)255 : (byte)Math.Min(255, rgba[i + 1] * 255 / a);
+                pixels[o + 2] = a == 0 ? (byte)255 : (byte)Math.Min(255, rgba[i + 2] * 255 / a);
+                pixels[o + 3] = a;
+                any |= a != 0;
+            }
+        }
+        page.DirtyTop = Math.Min(page.DirtyTop, y);
+        page.DirtyBottom = Math.Max(page.DirtyBottom, y + h);
+        return any ? new Entry(page.Texture, new RectF(x, y, w, h), left, top, Colour: true) : null;
     }
 
     private (Page Page, int X, int Y) Place(int w, int h)

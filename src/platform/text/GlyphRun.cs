@@ -66,5 +66,6 @@ public sealed class GlyphRun
 }
 
 /// <summary>One glyph's picture in the glyph atlas and where it goes, in pixels from the top left
-/// of the text's rectangle.</summary>
-public readonly record struct GlyphQuad(Texture Texture, RectF Source, RectF Dest);
+/// of the text's rectangle; a colour glyph (<paramref name="Colour"/>) is drawn in its own colours,
+/// only faded with the text, where the others take the text's colour.</summary>
+public readonly record struct GlyphQuad(Texture Texture, RectF Source, RectF Dest, bool Colour = false);

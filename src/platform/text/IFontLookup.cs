@@ -22,4 +22,7 @@ public interface IFontLookup
 
     /// <summary>An installed face that has the character's glyph, or null.</summary>
     FaceName? ForCodepoint(int codepoint);
+
+    /// <summary>The system's colour emoji face, or null when it has none.</summary>
+    FaceName? EmojiFace();
 }

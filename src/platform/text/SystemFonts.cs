@@ -102,9 +102,14 @@ public static class SystemFonts
     }
 
     /// <summary>The face made for a character's script where the interface face would draw it
-    /// poorly: Arabic and Hebrew letters go to their own faces in every chain.</summary>
+    /// poorly: Arabic and Hebrew letters go to their own faces in every chain, emoji to the colour
+    /// emoji face.</summary>
     private static FontFace? SpecialistFor(int codepoint)
     {
+        if (IsEmoji(codepoint))
+        {
+            return EmojiFace;
+        }
         var language = codepoint switch
         {
             >= 0x0600 and < 0x0780 or >= 0x08A0 and < 0x0900 or >= 0xFB50 and < 0xFE00 or >= 0xFE70 and < 0xFF00 => "ar",
@@ -122,6 +127,17 @@ public static class SystemFonts
         }
         return face;
     }
+
+    private static readonly Lazy<FontFace?> Emoji = new(() => Load(Lookup.EmojiFace()), LazyThreadSafetyMode.ExecutionAndPublication);
+
+    /// <summary>The system's colour emoji face (Noto Color Emoji on Debian: fonts-noto-color-emoji), or
+    /// null when none is installed: emoji then take whatever face has them, or show as boxes.</summary>
+    public static FontFace? EmojiFace => Emoji.Value;
+
+    /// <summary>Characters that are emoji (pictographs, their skin tones, keycaps, flags' tags and the
+    /// emoji presentation selector), which the emoji face draws before any other.</summary>
+    public static bool IsEmoji(int cp) =>
+        cp is >= 0x1F000 and < 0x1FB00 or 0xFE0F or 0x20E3 or >= 0xE0020 and < 0xE0080;
 
     /// <summary>The face the system offers for a language.</summary>
     private static FontFace? LeadFaceOf(string language) => Load(Lookup.LanguageFace(language));

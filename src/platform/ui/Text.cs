@@ -353,7 +353,7 @@ public sealed class Text : Graphic
                     }
                     var gx = MathF.Round(x + run.X[i] * emPixels * scale) + e.Left;
                     var gy = baseline - MathF.Round(run.Y[i] * emPixels * scale) + e.Top;
-                    list.Add(new GlyphQuad(e.Texture, e.Source, new RectF(gx, gy, e.Source.Width, e.Source.Height)));
+                    list.Add(new GlyphQuad(e.Texture, e.Source, new RectF(gx, gy, e.Source.Width, e.Source.Height), e.Colour));
                 }
             }
             quads = [.. list];
@@ -957,7 +957,8 @@ public sealed class Text : Graphic
             var script = FontCoverage.ScriptOf(cp);
             if (seen.Add(script))
             {
-                Log.Warning("The font " + f + " has no " + script + " characters (first seen in " + GameObject.Path + "): they show as boxes.");
+                Log.Warning("The font " + f + " has no " + script + " characters (first seen in " + GameObject.Path + "): they show as boxes."
+                    + (SystemFonts.IsEmoji(cp) && SystemFonts.EmojiFace == null ? " No colour emoji face is installed (on Debian: fonts-noto-color-emoji)." : ""));
             }
         }
     }
