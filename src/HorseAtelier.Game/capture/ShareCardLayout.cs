@@ -7,11 +7,12 @@ namespace HorseAtelier.Capture;
 /// Lays out the share panel's card from its size, at every interface size and window shape: the
 /// preview of the picture as large as the card allows in the picture's own shape (the window's), with
 /// the title and close button above it and the option chips and the four round targets (three share
-/// targets and Copy picture) where they leave it the most room. Two arrangements are weighed: the
-/// picture at the left with the chips and a two-by-two grid of targets in a column at its right, or
-/// the chips in a row under the title, the picture below them and the four targets in a row at the
-/// bottom. The one that gives the larger picture with every control at its least size wins. Laid out
-/// again only when the card's size or the window's shape changes.
+/// targets and Copy picture) where they leave it the most room. The arrangements weighed: the four
+/// targets in a row at the bottom, with the chips in a row under the title or stacked at the picture's
+/// right; or the picture at the left and the targets two by two in a column at its right, with the
+/// chips stacked or side by side above them, or in a row across the card. Of those whose controls keep
+/// their least sizes (and room for their words), the one with the largest picture wins. Laid out again
+/// only when the card's size, the window's shape or the words (another language) change.
 /// </summary>
 public sealed class ShareCardLayout : Component
 {
