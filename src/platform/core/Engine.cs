@@ -500,6 +500,11 @@ public sealed class Engine : IDisposable
         // The messages that arrived since the last frame, before anything of this frame runs.
         Messages.Deliver();
         Scenes.Process();
+        if (Scenes.Arriving is { } arrival && !Arrive(arrival))
+        {
+            // The scene that has come alive is not shown yet: nothing updates in this frame.
+            return;
+        }
         RunPendingStarts();
         updaters.Run(static c => c.InvokeUpdate(), this);
         Routines.Resume(endOfFrame: false);
@@ -512,31 +517,63 @@ public sealed class Engine : IDisposable
         ProcessDestroyQueue();
     }
 
-    private void RunPendingStarts()
+    /// <summary>Brings a scene that has just come alive in a background load the rest of the way:
+    /// its Starts a slice a frame within the load's budget, then the host's warm-up a part a frame,
+    /// the window keeping its last picture meanwhile. True when it is done and the frame goes on as
+    /// any other (its Updates run, it is drawn and shown).</summary>
+    private bool Arrive(SceneArrival arrival)
+    {
+        if (!arrival.StartsDone)
+        {
+            var sliceStarted = WallClock.Now;
+            if (!RunPendingStarts(arrival.Budget > TimeSpan.Zero ? () => WallClock.Now - sliceStarted < arrival.Budget : null))
+            {
+                return false;
+            }
+            arrival.StartsDone = true;
+            if (Scenes.WarmUpArriving != null)
+            {
+                // The warm-up has frames of its own.
+                return false;
+            }
+        }
+        if (Scenes.WarmUpArriving is { } warmUp && warmUp(arrival.Scene, arrival.WarmUpParts++))
+        {
+            return false;
+        }
+        Scenes.Arrived();
+        return true;
+    }
+
+    /// <summary>Runs the queued Starts in the order they were queued (those queued meanwhile wait for
+    /// the next frame). With <paramref name="mayGoOn"/> (a slice), the Starts stop once it says no
+    /// after one has run, and the rest wait in the queue, in order, for the next slice. True when
+    /// none is left.</summary>
+    private bool RunPendingStarts(Func<bool>? mayGoOn = null)
     {
         if (pendingStart.Count == 0)
         {
-            return;
+            return true;
         }
-        var batch = pendingStart.ToArray();
-        pendingStart.Clear();
-        foreach (var c in batch)
+        var queued = pendingStart.Count;
+        var taken = 0;
+        while (taken < queued)
         {
+            var c = pendingStart[taken++];
             c.StartQueued = false;
-        }
-        foreach (var c in batch)
-        {
-            if (c.IsDestroyed || c.Started)
-            {
-                continue;
-            }
-            if (!c.IsActiveAndEnabled)
+            if (c.IsDestroyed || c.Started || !c.IsActiveAndEnabled)
             {
                 continue;
             }
             c.Started = true;
             Call(c, static x => x.InvokeStart());
+            if (mayGoOn != null && taken < queued && !mayGoOn())
+            {
+                break;
+            }
         }
+        pendingStart.RemoveRange(0, taken);
+        return pendingStart.Count == 0;
     }
 
     internal bool ReadyForUpdate(Component c) => c.Started && c.IsActiveAndEnabled;

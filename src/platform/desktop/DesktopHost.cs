@@ -107,6 +107,7 @@ public static class DesktopHost
             var worldPass = new RaylibWorldPass();
             renderer.Passes.Add(worldPass);
             engine.Scenes.WarmUp = worldPass.WarmUp;
+            engine.Scenes.WarmUpArriving = (_, part) => renderer.WarmUp(engine, part);
             // The camera's colour filters go over the stage, under the interface.
             renderer.Passes.Add(new ScreenEffectPass());
             if (renderPasses != null)
@@ -202,7 +203,7 @@ public static class DesktopHost
                         renderer.Decision.DrawAgain();
                     }
                 }
-                if (!drew && !first && !watching)
+                if (!drew && !first && !watching && engine.Scenes.ArrivingScene == null)
                 {
                     watching = true;
                     exposures = WindowExposures.Open(X11.FindWindowOfProcess(Environment.ProcessId));

@@ -15,7 +15,8 @@ public static class FrameRunner
         engine.AdvanceTime(seconds);
         engine.Input.Poll(engine);
         engine.UpdatePhase();
-        var drew = renderer != null && renderer.Render(engine, MustDraw(engine, script));
+        // A scene that has come alive but is not shown yet leaves the last picture on the screen.
+        var drew = renderer != null && engine.Scenes.ArrivingScene == null && renderer.Render(engine, MustDraw(engine, script));
         engine.EndOfFramePhase();
         script?.AfterFrame(engine);
         return drew;
