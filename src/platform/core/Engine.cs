@@ -500,12 +500,16 @@ public sealed class Engine : IDisposable
         // The messages that arrived since the last frame, before anything of this frame runs.
         Messages.Deliver();
         Scenes.Process();
-        if (Scenes.Arriving is { } arrival && !Arrive(arrival))
+        var startsRan = false;
+        if (Scenes.Arriving is { } arrival && !Arrive(arrival, out startsRan))
         {
             // The scene that has come alive is not shown yet: nothing updates in this frame.
             return;
         }
-        RunPendingStarts();
+        if (!startsRan)
+        {
+            RunPendingStarts();
+        }
         updaters.Run(static c => c.InvokeUpdate(), this);
         Routines.Resume(endOfFrame: false);
         lateUpdaters.Run(static c => c.InvokeLateUpdate(), this);
@@ -518,15 +522,21 @@ public sealed class Engine : IDisposable
     }
 
     /// <summary>Brings a scene that has just come alive in a background load the rest of the way:
-    /// its Starts a slice a frame within the load's budget, then the host's warm-up a part a frame,
-    /// the window keeping its last picture meanwhile. True when it is done and the frame goes on as
-    /// any other (its Updates run, it is drawn and shown).</summary>
-    private bool Arrive(SceneArrival arrival)
+    /// with a budget, its Starts a slice a frame (those of objects made in Starts among them), else
+    /// all queued in the frame it came alive (those queued meanwhile start in the next frame, as
+    /// ever); then the host's warm-up a part a frame, the window keeping its last picture
+    /// meanwhile. True when it is done and the frame goes on as any other (its Updates run, it is
+    /// drawn and shown); <paramref name="startsRan"/> says whether this frame's Starts ran here.</summary>
+    private bool Arrive(SceneArrival arrival, out bool startsRan)
     {
+        startsRan = false;
         if (!arrival.StartsDone)
         {
+            var sliced = arrival.Budget > TimeSpan.Zero;
             var sliceStarted = WallClock.Now;
-            if (!RunPendingStarts(arrival.Budget > TimeSpan.Zero ? () => WallClock.Now - sliceStarted < arrival.Budget : null))
+            var done = RunPendingStarts(sliced ? () => WallClock.Now - sliceStarted < arrival.Budget : null);
+            startsRan = true;
+            if (sliced && !done)
             {
                 return false;
             }
@@ -537,7 +547,7 @@ public sealed class Engine : IDisposable
                 return false;
             }
         }
-        if (Scenes.WarmUpArriving is { } warmUp && warmUp(arrival.Scene, arrival.WarmUpParts++))
+        else if (Scenes.WarmUpArriving is { } warmUp && warmUp(arrival.Scene, arrival.WarmUpParts++))
         {
             return false;
         }
