@@ -541,13 +541,13 @@ public sealed class Engine : IDisposable
                 return false;
             }
             arrival.StartsDone = true;
-            if (Scenes.WarmUpArriving != null)
+            if (Scenes.WarmUpArriving != null && (!sliced || WallClock.Now - sliceStarted >= arrival.Budget / 2))
             {
-                // The warm-up has frames of its own.
+                // The warm-up has frames of its own, unless the last slice left most of its frame.
                 return false;
             }
         }
-        else if (Scenes.WarmUpArriving is { } warmUp && warmUp(arrival.Scene, arrival.WarmUpParts++))
+        if (Scenes.WarmUpArriving is { } warmUp && warmUp(arrival.Scene, arrival.WarmUpParts++))
         {
             return false;
         }

@@ -223,8 +223,8 @@ public static class DesktopHost
                 else
                 {
                     // Nothing new to show: wait for the next frame without keeping a core busy (an
-                    // uncapped game too).
-                    pacer.Wait(target > 0 ? target : 60);
+                    // uncapped game too); a scene on its way in, not shown yet, goes on at once.
+                    pacer.Wait(engine.Scenes.ArrivingScene != null ? 0 : target > 0 ? target : 60);
                 }
                 RL.PollInputEvents();
                 // What came in is taken in now, so that a pass that runs no frame loses no edge of it.

@@ -139,16 +139,18 @@ public sealed class SceneArrivalTests
 
     [Theory]
     // Starts of 5 ms under a budget of 12: three a frame, then "Made" (made by D's Start) in the next.
-    [InlineData(12, false, null, new long[] { 0, 0, 0, 1, 1 }, 1)]
+    [InlineData(12, false, null, new long[] { 0, 0, 0, 1, 1 }, 1, null)]
     // The warm-up's frames follow, one a part; the frame it has nothing left for shows the scene.
-    [InlineData(12, false, 2, new long[] { 0, 0, 0, 1, 1 }, 4)]
+    [InlineData(12, false, 2, new long[] { 0, 0, 0, 1, 1 }, 4, 2L)]
+    // A last slice that leaves most of its frame (Made alone, 5 ms of 20) has the warm-up begin in it.
+    [InlineData(20, false, 1, new long[] { 0, 0, 0, 0, 1 }, 2, 1L)]
     // No budget: every Start queued in the frame the scene came alive, as a scene loaded at once;
     // one of an object made meanwhile in the frame it is shown.
-    [InlineData(0, false, null, new long[] { 0, 0, 0, 0, 1 }, 0)]
-    [InlineData(0, false, 1, new long[] { 0, 0, 0, 0, 2 }, 2)]
+    [InlineData(0, false, null, new long[] { 0, 0, 0, 0, 1 }, 0, null)]
+    [InlineData(0, false, 1, new long[] { 0, 0, 0, 0, 2 }, 2, 1L)]
     // A host that steps its loads frame by frame (the headless tests) keeps its frames: no slices.
-    [InlineData(12, true, null, new long[] { 0, 0, 0, 0, 1 }, 0)]
-    public void The_Starts_of_a_scene_come_in_slices_within_the_budget_and_nothing_updates_until_it_is_shown(int budgetMs, bool oneStepAFrame, int? warmUpParts, long[] startFrames, long shownAfter)
+    [InlineData(12, true, null, new long[] { 0, 0, 0, 0, 1 }, 0, null)]
+    public void The_Starts_of_a_scene_come_in_slices_within_the_budget_and_nothing_updates_until_it_is_shown(int budgetMs, bool oneStepAFrame, int? warmUpParts, long[] startFrames, long shownAfter, long? firstWarmUp)
     {
         var (alive, warmUps, drawn) = Load(budgetMs, oneStepAFrame, warmUpParts);
 
@@ -178,10 +180,8 @@ public sealed class SceneArrivalTests
         Assert.Contains(shown, drawn);
         if (warmUpParts is { } parts)
         {
-            // The warm-up after the last Start of the frame the scene came alive in or of the slices,
-            // a part a frame, the scene still not shown.
-            var lastSlice = alive + startFrames[..^1].Max();
-            Assert.Equal(Enumerable.Range(0, parts + 1).Select(p => (p, lastSlice + 1 + p, (string?)"Arriving")), warmUps);
+            // The warm-up after the scene's Starts, a part a frame, the scene still not shown.
+            Assert.Equal(Enumerable.Range(0, parts + 1).Select(p => (p, alive + firstWarmUp!.Value + p, (string?)"Arriving")), warmUps);
         }
         else
         {
