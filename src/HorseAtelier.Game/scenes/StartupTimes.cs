@@ -63,7 +63,8 @@ public sealed class StartupTimes : Component
 
     private bool PlayAnswers()
     {
-        if (Engine.Scenes.LoadedSceneName != GameScenes.Main)
+        // Main on its way in (its Starts and the warm-up) is not on screen yet.
+        if (Engine.Scenes.LoadedSceneName != GameScenes.Main || Engine.Scenes.ArrivingScene != null)
         {
             return false;
         }

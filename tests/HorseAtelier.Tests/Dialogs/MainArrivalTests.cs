@@ -130,4 +130,31 @@ public sealed class MainArrivalTests : IDisposable
         Assert.Equal(atOnce.Draws, sliced.Draws);
         Assert.Equal(atOnce.Draws, warmed.Draws);
     }
+
+    [Fact]
+    public void The_startup_times_take_the_main_menu_as_interactive_only_once_Main_is_shown()
+    {
+        using var host = new HeadlessHost(new HorseAtelierGame(), new GameOptions { DataDir = Path.Combine(folder.Path, "data"), Deterministic = true },
+            clock: new TickingClock(), seams: new HeadlessSeams { Pictures = new DiskFiles(Path.Combine(folder.Path, "Pictures")) });
+        var engine = host.Engine;
+        engine.Scenes.WarmUpArriving = (_, part) => part == 0;
+        host.Step();
+        var times = engine.CreateObject("StartupTimes").AddComponent<StartupTimes>();
+        Assert.True(host.StepUntil(() => engine.FindComponent<LoadLevelMenager>()?.async is { Progress: >= 0.9f }, 5000));
+        engine.Scenes.StepDecodesPerFrame = false;
+        Assert.True(host.StepUntil(() => engine.Scenes.ArrivingScene != null, 5000));
+        var arriving = 0;
+        while (engine.Scenes.ArrivingScene != null)
+        {
+            // Play is in place and answers in the scene, but nothing of Main is on screen yet.
+            Assert.Null(times.Report);
+            arriving++;
+            host.Step();
+        }
+        Assert.True(arriving > 1);
+        Assert.True(host.StepUntil(() => times.Report != null, 120), "the main menu never answered");
+        var frames = int.Parse(System.Text.RegularExpressions.Regex.Match(times.Report!, "\\(([0-9]+) frames\\)$").Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture);
+        // Every frame since the first counts, those of Main on its way in among them.
+        Assert.True(frames > arriving, times.Report);
+    }
 }
