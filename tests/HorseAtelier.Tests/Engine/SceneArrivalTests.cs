@@ -222,4 +222,42 @@ public sealed class SceneArrivalTests
             clock = null;
         }
     }
+
+    [Fact]
+    public void A_scripts_capture_asked_while_the_scene_is_on_its_way_in_shows_the_first_frame_shown()
+    {
+        Journal.Clear();
+        using var folder = new TempFolder();
+        clock = new BuildClock();
+        Directory.CreateDirectory(Path.Combine(folder.Path, "Resources"));
+        try
+        {
+            using var host = new HeadlessHost(new TestGame(First, Arriving), new GameOptions { DataDir = Path.Combine(folder.Path, "data") }, Path.Combine(folder.Path, "Resources"), clock: clock);
+            host.Engine.Scenes.StepDecodesPerFrame = false;
+            host.Engine.Scenes.WarmUpArriving = (_, part) => part < 2;
+            host.Step(2);
+            var load = host.Engine.Scenes.LoadAsync("Arriving");
+            load.BuildBudget = TimeSpan.FromMilliseconds(12);
+            Assert.True(host.StepUntil(() => load.IsDone, 100));
+            Assert.NotNull(host.Engine.Scenes.ArrivingScene);
+            var dump = Path.Combine(folder.Path, "arriving.json");
+            host.PlayScript(new ScriptRunner(InputScript.Parse("dump " + dump), folder.Path));
+            var held = 0;
+            while (host.Engine.Scenes.ArrivingScene != null)
+            {
+                host.Step();
+                held++;
+                Assert.True(held < 100);
+                Assert.Equal(host.Engine.Scenes.ArrivingScene == null, File.Exists(dump));
+            }
+            // Taken once the frame was shown, with the scene's first Updates in it.
+            var shown = host.Engine.Time.FrameCount;
+            Assert.Equal(shown, FrameOf("C", "Update"));
+            Assert.Contains("\"frame\": " + shown + ",", File.ReadAllText(dump), StringComparison.Ordinal);
+        }
+        finally
+        {
+            clock = null;
+        }
+    }
 }
