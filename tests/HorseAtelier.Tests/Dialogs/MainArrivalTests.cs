@@ -153,8 +153,12 @@ public sealed class MainArrivalTests : IDisposable
         }
         Assert.True(arriving > 1);
         Assert.True(host.StepUntil(() => times.Report != null, 120), "the main menu never answered");
-        var frames = int.Parse(System.Text.RegularExpressions.Regex.Match(times.Report!, "\\(([0-9]+) frames\\)$").Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture);
-        // Every frame since the first counts, those of Main on its way in among them.
-        Assert.True(frames > arriving, times.Report);
+        var figures = System.Text.RegularExpressions.Regex.Match(times.Report!, "longest frame on the way ([0-9]+) ms \\(([0-9]+) frames\\), longest without a new picture ([0-9]+) ms$");
+        Assert.True(figures.Success, times.Report);
+        int Figure(int i) => int.Parse(figures.Groups[i].Value, System.Globalization.CultureInfo.InvariantCulture);
+        // Every frame since the first counts, those of Main on its way in among them; they show no new
+        // picture, so the stillest stretch spans at least the longest frame.
+        Assert.True(Figure(2) > arriving, times.Report);
+        Assert.True(Figure(3) >= Figure(1), times.Report);
     }
 }
