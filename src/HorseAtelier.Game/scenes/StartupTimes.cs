@@ -9,7 +9,8 @@ namespace HorseAtelier.Scenes;
 /// "--startup-times": measures the start of the game and writes one line to the log once the main
 /// menu answers: how long after exec the first frame was drawn, how long until the main menu was
 /// interactive (the end of the first drawn frame in which "Canvas/MainMenu/PlayButton" is on screen
-/// and takes touches), and the longest frame in between (the loading scene's smoothness).
+/// and takes touches), the longest frame in between (the loading scene's smoothness), and the longest
+/// stretch without a new picture (the frames of "Main" on its way in are not drawn).
 /// </summary>
 public sealed class StartupTimes : Component
 {
@@ -43,6 +44,8 @@ public sealed class StartupTimes : Component
         var clock = Stopwatch.StartNew();
         var previous = 0.0;
         var longest = 0.0;
+        var lastPicture = 0.0;
+        var longestStill = 0.0;
         var frames = 1;
         while (true)
         {
@@ -51,19 +54,27 @@ public sealed class StartupTimes : Component
             longest = Math.Max(longest, now - previous);
             previous = now;
             frames++;
+            if (Engine.Scenes.ArrivingScene == null)
+            {
+                // A new picture (every frame is drawn while this waits for the end of each, but those
+                // of a scene on its way in).
+                longestStill = Math.Max(longestStill, now - lastPicture);
+                lastPicture = now;
+            }
             if (PlayAnswers())
             {
                 break;
             }
         }
         Report = LinePrefix + string.Create(CultureInfo.InvariantCulture,
-            $"first frame {firstFrame:F3} s after exec, main menu interactive {firstFrame + previous:F3} s, longest frame on the way {longest * 1000:F0} ms ({frames} frames)");
+            $"first frame {firstFrame:F3} s after exec, main menu interactive {firstFrame + previous:F3} s, longest frame on the way {longest * 1000:F0} ms ({frames} frames), longest without a new picture {longestStill * 1000:F0} ms");
         Log.Write(Report);
     }
 
     private bool PlayAnswers()
     {
-        if (Engine.Scenes.LoadedSceneName != GameScenes.Main)
+        // Main on its way in (its Starts and the warm-up) is not on screen yet.
+        if (Engine.Scenes.LoadedSceneName != GameScenes.Main || Engine.Scenes.ArrivingScene != null)
         {
             return false;
         }

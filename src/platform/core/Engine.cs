@@ -500,7 +500,16 @@ public sealed class Engine : IDisposable
         // The messages that arrived since the last frame, before anything of this frame runs.
         Messages.Deliver();
         Scenes.Process();
-        RunPendingStarts();
+        var startsRan = false;
+        if (Scenes.Arriving is { } arrival && !Arrive(arrival, out startsRan))
+        {
+            // The scene that has come alive is not shown yet: nothing updates in this frame.
+            return;
+        }
+        if (!startsRan)
+        {
+            RunPendingStarts();
+        }
         updaters.Run(static c => c.InvokeUpdate(), this);
         Routines.Resume(endOfFrame: false);
         lateUpdaters.Run(static c => c.InvokeLateUpdate(), this);
@@ -512,31 +521,69 @@ public sealed class Engine : IDisposable
         ProcessDestroyQueue();
     }
 
-    private void RunPendingStarts()
+    /// <summary>Brings a scene that has just come alive in a background load the rest of the way:
+    /// with a budget, its Starts a slice a frame (those of objects made in Starts among them), else
+    /// all queued in the frame it came alive (those queued meanwhile start in the next frame, as
+    /// ever); then the host's warm-up a part a frame, the window keeping its last picture
+    /// meanwhile. True when it is done and the frame goes on as any other (its Updates run, it is
+    /// drawn and shown); <paramref name="startsRan"/> says whether this frame's Starts ran here.</summary>
+    private bool Arrive(SceneArrival arrival, out bool startsRan)
+    {
+        startsRan = false;
+        if (!arrival.StartsDone)
+        {
+            var sliced = arrival.Budget > TimeSpan.Zero;
+            var sliceStarted = WallClock.Now;
+            var done = RunPendingStarts(sliced ? () => WallClock.Now - sliceStarted < arrival.Budget : null);
+            startsRan = true;
+            if (sliced && !done)
+            {
+                return false;
+            }
+            arrival.StartsDone = true;
+            if (Scenes.WarmUpArriving != null && (!sliced || WallClock.Now - sliceStarted >= arrival.Budget / 2))
+            {
+                // The warm-up has frames of its own, unless the last slice left most of its frame.
+                return false;
+            }
+        }
+        if (Scenes.WarmUpArriving is { } warmUp && warmUp(arrival.Scene, arrival.WarmUpParts++))
+        {
+            return false;
+        }
+        Scenes.Arrived();
+        return true;
+    }
+
+    /// <summary>Runs the queued Starts in the order they were queued (those queued meanwhile wait for
+    /// the next frame). With <paramref name="mayGoOn"/> (a slice), the Starts stop once it says no
+    /// after one has run, and the rest wait in the queue, in order, for the next slice. True when
+    /// none is left.</summary>
+    private bool RunPendingStarts(Func<bool>? mayGoOn = null)
     {
         if (pendingStart.Count == 0)
         {
-            return;
+            return true;
         }
-        var batch = pendingStart.ToArray();
-        pendingStart.Clear();
-        foreach (var c in batch)
+        var queued = pendingStart.Count;
+        var taken = 0;
+        while (taken < queued)
         {
+            var c = pendingStart[taken++];
             c.StartQueued = false;
-        }
-        foreach (var c in batch)
-        {
-            if (c.IsDestroyed || c.Started)
-            {
-                continue;
-            }
-            if (!c.IsActiveAndEnabled)
+            if (c.IsDestroyed || c.Started || !c.IsActiveAndEnabled)
             {
                 continue;
             }
             c.Started = true;
             Call(c, static x => x.InvokeStart());
+            if (mayGoOn != null && taken < queued && !mayGoOn())
+            {
+                break;
+            }
         }
+        pendingStart.RemoveRange(0, taken);
+        return pendingStart.Count == 0;
     }
 
     internal bool ReadyForUpdate(Component c) => c.Started && c.IsActiveAndEnabled;

@@ -107,6 +107,7 @@ public static class DesktopHost
             var worldPass = new RaylibWorldPass();
             renderer.Passes.Add(worldPass);
             engine.Scenes.WarmUp = worldPass.WarmUp;
+            engine.Scenes.WarmUpArriving = (_, part) => renderer.WarmUp(engine, part);
             // The camera's colour filters go over the stage, under the interface.
             renderer.Passes.Add(new ScreenEffectPass());
             if (renderPasses != null)
@@ -202,7 +203,7 @@ public static class DesktopHost
                         renderer.Decision.DrawAgain();
                     }
                 }
-                if (!drew && !first && !watching)
+                if (!drew && !first && !watching && engine.Scenes.ArrivingScene == null)
                 {
                     watching = true;
                     exposures = WindowExposures.Open(X11.FindWindowOfProcess(Environment.ProcessId));
@@ -222,8 +223,8 @@ public static class DesktopHost
                 else
                 {
                     // Nothing new to show: wait for the next frame without keeping a core busy (an
-                    // uncapped game too).
-                    pacer.Wait(target > 0 ? target : 60);
+                    // uncapped game too); a scene on its way in, not shown yet, goes on at once.
+                    pacer.Wait(engine.Scenes.ArrivingScene != null ? 0 : target > 0 ? target : 60);
                 }
                 RL.PollInputEvents();
                 // What came in is taken in now, so that a pass that runs no frame loses no edge of it.

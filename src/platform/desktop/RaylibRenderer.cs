@@ -12,7 +12,7 @@ namespace HorseAtelier.Platform.Desktop;
 /// An interface that stays the same while the stage moves is drawn once into a texture and laid
 /// over each frame in one quad.
 /// </summary>
-public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
+public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
 {
     /// <summary>What shows where nothing else is drawn.</summary>
     public static readonly Color Background = Color.FromHex(0xF4EBE1);

@@ -15,9 +15,15 @@ public static class FrameRunner
         engine.AdvanceTime(seconds);
         engine.Input.Poll(engine);
         engine.UpdatePhase();
-        var drew = renderer != null && renderer.Render(engine, MustDraw(engine, script));
+        // A scene that has come alive but is not shown yet leaves the last picture on the screen,
+        // and the script's captures wait for the first frame shown.
+        var held = engine.Scenes.ArrivingScene != null;
+        var drew = renderer != null && !held && renderer.Render(engine, MustDraw(engine, script));
         engine.EndOfFramePhase();
-        script?.AfterFrame(engine);
+        if (!held)
+        {
+            script?.AfterFrame(engine);
+        }
         return drew;
     }
 

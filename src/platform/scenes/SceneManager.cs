@@ -31,6 +31,12 @@ public sealed class SceneManager
 
     public bool IsLoading => current != null;
 
+    /// <summary>The scene that has come alive in a background load and is not shown yet (its
+    /// Starts and the host's warm-up still under way), else null.</summary>
+    public Scene? ArrivingScene => Arriving?.Scene;
+
+    internal SceneArrival? Arriving { get; private set; }
+
     /// <summary>When set (the headless host), every frame of a background load waits until at least
     /// one more resource is decoded and builds one step of a scene built in steps, whatever the load's
     /// <see cref="SceneLoad.BuildBudget"/>, so that a load takes the same frames on every machine.</summary>
@@ -40,6 +46,14 @@ public sealed class SceneManager
     /// before it comes alive, in a frame of its own, so that the drawing backend can put the scene's
     /// meshes on the card while the previous scene still shows.</summary>
     public Action<Scene>? WarmUp { get; set; }
+
+    /// <summary>Given by a host that draws: draws a part of the first frame of a scene that has come
+    /// alive in a background load, after all its Starts and before its first Update, where it is not
+    /// shown (the window keeps its last picture), so that the first frame shown does not pay for the
+    /// first use of the programs and pictures it draws with. Called once a frame with the part's
+    /// number from 0 until it returns false (nothing left to do; that frame goes on as usual). It
+    /// must change neither what the scene's frames will look like nor the scene's state.</summary>
+    public Func<Scene, int, bool>? WarmUpArriving { get; set; }
 
     /// <summary>Scenes in build order: the first added has index 0.</summary>
     public void Add(SceneDefinition definition)
@@ -209,6 +223,12 @@ public sealed class SceneManager
             Activate(built);
             load.Progress = 1f;
             load.IsDone = true;
+            if (!load.Immediate)
+            {
+                // Its Starts in slices (none on a host that builds one step a frame: the same frames
+                // on every machine), then the warm-up, before it is shown.
+                Arriving = new SceneArrival(built, StepDecodesPerFrame ? TimeSpan.Zero : load.BuildBudget);
+            }
         }
         catch (Exception e) when (e is not OutOfMemoryException and not FatalGameException)
         {
@@ -239,8 +259,12 @@ public sealed class SceneManager
         load.Progress = total == 0 ? 0.9f : 0.9f * done / total;
     }
 
+    /// <summary>The arriving scene is shown from this frame on.</summary>
+    internal void Arrived() => Arriving = null;
+
     private void Activate(Scene scene)
     {
+        Arriving = null;
         var old = Active;
         if (old != null)
         {
