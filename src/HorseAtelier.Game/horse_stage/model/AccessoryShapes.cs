@@ -199,8 +199,10 @@ internal static class AccessoryShapes
                 // A wide soft brim and a tall cone that flops back at its tip.
                 Brim(b, HatTrim, seat - up * 0.01f, q, 0.2f, 0.235f, 0.03f, horns,
                     (angle, r) => 0.015f * MathF.Cos(angle * 2) * Shape.Smooth(0.12f, 0.23f, r));
+                var cone = b.VertexCount;
                 var path = new Spline(seat + up * 0.01f, seat + up * 0.17f - forward * 0.01f, seat + up * 0.3f - forward * 0.07f, seat + up * 0.36f - forward * 0.17f);
                 Prim.Tube(b, HatMain, path, Prim.Round(t => 0.12f * (1 - 0.92f * t) * Shape.Domed(t, 0f, 0.04f) + 0.004f), around: 16, along: 12, uvDensity: 2.5f);
+                StepBack(b, cone, forward, horns);
                 break;
             }
             case HatKind.Party:
@@ -220,6 +222,7 @@ internal static class AccessoryShapes
                 // A small top hat set at a jaunty angle, with a ribbon band and a bow.
                 var tilt = Quaternion.Normalize(Quaternion.CreateFromAxisAngle(forward, -0.22f) * q);
                 Brim(b, HatMain, seat - up * 0.015f, tilt, 0.17f, 0.185f, 0.024f, horns, (_, _) => 0f);
+                var crown = b.VertexCount;
                 Prim.Lathe(b, HatMain, [new(0f, 0.018f), new(0.1f, 0.018f), new(0.1f, 0.03f), new(0.095f, 0.12f), new(0.105f, 0.19f), new(0.08f, 0.2f), new(0f, 0.2f)],
                     seat - up * 0.015f, tilt, Vector3.One, around: 22, along: 11, uvDensity: 3f);
                 var bandUp = Vector3.Transform(Vector3.UnitY, tilt);
@@ -228,6 +231,8 @@ internal static class AccessoryShapes
                 Prim.Ring(b, HatTrim, u => c + (n * MathF.Cos(u * Shape.Tau) + bi * MathF.Sin(u * Shape.Tau)) * 0.098f, _ => 0.018f, around: 6, along: 24, uvDensity: 3f);
                 var side = Vector3.Normalize(Vector3.Cross(forward, bandUp));
                 Flower(b, HatExtra, HatTrim, c + side * 0.1f + forward * 0.02f, side, bandUp, 0.055f);
+                // The crown with its band and bow stands back on the brim, behind the horn.
+                StepBack(b, crown, forward, horns);
                 break;
             }
             case HatKind.Wreath:
@@ -252,27 +257,55 @@ internal static class AccessoryShapes
         if (horns > 0)
         {
             // Whatever is still in the horn's way moves out of it, away from the horn's line.
-            var root = Anatomy.HornBase - HornLine * 0.05f;
-            var line = HornLine;
-            b.Reshape(0, b.VertexCount, p =>
-            {
-                var height = Vector3.Dot(p - root, line);
-                if (height < -0.08f || height > 0.56f)
-                {
-                    return p;
-                }
-                var off = p - root - line * height;
-                var reach = HornReach(height);
-                var d = off.Length();
-                if (d >= reach)
-                {
-                    return p;
-                }
-                var away = d > 1e-4f ? off / d : -forward;
-                return p + away * ((reach - d) * horns);
-            });
+            b.Reshape(0, b.VertexCount, p => p + OutOfHornsWay(p, forward) * horns);
         }
         return b.ToGeometry();
+    }
+
+    /// <summary>How far a point must move, and which way, to be out of the widest horn's way (zero
+    /// where it is clear).</summary>
+    private static Vector3 OutOfHornsWay(Vector3 p, Vector3 forward)
+    {
+        var root = Anatomy.HornBase - HornLine * 0.05f;
+        var line = HornLine;
+        var height = Vector3.Dot(p - root, line);
+        if (height < -0.08f || height > 0.56f)
+        {
+            return Vector3.Zero;
+        }
+        var off = p - root - line * height;
+        var reach = HornReach(height);
+        var d = off.Length();
+        if (d >= reach)
+        {
+            return Vector3.Zero;
+        }
+        var away = d > 1e-4f ? off / d : -forward;
+        return away * (reach - d);
+    }
+
+    /// <summary>Moves a solid piece of a hat (a top hat's crown, a witch's cone) back along its brim
+    /// as one, just far enough that the horn misses it: pushed out point by point it would cave in
+    /// round the horn.</summary>
+    private static void StepBack(MeshBuilder b, int firstVertex, Vector3 forward, float horns)
+    {
+        if (horns <= 0)
+        {
+            return;
+        }
+        const float step = 0.0025f;
+        var back = 0f;
+        for (var i = firstVertex; i < b.VertexCount && back < 0.1f; i++)
+        {
+            var p = b.PositionOf(i);
+            while (back < 0.1f && OutOfHornsWay(p - forward * back, forward).LengthSquared() > 0)
+            {
+                back += step;
+            }
+        }
+        // A little to spare, so the horn does not graze it.
+        back = MathF.Min(back + step, 0.1f) * horns;
+        b.Reshape(firstVertex, b.VertexCount, p => p - forward * back);
     }
 
     /// <summary>
