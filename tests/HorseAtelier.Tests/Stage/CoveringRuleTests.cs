@@ -24,6 +24,11 @@ public sealed class CoveringRuleTests
     [InlineData("Hair/Rep02", "Dresses/Dress01,Horns/Horn01", 100f)]
     [InlineData("Body/Body01", "Dresses/Dress01,Horns/Horn01", null)]
     [InlineData("Dresses/Rep02", "Dresses/Dress01", null)]
+    [InlineData("Boots/Boots02", "", 0f)]
+    [InlineData("Boots/Boots02", "Dresses/Dress03", 100f)]
+    [InlineData("Boots/Boots01", "Horns/Horn01,Dresses/Dress06", 100f)]
+    [InlineData("Boots/Boots02", "Dresses/Dress01", 0f)]
+    [InlineData("Boots/Boots03", "Horns/Horn01", 0f)]
     public void TheCoveringRuleGivesATailItsDressShapeAndAManeItsHornShapeAndLeavesOtherPartsAlone(string part, string others, float? weight)
     {
         var p = Worn(part)[0];

@@ -284,15 +284,16 @@ internal static class AccessoryShapes
         return away * (reach - d);
     }
 
-    /// <summary>Moves a solid piece of a hat (a top hat's crown, a witch's cone) back along its brim
-    /// as one, just far enough that the horn misses it: pushed out point by point it would cave in
-    /// round the horn.</summary>
+    /// <summary>Moves a solid piece of a hat (a top hat's crown, a witch's cone) straight back as one,
+    /// keeping its height, just far enough that the horn misses it: pushed out point by point it would
+    /// cave in round the horn.</summary>
     private static void StepBack(MeshBuilder b, int firstVertex, Vector3 forward, float horns)
     {
         if (horns <= 0)
         {
             return;
         }
+        forward = Vector3.Normalize(forward with { Y = 0 });
         const float step = 0.0025f;
         var back = 0f;
         for (var i = firstVertex; i < b.VertexCount && back < 0.1f; i++)
@@ -498,7 +499,7 @@ internal static class AccessoryShapes
                 const int flowers = 7;
                 for (var k = 0; k < flowers; k++)
                 {
-                    var v = 0.5f + (k - (flowers - 1) / 2f) / (flowers + 1.5f);
+                    var v = 0.5f + (k - (flowers - 1) / 2f) / (flowers + 4f);
                     var c = NeckLoop(v, 0.045f);
                     var o = Vector3.Normalize(NeckLoop(v, 0.2f) - NeckLoop(v, 0f));
                     Flower(b, NeckMain, NeckExtra, c, o, Vector3.UnitY, 0.07f);
@@ -522,7 +523,15 @@ internal static class AccessoryShapes
     public const int BootMain = 0;
     public const int BootTrim = 1;
 
-    public static Geometry Boots(BootKind kind)
+    /// <summary>How high a long gown's hem hangs: under it, boots worn with the gown go into the leg.</summary>
+    public const float GownHem = 0.24f;
+
+    public static Geometry Boots(BootKind kind) => Boots(kind, 0f);
+
+    /// <summary>A pair of boots for all four legs; with <paramref name="gown"/> at 1, worn under a long
+    /// gown: what the gown's skirt hides of them, from a little above its hem up, goes into the leg,
+    /// so that no boot top stands inside the skirt.</summary>
+    public static Geometry Boots(BootKind kind, float gown)
     {
         var b = new MeshBuilder(2);
         foreach (var foot in Anatomy.LegFeet)
@@ -574,6 +583,23 @@ internal static class AccessoryShapes
                     break;
             }
         }
+        if (gown > 0)
+        {
+            b.Reshape(0, b.VertexCount, p => Vector3.Lerp(p, IntoLeg(p), gown * Shape.Smooth(GownHem + 0.015f, GownHem + 0.04f, p.Y)));
+        }
         return b.ToGeometry();
+    }
+
+    /// <summary>The point drawn in towards the middle of its leg until it is just under the coat.</summary>
+    private static Vector3 IntoLeg(Vector3 p)
+    {
+        var foot = Anatomy.LegFeet.MinBy(f => Vector2.DistanceSquared(f, new Vector2(p.X, p.Z)));
+        var axis = new Vector3(foot.X, p.Y, foot.Y);
+        var q = p;
+        for (var k = 0; k < 24 && CoatField.Distance(q) > -0.006f; k++)
+        {
+            q = axis + (q - axis) * 0.9f;
+        }
+        return q;
     }
 }

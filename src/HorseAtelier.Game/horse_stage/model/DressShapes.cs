@@ -67,7 +67,7 @@ internal static class DressShapes
         {
             DressKind.Tutu => (0.62f, 0.2f, 14, 0.025f),
             DressKind.Frock => (0.42f, 0.12f, 18, 0.018f),
-            DressKind.Gown => (0.24f, 0.17f, 12, 0.03f),
+            DressKind.Gown => (AccessoryShapes.GownHem, 0.17f, 12, 0.03f),
             _ => (0.4f, 0.16f, 9, 0.0f),
         };
         var top = Anatomy.BarrelCenter.Y;

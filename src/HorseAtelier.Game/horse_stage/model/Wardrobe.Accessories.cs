@@ -71,11 +71,14 @@ internal static partial class Wardrobe
         Part("Saddle04", () => DressShapes.Saddle(DressShapes.SaddleKind.Princess), Cloth("GlitterPink_Mat", "fabric_glitter_pink", 2), Satin, Gold),
     ]);
 
+    /// <summary>Boots' shape under a long gown.</summary>
+    private const string UnderGownShape = "UnderGown";
+
     public static CategoryDef Boots() => new("Boots", false,
     [
-        Part("Boots01", () => AccessoryShapes.Boots(AccessoryShapes.BootKind.Rain), Cloth("PolkaYellow_Mat", "fabric_polka_yellow", 3), Color("BootSole", 0xFFFFFF, 0.4f)),
-        Part("Boots02", () => AccessoryShapes.Boots(AccessoryShapes.BootKind.Cowboy), Cloth("Leather_Mat", "fabric_leather", 2, 0.5f), Gold),
-        Part("Boots03", () => AccessoryShapes.Boots(AccessoryShapes.BootKind.Ballet), Satin, Color("Ribbon", 0xFF8FB8, 0.5f)),
-        Part("Boots04", () => AccessoryShapes.Boots(AccessoryShapes.BootKind.Fluffy), Cloth("KnitMint_Mat", "fabric_knit_mint", 2), Cloth("Fluff_Mat", "hair_cloud", 1, 0.2f)),
+        Blended("Boots01", UnderGownShape, g => AccessoryShapes.Boots(AccessoryShapes.BootKind.Rain, g), Cloth("PolkaYellow_Mat", "fabric_polka_yellow", 3), Color("BootSole", 0xFFFFFF, 0.4f)),
+        Blended("Boots02", UnderGownShape, g => AccessoryShapes.Boots(AccessoryShapes.BootKind.Cowboy, g), Cloth("Leather_Mat", "fabric_leather", 2, 0.5f), Gold),
+        Blended("Boots03", UnderGownShape, g => AccessoryShapes.Boots(AccessoryShapes.BootKind.Ballet, g), Satin, Color("Ribbon", 0xFF8FB8, 0.5f)),
+        Blended("Boots04", UnderGownShape, g => AccessoryShapes.Boots(AccessoryShapes.BootKind.Fluffy, g), Cloth("KnitMint_Mat", "fabric_knit_mint", 2), Cloth("Fluff_Mat", "hair_cloud", 1, 0.2f)),
     ]);
 }
