@@ -585,7 +585,11 @@ internal static class AccessoryShapes
         }
         if (gown > 0)
         {
-            b.Reshape(0, b.VertexCount, p => Vector3.Lerp(p, IntoLeg(p), gown * Shape.Smooth(GownHem + 0.015f, GownHem + 0.04f, p.Y)));
+            b.Reshape(0, b.VertexCount, p =>
+            {
+                var hidden = gown * Shape.Smooth(GownHem + 0.015f, GownHem + 0.04f, p.Y);
+                return hidden > 0 ? Vector3.Lerp(p, IntoLeg(p), hidden) : p;
+            });
         }
         return b.ToGeometry();
     }
