@@ -251,7 +251,6 @@ public sealed class WardrobePairTests
     /// leaves this list.</summary>
     private static readonly (string A, string B, string Where)[] Known =
     [
-        ("Dresses", "Necklaces", "the pendants and the bandana's point hang into the top of the skirt at the chest"),
         ("Dresses", "Saddles", "the stirrups hang inside the skirt's flare"),
     ];
 

@@ -432,9 +432,19 @@ internal static class AccessoryShapes
         return (p, Vector3.Normalize(o));
     }
 
-    public static Geometry Necklace(NecklaceKind kind)
+    public static Geometry Necklace(NecklaceKind kind) => Necklace(kind, 0f);
+
+    /// <summary>How much higher up the neck a necklace's front sits over a dress (along the neck).</summary>
+    private const float OverDressRise = 0.12f;
+
+    /// <summary>A necklace; with <paramref name="dressed"/> at 1, worn over a dress: its front sits
+    /// higher up the neck and what hangs from it hangs a little shorter, so that all of it lies above
+    /// the top of any skirt instead of hanging into it.</summary>
+    public static Geometry Necklace(NecklaceKind kind, float dressed)
     {
         var b = new MeshBuilder(NecklaceSlots(kind));
+        var front = 0.2f + OverDressRise * dressed;
+        Vector3 Loop(float v, float lift) => NeckLoop(v, lift, 0.4f, front);
         switch (kind)
         {
             case NecklaceKind.Pearls:
@@ -443,17 +453,17 @@ internal static class AccessoryShapes
                 for (var k = 0; k < beads; k++)
                 {
                     var v = (k + 0.5f) / beads;
-                    Prim.Blob(b, NeckMain, NeckLoop(v, 0.03f), new Vector3(0.03f), Quaternion.Identity, 8, 5, uvDensity: 6f);
+                    Prim.Blob(b, NeckMain, Loop(v, 0.03f), new Vector3(0.03f), Quaternion.Identity, 8, 5, uvDensity: 6f);
                 }
-                var (p, o) = Throat(0.03f, 0.4f, 0.2f);
-                Prim.Blob(b, NeckTrim, p + o * 0.03f - Vector3.UnitY * 0.06f, new Vector3(0.025f, 0.045f, 0.035f), Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2), 10, 6, uvDensity: 6f);
+                var (p, o) = Throat(0.03f, 0.4f, front);
+                Prim.Blob(b, NeckTrim, p + o * 0.03f - Vector3.UnitY * (0.06f - 0.015f * dressed), new Vector3(0.025f, 0.045f, 0.035f), Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2), 10, 6, uvDensity: 6f);
                 break;
             }
             case NecklaceKind.Heart:
             {
-                Prim.Ring(b, NeckMain, v => NeckLoop(v, 0.02f), _ => 0.011f, around: 5, along: 40, uvDensity: 6f);
-                var (p, o) = Throat(0.02f, 0.4f, 0.2f);
-                var c = p + o * 0.03f - Vector3.UnitY * 0.07f;
+                Prim.Ring(b, NeckMain, v => Loop(v, 0.02f), _ => 0.011f, around: 5, along: 40, uvDensity: 6f);
+                var (p, o) = Throat(0.02f, 0.4f, front);
+                var c = p + o * 0.03f - Vector3.UnitY * (0.07f - 0.025f * dressed);
                 Prim.Ring(b, NeckMain, u => p - Vector3.UnitY * 0.015f + o * 0.01f + (Vector3.UnitY * MathF.Cos(u * Shape.Tau) * 0.014f) + Vector3.UnitZ * (MathF.Sin(u * Shape.Tau) * 0.01f), _ => 0.005f, around: 4, along: 10);
                 Prim.Puffy(b, NeckTrim, Prim.Heart, c, HairShapes.OrientPlane(o, Vector3.UnitY), 0.06f, 0.022f, around: 24, rings: 3);
                 break;
@@ -461,9 +471,9 @@ internal static class AccessoryShapes
             case NecklaceKind.Bandana:
             {
                 // A folded band round the neck and a triangle of cloth over the chest.
-                Prim.Ring(b, NeckMain, v => NeckLoop(v, 0.03f), _ => 0.026f, around: 6, along: 32, uvDensity: 2f,
-                    up: v => Vector3.Normalize(NeckLoop(v, 0.2f) - NeckLoop(v, 0f)));
-                var (p, o) = Throat(0.04f, 0.4f, 0.2f);
+                Prim.Ring(b, NeckMain, v => Loop(v, 0.03f), _ => 0.026f, around: 6, along: 32, uvDensity: 2f,
+                    up: v => Vector3.Normalize(Loop(v, 0.2f) - Loop(v, 0f)));
+                var (p, o) = Throat(0.04f, 0.4f, front);
                 var q = HairShapes.OrientPlane(o, Vector3.UnitY);
                 // A rounded triangle with its point down: the top edge along the band.
                 Func<float, Vector2> triangle = u =>
@@ -478,16 +488,17 @@ internal static class AccessoryShapes
                     // Pull the corners in a little so they come out round.
                     return side * (1 - 0.1f * MathF.Pow(MathF.Abs(2 * f - 1), 6));
                 };
-                Prim.Puffy(b, NeckMain, triangle, p + o * 0.015f - Vector3.UnitY * 0.09f, q, 0.2f, 0.02f, around: 30, rings: 2, uvScale: 1.5f,
+                var size = 0.2f * (1 - 0.5f * dressed);
+                Prim.Puffy(b, NeckMain, triangle, p + o * 0.015f - Vector3.UnitY * (size * 0.45f - 0.015f * dressed), q, size, 0.02f, around: 30, rings: 2, uvScale: 1.5f,
                     bend: l => l + new Vector3(0, 0, -1.5f * l.X * l.X - 0.6f * MathF.Max(0, -l.Y) * MathF.Max(0, -l.Y)));
                 break;
             }
             case NecklaceKind.Bell:
             {
-                Prim.Ring(b, NeckMain, v => NeckLoop(v, 0.02f), _ => 0.026f, around: 6, along: 32, uvDensity: 3f,
-                    up: v => Vector3.Normalize(NeckLoop(v, 0.2f) - NeckLoop(v, 0f)));
-                var (p, o) = Throat(0.02f, 0.4f, 0.2f);
-                var bellTop = p + o * 0.05f - Vector3.UnitY * 0.02f;
+                Prim.Ring(b, NeckMain, v => Loop(v, 0.02f), _ => 0.026f, around: 6, along: 32, uvDensity: 3f,
+                    up: v => Vector3.Normalize(Loop(v, 0.2f) - Loop(v, 0f)));
+                var (p, o) = Throat(0.02f, 0.4f, front);
+                var bellTop = p + o * 0.05f - Vector3.UnitY * (0.02f - 0.035f * dressed);
                 Prim.Lathe(b, NeckTrim, [new(0f, 0f), new(0.05f, 0.005f), new(0.058f, 0.02f), new(0.042f, 0.05f), new(0.032f, 0.075f), new(0.012f, 0.085f), new(0f, 0.085f)],
                     bellTop - Vector3.UnitY * 0.085f, Quaternion.Identity, Vector3.One, around: 14, along: 8, uvDensity: 4f);
                 Prim.Sphere(b, NeckTrim, bellTop - Vector3.UnitY * 0.09f + o * 0.01f, 0.016f, 6, 4);
@@ -495,13 +506,13 @@ internal static class AccessoryShapes
             }
             case NecklaceKind.Lei:
             {
-                Prim.Ring(b, NeckTrim, v => NeckLoop(v, 0.03f), _ => 0.015f, around: 5, along: 32);
+                Prim.Ring(b, NeckTrim, v => Loop(v, 0.03f), _ => 0.015f, around: 5, along: 32);
                 const int flowers = 7;
                 for (var k = 0; k < flowers; k++)
                 {
                     var v = 0.5f + (k - (flowers - 1) / 2f) / (flowers + 4f);
-                    var c = NeckLoop(v, 0.045f);
-                    var o = Vector3.Normalize(NeckLoop(v, 0.2f) - NeckLoop(v, 0f));
+                    var c = Loop(v, 0.045f);
+                    var o = Vector3.Normalize(Loop(v, 0.2f) - Loop(v, 0f));
                     Flower(b, NeckMain, NeckExtra, c, o, Vector3.UnitY, 0.07f);
                 }
                 break;

@@ -54,13 +54,16 @@ internal static partial class Wardrobe
         Blended("Hat05", HornShape, h => AccessoryShapes.Hat(AccessoryShapes.HatKind.Wreath, h), Cloth("PolkaPink_Mat", "fabric_polka_pink", 3), LeafGreen, FlowerMiddle),
     ]);
 
+    /// <summary>Necklaces' shape over a dress.</summary>
+    private const string OverDressShape = "OverDress";
+
     public static CategoryDef Necklaces() => new("Necklaces", false,
     [
-        Part("Necklace01", () => AccessoryShapes.Necklace(AccessoryShapes.NecklaceKind.Pearls), Cloth("HornPearl_Mat", "horn_pearl", 1, 0.9f), Gold),
-        Part("Necklace02", () => AccessoryShapes.Necklace(AccessoryShapes.NecklaceKind.Heart), Gold, Cloth("VelvetRed_Mat", "fabric_velvet_red", 1, 0.4f)),
-        Part("Necklace03", () => AccessoryShapes.Necklace(AccessoryShapes.NecklaceKind.Bandana), Cloth("GinghamRed_Mat", "fabric_gingham_red", 1.5f)),
-        Part("Necklace04", () => AccessoryShapes.Necklace(AccessoryShapes.NecklaceKind.Bell), Cloth("VelvetPurple_Mat", "fabric_velvet_purple", 1, 0.4f), Gold),
-        Part("Necklace05", () => AccessoryShapes.Necklace(AccessoryShapes.NecklaceKind.Lei), Color("Petal", 0xFF9E7A), LeafGreen, FlowerMiddle),
+        Blended("Necklace01", OverDressShape, d => AccessoryShapes.Necklace(AccessoryShapes.NecklaceKind.Pearls, d), Cloth("HornPearl_Mat", "horn_pearl", 1, 0.9f), Gold),
+        Blended("Necklace02", OverDressShape, d => AccessoryShapes.Necklace(AccessoryShapes.NecklaceKind.Heart, d), Gold, Cloth("VelvetRed_Mat", "fabric_velvet_red", 1, 0.4f)),
+        Blended("Necklace03", OverDressShape, d => AccessoryShapes.Necklace(AccessoryShapes.NecklaceKind.Bandana, d), Cloth("GinghamRed_Mat", "fabric_gingham_red", 1.5f)),
+        Blended("Necklace04", OverDressShape, d => AccessoryShapes.Necklace(AccessoryShapes.NecklaceKind.Bell, d), Cloth("VelvetPurple_Mat", "fabric_velvet_purple", 1, 0.4f), Gold),
+        Blended("Necklace05", OverDressShape, d => AccessoryShapes.Necklace(AccessoryShapes.NecklaceKind.Lei, d), Color("Petal", 0xFF9E7A), LeafGreen, FlowerMiddle),
     ]);
 
     public static CategoryDef Saddles() => new("Saddles", false,
