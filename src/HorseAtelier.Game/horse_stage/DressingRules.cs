@@ -31,6 +31,10 @@ public static class DressingRules
     /// <summary>Its parts sit higher on the neck over a worn dress (blend shape 0, "OverDress").</summary>
     public const string NecklacesCategory = "Necklaces";
 
+    /// <summary>Its parts run their stirrups up over a worn dress, and a worn saddle puts a dress's
+    /// bodice under its pad (blend shape 0 of each, "OverDress" and "UnderSaddle").</summary>
+    public const string SaddlesCategory = "Saddles";
+
     /// <summary>Its parts go into the legs where a long gown hides them (blend shape 0, "UnderGown").</summary>
     public const string BootsCategory = "Boots";
 
@@ -97,9 +101,13 @@ public static class DressingRules
         {
             return Wears(worn, HornsCategory) ? CoveredWeight : 0f;
         }
-        if (part.category == NecklacesCategory)
+        if (part.category == NecklacesCategory || part.category == SaddlesCategory)
         {
             return Wears(worn, DressesCategory) ? CoveredWeight : 0f;
+        }
+        if (part.category == DressesCategory)
+        {
+            return Wears(worn, SaddlesCategory) ? CoveredWeight : 0f;
         }
         if (part.category == BootsCategory)
         {

@@ -251,7 +251,6 @@ public sealed class WardrobePairTests
     /// leaves this list.</summary>
     private static readonly (string A, string B, string Where)[] Known =
     [
-        ("Dresses", "Saddles", "the stirrups hang inside the skirt's flare"),
     ];
 
     private static bool Matches(string pattern, string label) => label.Split('/').Contains(pattern);

@@ -22,8 +22,12 @@ internal static partial class Wardrobe
         Part("Horn05", () => AccessoryShapes.Horn(AccessoryShapes.HornKind.Blossom), Cloth("HornRainbow_Mat", "fabric_rainbow", 1, 0.6f), Color("Petal", 0xFFA8CF), FlowerMiddle),
     ]);
 
+    /// <summary>Dresses' shape under a saddle, and saddles' over a dress.</summary>
+    private const string UnderSaddleShape = "UnderSaddle";
+    private const string OverDressSaddleShape = "OverDress";
+
     private static PartDef Dress(string name, DressShapes.DressKind kind, Slot bodice, Slot skirt, Slot trim, Slot bow) =>
-        Part(name, () => DressShapes.Dress(kind), bodice, skirt, trim, bow);
+        Blended(name, UnderSaddleShape, s => DressShapes.Dress(kind, s), bodice, skirt, trim, bow);
 
     public static CategoryDef Dresses() => new("Dresses", false,
     [
@@ -68,10 +72,10 @@ internal static partial class Wardrobe
 
     public static CategoryDef Saddles() => new("Saddles", false,
     [
-        Part("Saddle01", () => DressShapes.Saddle(DressShapes.SaddleKind.Riding), Cloth("Leather_Mat", "fabric_leather", 2, 0.5f), Cloth("Denim_Mat", "fabric_denim", 2), Silver),
-        Part("Saddle02", () => DressShapes.Saddle(DressShapes.SaddleKind.Western), Cloth("Leather_Mat", "fabric_leather", 2, 0.5f), Cloth("VelvetRed_Mat", "fabric_velvet_red", 1, 0.4f), Gold),
-        Part("Saddle03", () => DressShapes.Saddle(DressShapes.SaddleKind.Blanket), Cloth("KnitMint_Mat", "fabric_knit_mint", 2), Cloth("KnitMint_Mat", "fabric_knit_mint", 2), Color("Tassel", 0xFF8FB8, 0.2f)),
-        Part("Saddle04", () => DressShapes.Saddle(DressShapes.SaddleKind.Princess), Cloth("GlitterPink_Mat", "fabric_glitter_pink", 2), Satin, Gold),
+        Blended("Saddle01", OverDressSaddleShape, d => DressShapes.Saddle(DressShapes.SaddleKind.Riding, d), Cloth("Leather_Mat", "fabric_leather", 2, 0.5f), Cloth("Denim_Mat", "fabric_denim", 2), Silver),
+        Blended("Saddle02", OverDressSaddleShape, d => DressShapes.Saddle(DressShapes.SaddleKind.Western, d), Cloth("Leather_Mat", "fabric_leather", 2, 0.5f), Cloth("VelvetRed_Mat", "fabric_velvet_red", 1, 0.4f), Gold),
+        Blended("Saddle03", OverDressSaddleShape, d => DressShapes.Saddle(DressShapes.SaddleKind.Blanket, d), Cloth("KnitMint_Mat", "fabric_knit_mint", 2), Cloth("KnitMint_Mat", "fabric_knit_mint", 2), Color("Tassel", 0xFF8FB8, 0.2f)),
+        Blended("Saddle04", OverDressSaddleShape, d => DressShapes.Saddle(DressShapes.SaddleKind.Princess, d), Cloth("GlitterPink_Mat", "fabric_glitter_pink", 2), Satin, Gold),
     ]);
 
     /// <summary>Boots' shape under a long gown.</summary>
