@@ -1,6 +1,7 @@
 using System.Numerics;
 using HorseAtelier.GameData;
 using HorseAtelier.HorseStage;
+using HorseAtelier.HorseStage.Model;
 using HorseAtelier.Platform;
 
 namespace HorseAtelier.Tools;
@@ -268,13 +269,17 @@ internal sealed class SoftRenderer
                         WindingFaults++;
                     }
                 }
-                Raster(sp[a], sp[b], sp[c], wn[a], wn[b], wn[c], mesh.UV[a], mesh.UV[b], mesh.UV[c], m.Shading, tex, scale, offset, mc, spec, blend);
+                var sides = m.GetFloat(Material.SideProjection) > 0
+                    ? (mesh.Vertices[a], mesh.Vertices[b], mesh.Vertices[c], mesh.Normals[a], mesh.Normals[b], mesh.Normals[c])
+                    : ((Vector3, Vector3, Vector3, Vector3, Vector3, Vector3)?)null;
+                Raster(sp[a], sp[b], sp[c], wn[a], wn[b], wn[c], mesh.UV[a], mesh.UV[b], mesh.UV[c], m.Shading, tex, scale, offset, mc, spec, blend, sides);
             }
         }
     }
 
     private void Raster(Vector3 p0, Vector3 p1, Vector3 p2, Vector3 n0, Vector3 n1, Vector3 n2, Vector2 t0, Vector2 t1, Vector2 t2,
-        ShadingModel shading, Picture? tex, Vector2 scale, Vector2 offset, Color mc, float spec, bool blend)
+        ShadingModel shading, Picture? tex, Vector2 scale, Vector2 offset, Color mc, float spec, bool blend,
+        (Vector3 L0, Vector3 L1, Vector3 L2, Vector3 N0, Vector3 N1, Vector3 N2)? sides)
     {
         var minX = (int)MathF.Max(0, MathF.Floor(MathF.Min(p0.X, MathF.Min(p1.X, p2.X))));
         var maxX = (int)MathF.Min(w - 1, MathF.Ceiling(MathF.Max(p0.X, MathF.Max(p1.X, p2.X))));
@@ -306,7 +311,18 @@ internal sealed class SoftRenderer
                 }
                 var uv = t0 * w0 + t1 * w1 + t2 * w2;
                 var albedo = new Vector4(mc.R, mc.G, mc.B, mc.A);
-                if (tex != null)
+                if (tex != null && sides is var (l0, l1, l2, ln0, ln1, ln2))
+                {
+                    // Laid on from the sides of the mesh's own axes, as the window's material does.
+                    var local = l0 * w0 + l1 * w1 + l2 * w2;
+                    var mixed = Vector4.Zero;
+                    foreach (var (place, weight) in ArtGenerator.FromSides(local, ln0 * w0 + ln1 * w1 + ln2 * w2))
+                    {
+                        mixed += Sample(tex, place * scale + offset) * weight;
+                    }
+                    albedo *= mixed;
+                }
+                else if (tex != null)
                 {
                     albedo *= Sample(tex, uv * scale + offset);
                 }

@@ -6,7 +6,8 @@ namespace HorseAtelier.HorseStage;
 /// The rules of dressing, apart from the horse model: a design wears at most one part of a category,
 /// so a new part replaces the worn part of its category; a fresh design wears the first part of each
 /// must-have category; and the covering rule, by which a worn dress changes the shape of the tail
-/// "Rep02" and worn horns the shape of every mane.
+/// "Rep02" and of every necklace, worn horns the shape of every mane and hat, and a long gown the
+/// shape of the boots.
 /// </summary>
 public static class DressingRules
 {
@@ -26,6 +27,19 @@ public static class DressingRules
 
     /// <summary>Its parts, like the manes, make way for a worn horn (blend shape 0, "HornGap").</summary>
     public const string HatsCategory = "Hats";
+
+    /// <summary>Its parts sit higher on the neck over a worn dress (blend shape 0, "OverDress").</summary>
+    public const string NecklacesCategory = "Necklaces";
+
+    /// <summary>Its parts run their stirrups up over a worn dress, and a worn saddle puts a dress's
+    /// bodice under its pad (blend shape 0 of each, "OverDress" and "UnderSaddle").</summary>
+    public const string SaddlesCategory = "Saddles";
+
+    /// <summary>Its parts go into the legs where a long gown hides them (blend shape 0, "UnderGown").</summary>
+    public const string BootsCategory = "Boots";
+
+    /// <summary>The dresses whose skirts fall over the boots' tops.</summary>
+    public static readonly IReadOnlyList<string> LongGownNames = ["Dress03", "Dress06"];
 
     /// <summary>The weight of blend shape 0 of a covered tail or mane.</summary>
     public const float CoveredWeight = 100f;
@@ -86,6 +100,18 @@ public static class DressingRules
         if (part.category == HairCategory || part.category == HatsCategory)
         {
             return Wears(worn, HornsCategory) ? CoveredWeight : 0f;
+        }
+        if (part.category == NecklacesCategory || part.category == SaddlesCategory)
+        {
+            return Wears(worn, DressesCategory) ? CoveredWeight : 0f;
+        }
+        if (part.category == DressesCategory)
+        {
+            return Wears(worn, SaddlesCategory) ? CoveredWeight : 0f;
+        }
+        if (part.category == BootsCategory)
+        {
+            return worn.Any(w => w.category == DressesCategory && LongGownNames.Contains(w.name)) ? CoveredWeight : 0f;
         }
         return null;
     }

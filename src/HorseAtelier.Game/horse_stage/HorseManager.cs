@@ -540,8 +540,10 @@ public sealed partial class HorseManager : Component
 
     /// <summary>
     /// Gives every worn part the shape the covering rule asks of it (<see cref="DressingRules.CoverWeight"/>):
-    /// the tail "Rep02" its dress shape while a dress is worn, every mane of "Hair" its horn shape
-    /// while horns are worn. Parts not worn keep their weights. Also used after a part has been taken off.
+    /// the tail "Rep02" its dress shape while a dress is worn, every mane of "Hair" and every hat its
+    /// horn shape while horns are worn, necklaces and saddles their shape over a dress, a dress its
+    /// shape under a saddle, boots theirs under a long gown. Parts not worn keep their weights. Also
+    /// used after a part has been taken off.
     /// </summary>
     public void ApplyCoveringRule()
     {

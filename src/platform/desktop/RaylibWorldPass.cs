@@ -40,7 +40,7 @@ public sealed unsafe class RaylibWorldPass : IRenderPass, IDisposable
     private int opaqueCount;
     private int transparentCount;
 
-    private readonly StageProgram?[] programs = new StageProgram?[8];
+    private readonly StageProgram?[] programs = new StageProgram?[16];
     private bool loaded;
     private bool broken;
     private RlTexture dot;
@@ -319,8 +319,8 @@ public sealed unsafe class RaylibWorldPass : IRenderPass, IDisposable
 
     // ----- collecting -----
 
-    private static int Variant(bool perspective, bool vertexColors, bool unlit) =>
-        (perspective ? 1 : 0) | (vertexColors ? 2 : 0) | (unlit ? 4 : 0);
+    private static int Variant(bool perspective, bool vertexColors, bool unlit, bool sides = false) =>
+        (perspective ? 1 : 0) | (vertexColors ? 2 : 0) | (unlit ? 4 : 0) | (sides && !unlit ? 8 : 0);
 
     private void Collect(Engine engine, Vector3 cameraPos, Vector3 cameraForward, bool perspective)
     {
@@ -367,7 +367,7 @@ public sealed unsafe class RaylibWorldPass : IRenderPass, IDisposable
                     Model = model,
                     TextureId = textureId,
                     Shading = material.Shading,
-                    Variant = Variant(perspective, gpu.HasColors, material.Shading != ShadingModel.Lit),
+                    Variant = Variant(perspective, gpu.HasColors, material.Shading != ShadingModel.Lit, material.GetFloat(Material.SideProjection) > 0f),
                     SortingOrder = renderer.SortingOrder,
                     Sequence = opaqueCount + transparentCount,
                     Backdrop = renderer.Backdrop || material.Shading == ShadingModel.Unlit,
@@ -503,7 +503,7 @@ public sealed unsafe class RaylibWorldPass : IRenderPass, IDisposable
         {
             return p.Broken ? null : p;
         }
-        p = new StageProgram((variant & 1) != 0, (variant & 2) != 0, (variant & 4) != 0);
+        p = new StageProgram((variant & 1) != 0, (variant & 2) != 0, (variant & 4) != 0, (variant & 8) != 0);
         programs[variant] = p;
         if (p.Broken)
         {
@@ -626,9 +626,9 @@ public sealed unsafe class RaylibWorldPass : IRenderPass, IDisposable
         return true;
     }
 
-    /// <summary>The variants the stage of a scene coming in draws with first: its lit meshes and its
-    /// unlit room, under an orthographic camera.</summary>
-    private static readonly int[] FirstVariants = [Variant(perspective: false, vertexColors: false, unlit: false), Variant(perspective: false, vertexColors: false, unlit: true)];
+    /// <summary>The variants the stage of a scene coming in draws with first: its lit meshes (some laid
+    /// on from the sides) and its unlit room, under an orthographic camera.</summary>
+    private static readonly int[] FirstVariants = [Variant(perspective: false, vertexColors: false, unlit: false), Variant(perspective: false, vertexColors: false, unlit: true), Variant(perspective: false, vertexColors: false, unlit: false, sides: true)];
 
     /// <summary>While a scene loads and no camera shows a stage (the loading screen), the programs the
     /// coming stage draws with first are built, one a frame, so that the scene's first frame does not
@@ -753,12 +753,12 @@ public sealed unsafe class RaylibWorldPass : IRenderPass, IDisposable
     /// <summary>One variant of the stage's shader pair and the places of its settings.</summary>
     private sealed class StageProgram : IDisposable
     {
-        public StageProgram(bool perspective, bool vertexColors, bool unlit)
+        public StageProgram(bool perspective, bool vertexColors, bool unlit, bool sides)
         {
             Unlit = unlit;
             Shader = RL.LoadShaderFromMemory(
-                WorldShaders.Source(WorldShaders.Vertex, perspective, vertexColors, unlit),
-                WorldShaders.Source(WorldShaders.Fragment, perspective, vertexColors, unlit));
+                WorldShaders.Source(WorldShaders.Vertex, perspective, vertexColors, unlit, sides),
+                WorldShaders.Source(WorldShaders.Fragment, perspective, vertexColors, unlit, sides));
             if (Shader.Id == 0 || Shader.Id == Rlgl.GetShaderIdDefault())
             {
                 Broken = true;

@@ -28,11 +28,16 @@ internal static class WorldShaders
     /// <summary>Unlit or transparent: texture × colour.</summary>
     public const string UnlitDefine = "UNLIT";
 
-    public static string Source(string body, bool perspective, bool vertexColors, bool unlit) =>
+    /// <summary>Lit, with the texture laid on from the six sides of the mesh's own axes
+    /// (<see cref="Material.SideProjection"/>).</summary>
+    public const string SidesDefine = "SIDES";
+
+    public static string Source(string body, bool perspective, bool vertexColors, bool unlit, bool sides = false) =>
         "#version 330\n"
         + (perspective ? "#define " + PerspectiveDefine + "\n" : "")
         + (vertexColors ? "#define " + VertexColorsDefine + "\n" : "")
         + (unlit ? "#define " + UnlitDefine + "\n" : "")
+        + (sides && !unlit ? "#define " + SidesDefine + "\n" : "")
         + body;
 
     /// <summary>The particles' pair over the kept backdrop: Raylib's own sprite shading, leaving out
@@ -87,6 +92,10 @@ internal static class WorldShaders
         uniform mat4 model;
         out vec3 fragWorldPos;
         #endif
+        #ifdef SIDES
+        out vec3 fragLocalPos;
+        out vec3 fragLocalNormal;
+        #endif
         #endif
 
         uniform mat4 mvp;
@@ -104,6 +113,10 @@ internal static class WorldShaders
             fragNormal = mat3(normalMatrix) * vertexNormal;
         #ifdef PERSPECTIVE
             fragWorldPos = (model * vec4(vertexPosition, 1.0)).xyz;
+        #endif
+        #ifdef SIDES
+            fragLocalPos = vertexPosition;
+            fragLocalNormal = vertexNormal;
         #endif
         #endif
             vec2 uv = vertexTexCoord * texTransform.xy + texTransform.zw;
@@ -150,9 +163,41 @@ internal static class WorldShaders
         const vec3 rimColor = vec3(1.00, 0.95, 0.98);
         #endif
 
+        #ifdef SIDES
+        in vec3 fragLocalPos;
+        in vec3 fragLocalNormal;
+        uniform vec4 texTransform;
+
+        // The picture as laid on from one side: side k (+x, -x, +y, -y, +z, -z) sees the point along
+        // its axis with "up" along y (along x for the top and the bottom) and starts at k * (0.37, 0.61)
+        // of the picture, so that no two sides show the same place of it.
+        vec4 fromSide(vec2 place, float k)
+        {
+            vec2 uv = (place + k * vec2(0.37, 0.61)) * texTransform.xy + texTransform.zw;
+            return texture(texture0, vec2(uv.x, 1.0 - uv.y));
+        }
+        #endif
+
         void main()
         {
+        #ifdef SIDES
+            // Each side alone where the surface faces along its axis most; where two (or three) of the
+            // normal's parts come within 0.2 of each other, their sides blend (each by the square of
+            // how far it comes into that band), so the pattern runs on from one side to the next
+            // without a line.
+            vec3 p = fragLocalPos;
+            vec3 an = abs(fragLocalNormal);
+            float most = max(an.x, max(an.y, an.z));
+            vec3 w = max(an - vec3(most - 0.2), vec3(0.0));
+            w *= w;
+            w /= (w.x + w.y + w.z);
+            vec4 sx = fragLocalNormal.x >= 0.0 ? fromSide(vec2(-p.z, p.y), 0.0) : fromSide(vec2(p.z, p.y), 1.0);
+            vec4 sy = fragLocalNormal.y >= 0.0 ? fromSide(vec2(p.z, p.x), 2.0) : fromSide(vec2(-p.z, p.x), 3.0);
+            vec4 sz = fragLocalNormal.z >= 0.0 ? fromSide(vec2(p.x, p.y), 4.0) : fromSide(vec2(-p.x, p.y), 5.0);
+            vec4 albedo = (sx * w.x + sy * w.y + sz * w.z) * tint;
+        #else
             vec4 albedo = texture(texture0, fragTexCoord) * tint;
+        #endif
         #ifdef VERTEX_COLORS
             albedo *= fragColor;
         #endif

@@ -25,6 +25,13 @@ public sealed class Material
     public const string MainTex = "_MainTex";
     public const string ColorProperty = "_Color";
 
+    /// <summary>A float: above 0, a lit material lays its main texture on from the six sides of the
+    /// mesh's own axes instead of by the mesh's texture coordinates, blending neighbouring sides
+    /// where the surface turns from one to the next (side k of +x, −x, +y, −y, +z, −z sees a point
+    /// p along its axis as (p·right, p·up) + k·(0.37, 0.61), "up" being y, or x for ±y, and "right"
+    /// up × axis).</summary>
+    public const string SideProjection = "_SideProjection";
+
     private readonly Dictionary<string, Texture?> textures = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Vector2> scales = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Vector2> offsets = new(StringComparer.Ordinal);

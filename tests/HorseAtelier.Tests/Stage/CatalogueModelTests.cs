@@ -303,6 +303,25 @@ public sealed class WardrobeShapeTests
         Assert.True(most < 0.1f, name + ": its outline moves by " + most + " for a horn");
     }
 
+    [Theory]
+    [InlineData("Hat02", "the witch's cone")]
+    [InlineData("Hat04", "the top hat's crown")]
+    public void AHatsSolidPartMakesWayForAHornWhole(string name, string what)
+    {
+        // What stands above the brim moves out of the horn's way as one piece: pushed point by point
+        // it caves in round the horn, a dent the horn does not fill.
+        var hats = Category("Hats");
+        var g = PartTable.GeometryOf(hats, hats.Parts.Single(p => p.Name == name));
+        var parted = Shaped(g, 1f);
+        var (seat, up, _) = AccessoryShapes.HatFrame();
+        var above = Enumerable.Range(0, g.Vertices.Length).Where(i => Vector3.Dot(g.Vertices[i] - seat, up) > 0.055f).ToArray();
+        Assert.True(above.Length > 100, what + ": only " + above.Length + " points above the brim");
+        var moves = above.Select(i => parted[i] - g.Vertices[i]).ToArray();
+        var mean = moves.Aggregate(Vector3.Zero, (a, m) => a + m) / moves.Length;
+        var worst = moves.Max(m => Vector3.Distance(m, mean));
+        Assert.True(worst < 0.002f, what + " bends for a horn: a point moves " + worst + " unlike the rest");
+    }
+
     [Fact]
     public void AFullyDressedHorseStaysWithinTheTriangleBudget()
     {

@@ -165,6 +165,143 @@ public sealed class CoatSurfaceTests
         Assert.True(turnedOneWay == 0 || turnedTheOther == 0, coat + ": " + turnedOneWay + " triangles show the pattern one way round and " + turnedTheOther + " mirrored");
     }
 
+    /// <summary>A step along a path over the coat: a small part of a pattern's texel.</summary>
+    private const float FineStep = 0.0002f;
+
+    /// <summary>Points of the coat along rings round the barrel (across it, and along it through
+    /// the neck, chest and rump) where the sides that give the pattern change, each with the coat's
+    /// points on either side of it a fine step apart: where one side gives way to the next.</summary>
+    private static readonly Lazy<List<(Vector3 P, Vector3 N)[]>> Crossings = new(() =>
+    {
+        static Vector3 Project(Vector3 p)
+        {
+            for (var k = 0; k < 4; k++)
+            {
+                p -= CoatField.Normal(p) * CoatField.Distance(p);
+            }
+            return p;
+        }
+        // The coat where a ray from the barrel's middle first comes out of it.
+        static Vector3 Out(Vector3 from, Vector3 dir)
+        {
+            var t = 0f;
+            while (CoatField.Distance(from + dir * t) < 0 && t < 3)
+            {
+                t += 0.01f;
+            }
+            var (lo, hi) = (t - 0.01f, t);
+            for (var k = 0; k < 24; k++)
+            {
+                var mid = (lo + hi) / 2;
+                (lo, hi) = CoatField.Distance(from + dir * mid) < 0 ? (mid, hi) : (lo, mid);
+            }
+            return from + dir * hi;
+        }
+        static string Key(Vector3 n) => string.Join(",", CoatSurface.Sides(n).Select(s => s.Chart));
+        var centre = Anatomy.BarrelCenter;
+        var rings = new List<Func<float, Vector3>>();
+        foreach (var x in new[] { -0.35f, -0.1f, 0.15f, 0.4f })
+        {
+            rings.Add(a => new Vector3(x - centre.X, MathF.Cos(a), MathF.Sin(a)));
+        }
+        foreach (var z in new[] { 0f, 0.12f, 0.2f })
+        {
+            rings.Add(a => new Vector3(MathF.Cos(a), MathF.Sin(a), z));
+        }
+        var found = new List<(Vector3, Vector3)[]>();
+        foreach (var ring in rings)
+        {
+            const int coarse = 720;
+            var points = Enumerable.Range(0, coarse).Select(i => Out(centre, Vector3.Normalize(ring(i * MathF.Tau / coarse)))).ToArray();
+            for (var i = 0; i < coarse; i++)
+            {
+                var (a, b) = (points[i], points[(i + 1) % coarse]);
+                if (Vector3.Distance(a, b) > 0.05f || Key(CoatField.Normal(a)) == Key(CoatField.Normal(b)))
+                {
+                    continue;
+                }
+                var (before, after) = (points[(i + coarse - 1) % coarse], points[(i + 2) % coarse]);
+                var path = new List<(Vector3, Vector3)>();
+                foreach (var (from, to) in new[] { (before, a), (a, b), (b, after) })
+                {
+                    var n = Math.Max(1, (int)(Vector3.Distance(from, to) / FineStep));
+                    for (var k = 0; k < n; k++)
+                    {
+                        var p = Project(Vector3.Lerp(from, to, k / (float)n));
+                        path.Add((p, CoatField.Normal(p)));
+                    }
+                }
+                found.Add(path.ToArray());
+            }
+        }
+        return found;
+    }, LazyThreadSafetyMode.ExecutionAndPublication);
+
+    [Theory]
+    [MemberData(nameof(Coats))]
+    public void ThePatternRunsOnWithoutALineWhereOneSideGivesWayToTheNext(string coat)
+    {
+        // The coat's colour as its material lays the pattern on, sampled a fine step apart along paths
+        // across every place where the side the pattern comes from changes: no step changes it by
+        // more than the pattern's own sharpest edge does over that step (a hard line where one side
+        // stops and the next starts changes it by as much as the pattern's whole contrast at once).
+        var category = PartTable.Categories.Single(c => c.Name == "Body");
+        var slot = category.Parts.Single(p => p.Name == coat).Slots[BodyShapes.Coat];
+        Assert.True(slot.FromSides, coat + ": the coat is not laid on from the sides");
+        var picture = TexturePainter.All[slot.Diffuse]();
+        Vector3 Texel(int x, int y)
+        {
+            var c = picture.GetPixel(((x % picture.Width) + picture.Width) % picture.Width, ((y % picture.Height) + picture.Height) % picture.Height);
+            return new Vector3(c.R, c.G, c.B) / 255f;
+        }
+        Vector3 Sample(Vector2 uv)
+        {
+            // As the window's texture filter reads it: the picture sits top row first.
+            var fx = (uv.X - MathF.Floor(uv.X)) * picture.Width - 0.5f;
+            var fy = (1 - (uv.Y - MathF.Floor(uv.Y))) * picture.Height - 0.5f;
+            var (x0, y0) = ((int)MathF.Floor(fx), (int)MathF.Floor(fy));
+            var (ax, ay) = (fx - x0, fy - y0);
+            return Vector3.Lerp(Vector3.Lerp(Texel(x0, y0), Texel(x0 + 1, y0), ax), Vector3.Lerp(Texel(x0, y0 + 1), Texel(x0 + 1, y0 + 1), ax), ay);
+        }
+        Vector3 Colour(Vector3 p, Vector3 n) =>
+            CoatSurface.Sides(n).Aggregate(Vector3.Zero, (c, s) => c + Sample(CoatSurface.TextureAt(p, s.Chart) * new Vector2(slot.TileX, slot.TileY)) * s.Weight);
+        static float Most(Vector3 d) => MathF.Max(MathF.Abs(d.X), MathF.Max(MathF.Abs(d.Y), MathF.Abs(d.Z)));
+        // The pattern's own sharpest edge: the most a colour changes from one texel to the next, over
+        // a step as long as the picture's texel is on the coat.
+        var sharpest = 0f;
+        for (var y = 0; y < picture.Height; y++)
+        {
+            for (var x = 0; x < picture.Width; x++)
+            {
+                sharpest = MathF.Max(sharpest, MathF.Max(Most(Texel(x + 1, y) - Texel(x, y)), Most(Texel(x, y + 1) - Texel(x, y))));
+            }
+        }
+        var texel = 1f / (picture.Width * slot.TileX);
+        var allowed = sharpest * FineStep / texel * 1.5f + 0.004f;
+        var crossings = Crossings.Value;
+        Assert.True(crossings.Count > 20, "only " + crossings.Count + " places where the side changes");
+        var worst = 0f;
+        var where = Vector3.Zero;
+        foreach (var path in crossings)
+        {
+            for (var i = 0; i + 1 < path.Length; i++)
+            {
+                var (a, b) = (path[i], path[i + 1]);
+                if (Vector3.Distance(a.P, b.P) > 2 * FineStep)
+                {
+                    continue;
+                }
+                var jump = Most(Colour(b.P, b.N) - Colour(a.P, a.N));
+                if (jump > worst)
+                {
+                    worst = jump;
+                    where = a.P;
+                }
+            }
+        }
+        Assert.True(worst <= allowed, coat + ": the colour jumps by " + worst + " (its own edges: " + allowed + " a step) at " + where);
+    }
+
     [Fact]
     public void TheEyesAndTheMuzzleStillSitOnTheHead()
     {

@@ -23,7 +23,22 @@ public sealed class CoveringRuleTests
     [InlineData("Hair/Hair01", "Dresses/Dress01", 0f)]
     [InlineData("Hair/Rep02", "Dresses/Dress01,Horns/Horn01", 100f)]
     [InlineData("Body/Body01", "Dresses/Dress01,Horns/Horn01", null)]
-    [InlineData("Dresses/Rep02", "Dresses/Dress01", null)]
+    // A part named like the covered tail in another category is not that tail: a dress keeps its
+    // own shape (it has one for a saddle), wings are left alone.
+    [InlineData("Dresses/Rep02", "Dresses/Dress01", 0f)]
+    [InlineData("Wings/Rep02", "Dresses/Dress01", null)]
+    [InlineData("Necklaces/Necklace03", "", 0f)]
+    [InlineData("Necklaces/Necklace03", "Dresses/Dress01", 100f)]
+    [InlineData("Necklaces/Necklace05", "Horns/Horn01,Saddles/Saddle01", 0f)]
+    [InlineData("Saddles/Saddle01", "", 0f)]
+    [InlineData("Saddles/Saddle01", "Dresses/Dress04", 100f)]
+    [InlineData("Dresses/Dress04", "Saddles/Saddle03", 100f)]
+    [InlineData("Dresses/Dress04", "Necklaces/Necklace01,Boots/Boots01", 0f)]
+    [InlineData("Boots/Boots02", "", 0f)]
+    [InlineData("Boots/Boots02", "Dresses/Dress03", 100f)]
+    [InlineData("Boots/Boots01", "Horns/Horn01,Dresses/Dress06", 100f)]
+    [InlineData("Boots/Boots02", "Dresses/Dress01", 0f)]
+    [InlineData("Boots/Boots03", "Horns/Horn01", 0f)]
     public void TheCoveringRuleGivesATailItsDressShapeAndAManeItsHornShapeAndLeavesOtherPartsAlone(string part, string others, float? weight)
     {
         var p = Worn(part)[0];

@@ -251,12 +251,6 @@ public sealed class WardrobePairTests
     /// leaves this list.</summary>
     private static readonly (string A, string B, string Where)[] Known =
     [
-        ("Dresses", "Necklaces", "the pendants and the bandana's point hang into the top of the skirt at the chest"),
-        ("Dresses", "Saddles", "the stirrups hang inside the skirt's flare"),
-        ("Dress03", "Boots", "the gown's hem runs through the boots' tops"),
-        ("Dress06", "Boots", "the gown's hem runs through the boots' tops"),
-        ("Necklace05", "Saddles", "the lei's flowers at the withers run into the front of the pad"),
-        ("Necklace05", "Wings", "the lei's flowers at the withers run into the wings' roots"),
     ];
 
     private static bool Matches(string pattern, string label) => label.Split('/').Contains(pattern);

@@ -199,8 +199,10 @@ internal static class AccessoryShapes
                 // A wide soft brim and a tall cone that flops back at its tip.
                 Brim(b, HatTrim, seat - up * 0.01f, q, 0.2f, 0.235f, 0.03f, horns,
                     (angle, r) => 0.015f * MathF.Cos(angle * 2) * Shape.Smooth(0.12f, 0.23f, r));
+                var cone = b.VertexCount;
                 var path = new Spline(seat + up * 0.01f, seat + up * 0.17f - forward * 0.01f, seat + up * 0.3f - forward * 0.07f, seat + up * 0.36f - forward * 0.17f);
                 Prim.Tube(b, HatMain, path, Prim.Round(t => 0.12f * (1 - 0.92f * t) * Shape.Domed(t, 0f, 0.04f) + 0.004f), around: 16, along: 12, uvDensity: 2.5f);
+                StepBack(b, cone, forward, horns);
                 break;
             }
             case HatKind.Party:
@@ -220,6 +222,7 @@ internal static class AccessoryShapes
                 // A small top hat set at a jaunty angle, with a ribbon band and a bow.
                 var tilt = Quaternion.Normalize(Quaternion.CreateFromAxisAngle(forward, -0.22f) * q);
                 Brim(b, HatMain, seat - up * 0.015f, tilt, 0.17f, 0.185f, 0.024f, horns, (_, _) => 0f);
+                var crown = b.VertexCount;
                 Prim.Lathe(b, HatMain, [new(0f, 0.018f), new(0.1f, 0.018f), new(0.1f, 0.03f), new(0.095f, 0.12f), new(0.105f, 0.19f), new(0.08f, 0.2f), new(0f, 0.2f)],
                     seat - up * 0.015f, tilt, Vector3.One, around: 22, along: 11, uvDensity: 3f);
                 var bandUp = Vector3.Transform(Vector3.UnitY, tilt);
@@ -228,6 +231,8 @@ internal static class AccessoryShapes
                 Prim.Ring(b, HatTrim, u => c + (n * MathF.Cos(u * Shape.Tau) + bi * MathF.Sin(u * Shape.Tau)) * 0.098f, _ => 0.018f, around: 6, along: 24, uvDensity: 3f);
                 var side = Vector3.Normalize(Vector3.Cross(forward, bandUp));
                 Flower(b, HatExtra, HatTrim, c + side * 0.1f + forward * 0.02f, side, bandUp, 0.055f);
+                // The crown with its band and bow stands back on the brim, behind the horn.
+                StepBack(b, crown, forward, horns);
                 break;
             }
             case HatKind.Wreath:
@@ -252,27 +257,56 @@ internal static class AccessoryShapes
         if (horns > 0)
         {
             // Whatever is still in the horn's way moves out of it, away from the horn's line.
-            var root = Anatomy.HornBase - HornLine * 0.05f;
-            var line = HornLine;
-            b.Reshape(0, b.VertexCount, p =>
-            {
-                var height = Vector3.Dot(p - root, line);
-                if (height < -0.08f || height > 0.56f)
-                {
-                    return p;
-                }
-                var off = p - root - line * height;
-                var reach = HornReach(height);
-                var d = off.Length();
-                if (d >= reach)
-                {
-                    return p;
-                }
-                var away = d > 1e-4f ? off / d : -forward;
-                return p + away * ((reach - d) * horns);
-            });
+            b.Reshape(0, b.VertexCount, p => p + OutOfHornsWay(p, forward) * horns);
         }
         return b.ToGeometry();
+    }
+
+    /// <summary>How far a point must move, and which way, to be out of the widest horn's way (zero
+    /// where it is clear).</summary>
+    private static Vector3 OutOfHornsWay(Vector3 p, Vector3 forward)
+    {
+        var root = Anatomy.HornBase - HornLine * 0.05f;
+        var line = HornLine;
+        var height = Vector3.Dot(p - root, line);
+        if (height < -0.08f || height > 0.56f)
+        {
+            return Vector3.Zero;
+        }
+        var off = p - root - line * height;
+        var reach = HornReach(height);
+        var d = off.Length();
+        if (d >= reach)
+        {
+            return Vector3.Zero;
+        }
+        var away = d > 1e-4f ? off / d : -forward;
+        return away * (reach - d);
+    }
+
+    /// <summary>Moves a solid piece of a hat (a top hat's crown, a witch's cone) straight back as one,
+    /// keeping its height, just far enough that the horn misses it: pushed out point by point it would
+    /// cave in round the horn.</summary>
+    private static void StepBack(MeshBuilder b, int firstVertex, Vector3 forward, float horns)
+    {
+        if (horns <= 0)
+        {
+            return;
+        }
+        forward = Vector3.Normalize(forward with { Y = 0 });
+        const float step = 0.0025f;
+        var back = 0f;
+        for (var i = firstVertex; i < b.VertexCount && back < 0.1f; i++)
+        {
+            var p = b.PositionOf(i);
+            while (back < 0.1f && OutOfHornsWay(p - forward * back, forward).LengthSquared() > 0)
+            {
+                back += step;
+            }
+        }
+        // A little to spare, so the horn does not graze it.
+        back = MathF.Min(back + step, 0.1f) * horns;
+        b.Reshape(firstVertex, b.VertexCount, p => p - forward * back);
     }
 
     /// <summary>
@@ -398,9 +432,19 @@ internal static class AccessoryShapes
         return (p, Vector3.Normalize(o));
     }
 
-    public static Geometry Necklace(NecklaceKind kind)
+    public static Geometry Necklace(NecklaceKind kind) => Necklace(kind, 0f);
+
+    /// <summary>How much higher up the neck a necklace's front sits over a dress (along the neck).</summary>
+    private const float OverDressRise = 0.12f;
+
+    /// <summary>A necklace; with <paramref name="dressed"/> at 1, worn over a dress: its front sits
+    /// higher up the neck and what hangs from it hangs a little shorter, so that all of it lies above
+    /// the top of any skirt instead of hanging into it.</summary>
+    public static Geometry Necklace(NecklaceKind kind, float dressed)
     {
         var b = new MeshBuilder(NecklaceSlots(kind));
+        var front = 0.2f + OverDressRise * dressed;
+        Vector3 Loop(float v, float lift) => NeckLoop(v, lift, 0.4f, front);
         switch (kind)
         {
             case NecklaceKind.Pearls:
@@ -409,17 +453,17 @@ internal static class AccessoryShapes
                 for (var k = 0; k < beads; k++)
                 {
                     var v = (k + 0.5f) / beads;
-                    Prim.Blob(b, NeckMain, NeckLoop(v, 0.03f), new Vector3(0.03f), Quaternion.Identity, 8, 5, uvDensity: 6f);
+                    Prim.Blob(b, NeckMain, Loop(v, 0.03f), new Vector3(0.03f), Quaternion.Identity, 8, 5, uvDensity: 6f);
                 }
-                var (p, o) = Throat(0.03f, 0.4f, 0.2f);
-                Prim.Blob(b, NeckTrim, p + o * 0.03f - Vector3.UnitY * 0.06f, new Vector3(0.025f, 0.045f, 0.035f), Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2), 10, 6, uvDensity: 6f);
+                var (p, o) = Throat(0.03f, 0.4f, front);
+                Prim.Blob(b, NeckTrim, p + o * 0.03f - Vector3.UnitY * (0.06f - 0.015f * dressed), new Vector3(0.025f, 0.045f, 0.035f), Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2), 10, 6, uvDensity: 6f);
                 break;
             }
             case NecklaceKind.Heart:
             {
-                Prim.Ring(b, NeckMain, v => NeckLoop(v, 0.02f), _ => 0.011f, around: 5, along: 40, uvDensity: 6f);
-                var (p, o) = Throat(0.02f, 0.4f, 0.2f);
-                var c = p + o * 0.03f - Vector3.UnitY * 0.07f;
+                Prim.Ring(b, NeckMain, v => Loop(v, 0.02f), _ => 0.011f, around: 5, along: 40, uvDensity: 6f);
+                var (p, o) = Throat(0.02f, 0.4f, front);
+                var c = p + o * 0.03f - Vector3.UnitY * (0.07f - 0.025f * dressed);
                 Prim.Ring(b, NeckMain, u => p - Vector3.UnitY * 0.015f + o * 0.01f + (Vector3.UnitY * MathF.Cos(u * Shape.Tau) * 0.014f) + Vector3.UnitZ * (MathF.Sin(u * Shape.Tau) * 0.01f), _ => 0.005f, around: 4, along: 10);
                 Prim.Puffy(b, NeckTrim, Prim.Heart, c, HairShapes.OrientPlane(o, Vector3.UnitY), 0.06f, 0.022f, around: 24, rings: 3);
                 break;
@@ -427,9 +471,9 @@ internal static class AccessoryShapes
             case NecklaceKind.Bandana:
             {
                 // A folded band round the neck and a triangle of cloth over the chest.
-                Prim.Ring(b, NeckMain, v => NeckLoop(v, 0.03f), _ => 0.026f, around: 6, along: 32, uvDensity: 2f,
-                    up: v => Vector3.Normalize(NeckLoop(v, 0.2f) - NeckLoop(v, 0f)));
-                var (p, o) = Throat(0.04f, 0.4f, 0.2f);
+                Prim.Ring(b, NeckMain, v => Loop(v, 0.03f), _ => 0.026f, around: 6, along: 32, uvDensity: 2f,
+                    up: v => Vector3.Normalize(Loop(v, 0.2f) - Loop(v, 0f)));
+                var (p, o) = Throat(0.04f, 0.4f, front);
                 var q = HairShapes.OrientPlane(o, Vector3.UnitY);
                 // A rounded triangle with its point down: the top edge along the band.
                 Func<float, Vector2> triangle = u =>
@@ -444,16 +488,17 @@ internal static class AccessoryShapes
                     // Pull the corners in a little so they come out round.
                     return side * (1 - 0.1f * MathF.Pow(MathF.Abs(2 * f - 1), 6));
                 };
-                Prim.Puffy(b, NeckMain, triangle, p + o * 0.015f - Vector3.UnitY * 0.09f, q, 0.2f, 0.02f, around: 30, rings: 2, uvScale: 1.5f,
+                var size = 0.2f * (1 - 0.5f * dressed);
+                Prim.Puffy(b, NeckMain, triangle, p + o * 0.015f - Vector3.UnitY * (size * 0.45f - 0.015f * dressed), q, size, 0.02f, around: 30, rings: 2, uvScale: 1.5f,
                     bend: l => l + new Vector3(0, 0, -1.5f * l.X * l.X - 0.6f * MathF.Max(0, -l.Y) * MathF.Max(0, -l.Y)));
                 break;
             }
             case NecklaceKind.Bell:
             {
-                Prim.Ring(b, NeckMain, v => NeckLoop(v, 0.02f), _ => 0.026f, around: 6, along: 32, uvDensity: 3f,
-                    up: v => Vector3.Normalize(NeckLoop(v, 0.2f) - NeckLoop(v, 0f)));
-                var (p, o) = Throat(0.02f, 0.4f, 0.2f);
-                var bellTop = p + o * 0.05f - Vector3.UnitY * 0.02f;
+                Prim.Ring(b, NeckMain, v => Loop(v, 0.02f), _ => 0.026f, around: 6, along: 32, uvDensity: 3f,
+                    up: v => Vector3.Normalize(Loop(v, 0.2f) - Loop(v, 0f)));
+                var (p, o) = Throat(0.02f, 0.4f, front);
+                var bellTop = p + o * 0.05f - Vector3.UnitY * (0.02f - 0.035f * dressed);
                 Prim.Lathe(b, NeckTrim, [new(0f, 0f), new(0.05f, 0.005f), new(0.058f, 0.02f), new(0.042f, 0.05f), new(0.032f, 0.075f), new(0.012f, 0.085f), new(0f, 0.085f)],
                     bellTop - Vector3.UnitY * 0.085f, Quaternion.Identity, Vector3.One, around: 14, along: 8, uvDensity: 4f);
                 Prim.Sphere(b, NeckTrim, bellTop - Vector3.UnitY * 0.09f + o * 0.01f, 0.016f, 6, 4);
@@ -461,13 +506,13 @@ internal static class AccessoryShapes
             }
             case NecklaceKind.Lei:
             {
-                Prim.Ring(b, NeckTrim, v => NeckLoop(v, 0.03f), _ => 0.015f, around: 5, along: 32);
+                Prim.Ring(b, NeckTrim, v => Loop(v, 0.03f), _ => 0.015f, around: 5, along: 32);
                 const int flowers = 7;
                 for (var k = 0; k < flowers; k++)
                 {
-                    var v = 0.5f + (k - (flowers - 1) / 2f) / (flowers + 1.5f);
-                    var c = NeckLoop(v, 0.045f);
-                    var o = Vector3.Normalize(NeckLoop(v, 0.2f) - NeckLoop(v, 0f));
+                    var v = 0.5f + (k - (flowers - 1) / 2f) / (flowers + 4f);
+                    var c = Loop(v, 0.045f);
+                    var o = Vector3.Normalize(Loop(v, 0.2f) - Loop(v, 0f));
                     Flower(b, NeckMain, NeckExtra, c, o, Vector3.UnitY, 0.07f);
                 }
                 break;
@@ -489,7 +534,15 @@ internal static class AccessoryShapes
     public const int BootMain = 0;
     public const int BootTrim = 1;
 
-    public static Geometry Boots(BootKind kind)
+    /// <summary>How high a long gown's hem hangs: under it, boots worn with the gown go into the leg.</summary>
+    public const float GownHem = 0.24f;
+
+    public static Geometry Boots(BootKind kind) => Boots(kind, 0f);
+
+    /// <summary>A pair of boots for all four legs; with <paramref name="gown"/> at 1, worn under a long
+    /// gown: what the gown's skirt hides of them, from a little above its hem up, goes into the leg,
+    /// so that no boot top stands inside the skirt.</summary>
+    public static Geometry Boots(BootKind kind, float gown)
     {
         var b = new MeshBuilder(2);
         foreach (var foot in Anatomy.LegFeet)
@@ -541,6 +594,27 @@ internal static class AccessoryShapes
                     break;
             }
         }
+        if (gown > 0)
+        {
+            b.Reshape(0, b.VertexCount, p =>
+            {
+                var hidden = gown * Shape.Smooth(GownHem + 0.015f, GownHem + 0.04f, p.Y);
+                return hidden > 0 ? Vector3.Lerp(p, IntoLeg(p), hidden) : p;
+            });
+        }
         return b.ToGeometry();
+    }
+
+    /// <summary>The point drawn in towards the middle of its leg until it is just under the coat.</summary>
+    private static Vector3 IntoLeg(Vector3 p)
+    {
+        var foot = Anatomy.LegFeet.MinBy(f => Vector2.DistanceSquared(f, new Vector2(p.X, p.Z)));
+        var axis = new Vector3(foot.X, p.Y, foot.Y);
+        var q = p;
+        for (var k = 0; k < 24 && CoatField.Distance(q) > -0.006f; k++)
+        {
+            q = axis + (q - axis) * 0.9f;
+        }
+        return q;
     }
 }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using HorseAtelier.Platform;
 
 namespace HorseAtelier.HorseStage.Model;
@@ -66,4 +67,9 @@ public static class ArtGenerator
 
     /// <summary>Builds another horse model under <paramref name="horse"/>, as a scene load does.</summary>
     public static GameObject BuildModel(GameObject horse) => HorseModelBuilder.Build(horse);
+
+    /// <summary>Where a material laid on from the sides takes its texture at a point of its mesh with
+    /// that normal (both in the mesh's own axes): each side's place of the texture and its share.</summary>
+    public static IEnumerable<(Vector2 Place, float Weight)> FromSides(Vector3 point, Vector3 normal) =>
+        CoatSurface.Sides(normal).Select(s => (CoatSurface.TextureAt(point, s.Chart), s.Weight));
 }

@@ -7,7 +7,10 @@ namespace HorseAtelier.HorseStage.Model;
 /// coat, with the borders of the muzzle and the markings cut into it and its triangles given to the
 /// coat's slots. The pattern is laid on from six sides (front, back, top, bottom, left, right), each
 /// face taking the side it looks along most, so a spot keeps its size and roundness everywhere and
-/// the two flanks are not mirror images of each other.
+/// the two flanks are not mirror images of each other. Drawn, the coat's material lays it on from
+/// the sides itself, point by point, blending two sides (or three) where the surface turns from one
+/// to the next (<see cref="Sides"/>), so no line shows where one side gives way to another; the
+/// texture places of the vertices are those of their face's side, for whatever draws without that.
 /// </summary>
 internal static class CoatSurface
 {
@@ -47,6 +50,37 @@ internal static class CoatSurface
         return a.X >= a.Y && a.X >= a.Z ? (faceNormal.X >= 0 ? 0 : 1)
             : a.Y >= a.Z ? (faceNormal.Y >= 0 ? 2 : 3)
             : (faceNormal.Z >= 0 ? 4 : 5);
+    }
+
+    /// <summary>How far into the blend between two sides a normal's parts must come: within this of
+    /// the largest one, the side of a part gives some of the pattern.</summary>
+    public const float Band = 0.2f;
+
+    /// <summary>The sides that give the pattern at a point with that (outward) normal and how much
+    /// each gives (together 1): the side the point faces along most alone, except near where that
+    /// changes, where each part of the normal within <see cref="Band"/> of the largest gives by the
+    /// square of how far it comes into the band. The coat's material does the same as it draws.</summary>
+    public static (int Chart, float Weight)[] Sides(Vector3 normal)
+    {
+        var a = Vector3.Abs(normal);
+        var most = MathF.Max(a.X, MathF.Max(a.Y, a.Z));
+        var w = Vector3.Max(a - new Vector3(most - Band), Vector3.Zero);
+        w *= w;
+        w /= w.X + w.Y + w.Z;
+        var sides = new List<(int, float)>(3);
+        if (w.X > 0)
+        {
+            sides.Add((normal.X >= 0 ? 0 : 1, w.X));
+        }
+        if (w.Y > 0)
+        {
+            sides.Add((normal.Y >= 0 ? 2 : 3, w.Y));
+        }
+        if (w.Z > 0)
+        {
+            sides.Add((normal.Z >= 0 ? 4 : 5, w.Z));
+        }
+        return sides.ToArray();
     }
 
     /// <summary>The pattern's place of a point in a chart: the point seen from outside along the

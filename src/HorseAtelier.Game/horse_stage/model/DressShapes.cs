@@ -48,7 +48,11 @@ internal static class DressShapes
         return Anatomy.BarrelCenter + Anatomy.BarrelDeform(d, d * (Anatomy.BarrelRadii + new Vector3(lift)));
     }
 
-    public static Geometry Dress(DressKind kind)
+    public static Geometry Dress(DressKind kind) => Dress(kind, 0f);
+
+    /// <summary>A dress; with <paramref name="saddled"/> at 1, worn under a saddle: the bodice goes
+    /// under the skin where every saddle's pad lies over it, so that only the pad shows there.</summary>
+    public static Geometry Dress(DressKind kind, float saddled)
     {
         var b = new MeshBuilder(4);
 
@@ -60,14 +64,19 @@ internal static class DressShapes
             Facing = Facing.AwayFromPoint,
             Middle = Anatomy.BarrelCenter,
             UvDensity = 2.5f,
-            Position = (u, v) => Anatomy.BarrelPoint(Shape.Lerp(ChestOpen, RumpOpen, v), Shape.Lerp(-MathF.PI / 2, MathF.PI / 2, u), BodiceLift),
+            Position = (u, v) =>
+            {
+                var theta = Shape.Lerp(ChestOpen, RumpOpen, v);
+                var phi = Shape.Lerp(-MathF.PI / 2, MathF.PI / 2, u);
+                return Anatomy.BarrelPoint(theta, phi, Shape.Lerp(BodiceLift, -0.02f, saddled * UnderPad(theta, phi)));
+            },
         }.AddTo(b, Bodice);
 
         var (hem, flare, ruffles, depth) = kind switch
         {
             DressKind.Tutu => (0.62f, 0.2f, 14, 0.025f),
             DressKind.Frock => (0.42f, 0.12f, 18, 0.018f),
-            DressKind.Gown => (0.24f, 0.17f, 12, 0.03f),
+            DressKind.Gown => (AccessoryShapes.GownHem, 0.17f, 12, 0.03f),
             _ => (0.4f, 0.16f, 9, 0.0f),
         };
         var top = Anatomy.BarrelCenter.Y;
@@ -174,6 +183,23 @@ internal static class DressShapes
         Princess,
     }
 
+    /// <summary>Where every saddle's pad lies (angle from the chest, angle round from the top).</summary>
+    private const float PadFrom = 0.38f;
+    private const float PadTo = 0.62f;
+    private const float PadRound = 1.2f;
+
+    /// <summary>How far a point of the back is under every pad: 1 well inside the pads' edges, 0 at
+    /// them and outside.</summary>
+    private static float UnderPad(float theta, float phi)
+    {
+        const float alongCell = (RumpOpen - ChestOpen) / 18;
+        const float roundCell = MathF.PI / 18;
+        var t = theta / MathF.PI;
+        // Behind, where the back dips, it goes under a little before the pad's edge ends.
+        return Shape.Smooth(0f, 1.2f * alongCell, (t - PadFrom) * MathF.PI) * Shape.Smooth(-0.8f * alongCell, 0.4f * alongCell, (PadTo - t) * MathF.PI)
+            * Shape.Smooth(0f, 1.2f * roundCell, PadRound - MathF.Abs(phi));
+    }
+
     /// <summary>The pad lies over a dress's bodice, so a saddle can be worn with any dress.</summary>
     private const float PadLift = BodiceLift + 0.014f;
 
@@ -181,10 +207,14 @@ internal static class DressShapes
     public const int SaddlePad = 1;
     public const int SaddleTrim = 2;
 
-    public static Geometry Saddle(SaddleKind kind)
+    public static Geometry Saddle(SaddleKind kind) => Saddle(kind, 0f);
+
+    /// <summary>A saddle; with <paramref name="dressed"/> at 1, worn over a dress: the stirrup irons
+    /// are run up their leathers, clear above the skirt.</summary>
+    public static Geometry Saddle(SaddleKind kind, float dressed)
     {
         var b = new MeshBuilder(3);
-        var (t0, t1, p1) = kind == SaddleKind.Blanket ? (0.36f, 0.66f, 1.25f) : (0.38f, 0.62f, 1.2f);
+        var (t0, t1, p1) = (PadFrom, PadTo, PadRound);
         Vector3 Pad(float u, float v, float lift) => Anatomy.BarrelPoint(Shape.Lerp(t0, t1, v) * MathF.PI, Shape.Lerp(-p1, p1, u), lift);
         new Surface
         {
@@ -219,7 +249,8 @@ internal static class DressShapes
         if (kind != SaddleKind.Blanket)
         {
             // The seat: low in the middle, rising at the pommel (front) and the cantle (back).
-            var seat = Anatomy.BarrelPoint(0.5f * MathF.PI, 0, PadLift + 0.03f);
+            // Its underside stays above a dress's bodice, which runs on under the pad's edge.
+            var seat = Anatomy.BarrelPoint(0.5f * MathF.PI, 0, PadLift + 0.045f);
             Prim.Blob(b, SaddleSeat, seat, new Vector3(0.24f, 0.055f, 0.2f), Quaternion.Identity, 16, 10, uvDensity: 3f,
                 deform: (d, p) =>
                 {
@@ -231,7 +262,7 @@ internal static class DressShapes
             if (kind == SaddleKind.Western)
             {
                 // On the pommel, behind the withers, clear of the mane.
-                var front = seat + new Vector3(0.12f, 0.055f, 0);
+                var front = seat + new Vector3(0.12f, 0.04f, 0);
                 Prim.Lathe(b, SaddleSeat, [new(0f, 0f), new(0.028f, 0f), new(0.022f, 0.06f), new(0.045f, 0.08f), new(0.03f, 0.1f), new(0f, 0.1f)],
                     front - Vector3.UnitY * 0.03f, Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -0.25f), Vector3.One, around: 10, along: 7, uvDensity: 3f);
             }
@@ -244,7 +275,7 @@ internal static class DressShapes
             foreach (var s in new[] { -1f, 1f })
             {
                 var from = Anatomy.BarrelPoint(0.47f * MathF.PI, s * 1.05f, PadLift + 0.02f);
-                var to = new Vector3(from.X + 0.02f, 0.62f, s * 0.47f);
+                var to = Vector3.Lerp(new Vector3(from.X + 0.02f, 0.62f, s * 0.47f), Anatomy.BarrelPoint(0.47f * MathF.PI, s * 1.2f, PadLift + 0.065f), dressed);
                 var strap = new Spline(from, Vector3.Lerp(from, to, 0.5f) + new Vector3(0, 0, s * 0.05f), to);
                 Prim.Tube(b, SaddleSeat, strap, Prim.Ellipse(_ => 0.006f, _ => 0.022f), around: 4, along: 8, up: _ => new Vector3(0, 0, s));
                 var ring = to - Vector3.UnitY * 0.045f;
@@ -254,13 +285,15 @@ internal static class DressShapes
         else
         {
             // Tassels hanging from the corners of the blanket.
+            // Over a dress they are smaller, and hang clear above the skirt.
             foreach (var (u, v) in new[] { (0.04f, 0.04f), (0.04f, 0.96f), (0.96f, 0.04f), (0.96f, 0.96f) })
             {
-                var p = Pad(u, v, PadLift + 0.005f);
+                var p = Pad(u, v, PadLift + 0.005f + 0.02f * dressed);
+                var size = 1 - 0.45f * dressed;
                 var down = new Vector3(0, -1, 0);
-                Prim.Sphere(b, SaddleTrim, p, 0.025f, 8, 5);
+                Prim.Sphere(b, SaddleTrim, p, 0.025f * size, 8, 5);
                 Prim.Lathe(b, SaddleTrim, [new(0f, 0f), new(0.03f, 0.01f), new(0.022f, 0.07f), new(0.008f, 0.09f), new(0f, 0.09f)],
-                    p + down * 0.11f, Quaternion.Identity, Vector3.One, around: 8, along: 5, uvDensity: 4f);
+                    p + down * (0.11f * size), Quaternion.Identity, new Vector3(size), around: 8, along: 5, uvDensity: 4f);
             }
         }
         return b.ToGeometry();

@@ -82,6 +82,10 @@ internal static class HorseModelBuilder
         }
         m = new Material(slot.Material, ShadingModel.Lit) { color = slot.Color };
         m.SetFloat("_Specular", slot.Spec);
+        if (slot.FromSides)
+        {
+            m.SetFloat(Material.SideProjection, 1f);
+        }
         if (slot.Diffuse.Length > 0)
         {
             m.mainTexture = engine.Textures.Load(DiffuseFolder + slot.Diffuse);

@@ -124,6 +124,8 @@ internal sealed class MeshBuilder
 
     public int VertexCount => positions.Count;
 
+    public Vector3 PositionOf(int vertex) => positions[vertex];
+
     public int Vertex(Vector3 position, Vector3 normal, Vector2 uv)
     {
         if (!float.IsFinite(position.X + position.Y + position.Z + uv.X + uv.Y))

@@ -5,8 +5,10 @@ using HorseAtelier.Platform;
 namespace HorseAtelier.HorseStage.Model;
 
 /// <summary>One material slot of a part: the shared material's name, its plain colour (white when a
-/// texture carries the colours), its diffuse texture and tiling, and its shine.</summary>
-internal sealed record Slot(string Material, uint Rgb = 0xFFFFFF, string Diffuse = "", float TileX = 1f, float TileY = 1f, float Spec = 0f)
+/// texture carries the colours), its diffuse texture and tiling, and its shine; with
+/// <c>FromSides</c> the texture is laid on from the six sides, blended where one gives way to the
+/// next (as <see cref="CoatSurface"/> lays the coat's pattern), instead of by the mesh's own places.</summary>
+internal sealed record Slot(string Material, uint Rgb = 0xFFFFFF, string Diffuse = "", float TileX = 1f, float TileY = 1f, float Spec = 0f, bool FromSides = false)
 {
     public Color Color => Color.FromHex(Rgb);
 

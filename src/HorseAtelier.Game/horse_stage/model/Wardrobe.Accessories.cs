@@ -22,8 +22,12 @@ internal static partial class Wardrobe
         Part("Horn05", () => AccessoryShapes.Horn(AccessoryShapes.HornKind.Blossom), Cloth("HornRainbow_Mat", "fabric_rainbow", 1, 0.6f), Color("Petal", 0xFFA8CF), FlowerMiddle),
     ]);
 
+    /// <summary>Dresses' shape under a saddle, and saddles' over a dress.</summary>
+    private const string UnderSaddleShape = "UnderSaddle";
+    private const string OverDressSaddleShape = "OverDress";
+
     private static PartDef Dress(string name, DressShapes.DressKind kind, Slot bodice, Slot skirt, Slot trim, Slot bow) =>
-        Part(name, () => DressShapes.Dress(kind), bodice, skirt, trim, bow);
+        Blended(name, UnderSaddleShape, s => DressShapes.Dress(kind, s), bodice, skirt, trim, bow);
 
     public static CategoryDef Dresses() => new("Dresses", false,
     [
@@ -54,28 +58,34 @@ internal static partial class Wardrobe
         Blended("Hat05", HornShape, h => AccessoryShapes.Hat(AccessoryShapes.HatKind.Wreath, h), Cloth("PolkaPink_Mat", "fabric_polka_pink", 3), LeafGreen, FlowerMiddle),
     ]);
 
+    /// <summary>Necklaces' shape over a dress.</summary>
+    private const string OverDressShape = "OverDress";
+
     public static CategoryDef Necklaces() => new("Necklaces", false,
     [
-        Part("Necklace01", () => AccessoryShapes.Necklace(AccessoryShapes.NecklaceKind.Pearls), Cloth("HornPearl_Mat", "horn_pearl", 1, 0.9f), Gold),
-        Part("Necklace02", () => AccessoryShapes.Necklace(AccessoryShapes.NecklaceKind.Heart), Gold, Cloth("VelvetRed_Mat", "fabric_velvet_red", 1, 0.4f)),
-        Part("Necklace03", () => AccessoryShapes.Necklace(AccessoryShapes.NecklaceKind.Bandana), Cloth("GinghamRed_Mat", "fabric_gingham_red", 1.5f)),
-        Part("Necklace04", () => AccessoryShapes.Necklace(AccessoryShapes.NecklaceKind.Bell), Cloth("VelvetPurple_Mat", "fabric_velvet_purple", 1, 0.4f), Gold),
-        Part("Necklace05", () => AccessoryShapes.Necklace(AccessoryShapes.NecklaceKind.Lei), Color("Petal", 0xFF9E7A), LeafGreen, FlowerMiddle),
+        Blended("Necklace01", OverDressShape, d => AccessoryShapes.Necklace(AccessoryShapes.NecklaceKind.Pearls, d), Cloth("HornPearl_Mat", "horn_pearl", 1, 0.9f), Gold),
+        Blended("Necklace02", OverDressShape, d => AccessoryShapes.Necklace(AccessoryShapes.NecklaceKind.Heart, d), Gold, Cloth("VelvetRed_Mat", "fabric_velvet_red", 1, 0.4f)),
+        Blended("Necklace03", OverDressShape, d => AccessoryShapes.Necklace(AccessoryShapes.NecklaceKind.Bandana, d), Cloth("GinghamRed_Mat", "fabric_gingham_red", 1.5f)),
+        Blended("Necklace04", OverDressShape, d => AccessoryShapes.Necklace(AccessoryShapes.NecklaceKind.Bell, d), Cloth("VelvetPurple_Mat", "fabric_velvet_purple", 1, 0.4f), Gold),
+        Blended("Necklace05", OverDressShape, d => AccessoryShapes.Necklace(AccessoryShapes.NecklaceKind.Lei, d), Color("Petal", 0xFF9E7A), LeafGreen, FlowerMiddle),
     ]);
 
     public static CategoryDef Saddles() => new("Saddles", false,
     [
-        Part("Saddle01", () => DressShapes.Saddle(DressShapes.SaddleKind.Riding), Cloth("Leather_Mat", "fabric_leather", 2, 0.5f), Cloth("Denim_Mat", "fabric_denim", 2), Silver),
-        Part("Saddle02", () => DressShapes.Saddle(DressShapes.SaddleKind.Western), Cloth("Leather_Mat", "fabric_leather", 2, 0.5f), Cloth("VelvetRed_Mat", "fabric_velvet_red", 1, 0.4f), Gold),
-        Part("Saddle03", () => DressShapes.Saddle(DressShapes.SaddleKind.Blanket), Cloth("KnitMint_Mat", "fabric_knit_mint", 2), Cloth("KnitMint_Mat", "fabric_knit_mint", 2), Color("Tassel", 0xFF8FB8, 0.2f)),
-        Part("Saddle04", () => DressShapes.Saddle(DressShapes.SaddleKind.Princess), Cloth("GlitterPink_Mat", "fabric_glitter_pink", 2), Satin, Gold),
+        Blended("Saddle01", OverDressSaddleShape, d => DressShapes.Saddle(DressShapes.SaddleKind.Riding, d), Cloth("Leather_Mat", "fabric_leather", 2, 0.5f), Cloth("Denim_Mat", "fabric_denim", 2), Silver),
+        Blended("Saddle02", OverDressSaddleShape, d => DressShapes.Saddle(DressShapes.SaddleKind.Western, d), Cloth("Leather_Mat", "fabric_leather", 2, 0.5f), Cloth("VelvetRed_Mat", "fabric_velvet_red", 1, 0.4f), Gold),
+        Blended("Saddle03", OverDressSaddleShape, d => DressShapes.Saddle(DressShapes.SaddleKind.Blanket, d), Cloth("KnitMint_Mat", "fabric_knit_mint", 2), Cloth("KnitMint_Mat", "fabric_knit_mint", 2), Color("Tassel", 0xFF8FB8, 0.2f)),
+        Blended("Saddle04", OverDressSaddleShape, d => DressShapes.Saddle(DressShapes.SaddleKind.Princess, d), Cloth("GlitterPink_Mat", "fabric_glitter_pink", 2), Satin, Gold),
     ]);
+
+    /// <summary>Boots' shape under a long gown.</summary>
+    private const string UnderGownShape = "UnderGown";
 
     public static CategoryDef Boots() => new("Boots", false,
     [
-        Part("Boots01", () => AccessoryShapes.Boots(AccessoryShapes.BootKind.Rain), Cloth("PolkaYellow_Mat", "fabric_polka_yellow", 3), Color("BootSole", 0xFFFFFF, 0.4f)),
-        Part("Boots02", () => AccessoryShapes.Boots(AccessoryShapes.BootKind.Cowboy), Cloth("Leather_Mat", "fabric_leather", 2, 0.5f), Gold),
-        Part("Boots03", () => AccessoryShapes.Boots(AccessoryShapes.BootKind.Ballet), Satin, Color("Ribbon", 0xFF8FB8, 0.5f)),
-        Part("Boots04", () => AccessoryShapes.Boots(AccessoryShapes.BootKind.Fluffy), Cloth("KnitMint_Mat", "fabric_knit_mint", 2), Cloth("Fluff_Mat", "hair_cloud", 1, 0.2f)),
+        Blended("Boots01", UnderGownShape, g => AccessoryShapes.Boots(AccessoryShapes.BootKind.Rain, g), Cloth("PolkaYellow_Mat", "fabric_polka_yellow", 3), Color("BootSole", 0xFFFFFF, 0.4f)),
+        Blended("Boots02", UnderGownShape, g => AccessoryShapes.Boots(AccessoryShapes.BootKind.Cowboy, g), Cloth("Leather_Mat", "fabric_leather", 2, 0.5f), Gold),
+        Blended("Boots03", UnderGownShape, g => AccessoryShapes.Boots(AccessoryShapes.BootKind.Ballet, g), Satin, Color("Ribbon", 0xFF8FB8, 0.5f)),
+        Blended("Boots04", UnderGownShape, g => AccessoryShapes.Boots(AccessoryShapes.BootKind.Fluffy, g), Cloth("KnitMint_Mat", "fabric_knit_mint", 2), Cloth("Fluff_Mat", "hair_cloud", 1, 0.2f)),
     ]);
 }

@@ -15,7 +15,7 @@ internal static partial class Wardrobe
     {
         var slots = new List<Slot>
         {
-            Slot.Tex("Coat_Mat", coat, tile, tile, 0.15f),
+            Slot.Tex("Coat_Mat", coat, tile, tile, 0.15f) with { FromSides = true },
             Slot.Plain("Muzzle_" + muzzle.ToString("X6"), muzzle, 0.15f),
             Slot.Plain("Hoof_" + hoof.ToString("X6"), hoof, 0.5f),
             Slot.Plain("InnerEar_" + innerEar.ToString("X6"), innerEar, 0.1f),
