@@ -98,24 +98,45 @@ public sealed class XvfbDisplay : IDisposable
         }
     }
 
-    /// <summary>True once the display's socket exists; false if Xvfb ended (the number was taken)
-    /// or did not get ready in time.</summary>
+    /// <summary>True once the display answers a client; false if Xvfb ended (the number was taken)
+    /// or did not get ready in time. The socket's file alone is not enough: it appears when the server
+    /// binds it, a moment before it listens, and on a loaded machine a test that connected in that
+    /// moment was refused ("Cannot open the display").</summary>
     private static bool WaitUntilReady(Process p, int number)
     {
         var socket = SocketPath(number);
+        var name = ":" + number.ToString(CultureInfo.InvariantCulture);
         for (var i = 0; i < ReadyPolls; i++)
         {
             if (p.WaitForExit(PollMilliseconds))
             {
                 return false;
             }
-            if (File.Exists(socket))
+            if (File.Exists(socket) && Answers(name))
             {
                 return true;
             }
         }
         return false;
     }
+
+    /// <summary>Whether a client can open the display <paramref name="name"/> now.</summary>
+    private static bool Answers(string name)
+    {
+        var connection = XOpenDisplay(name);
+        if (connection == 0)
+        {
+            return false;
+        }
+        XCloseDisplay(connection);
+        return true;
+    }
+
+    [DllImport("libX11.so.6")]
+    private static extern nint XOpenDisplay(string? name);
+
+    [DllImport("libX11.so.6")]
+    private static extern int XCloseDisplay(nint display);
 
     private static int NextFreeNumber(int from)
     {
