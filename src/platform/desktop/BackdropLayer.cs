@@ -14,6 +14,9 @@ namespace HorseAtelier.Platform.Desktop;
 /// over it, so they are hidden where the room is in front of them exactly as if the room had been
 /// drawn with them; particles read the depth from <see cref="DepthTexture"/>. Copying the depth
 /// over the whole screen would cost a second look-up and a depth write at every pixel.
+/// A backdrop that changes frame after frame (a view that follows a turning model) gains nothing
+/// from the layer: drawn into it and copied out again, it costs more than drawn with the rest, so
+/// <see cref="SameAsLastFrame"/> tells the stage to keep it only once it holds still.
 /// </summary>
 internal sealed unsafe class BackdropLayer : IDisposable
 {
@@ -57,6 +60,8 @@ internal sealed unsafe class BackdropLayer : IDisposable
     private int keptCount = -1;
     private Key[] next = new Key[16];
     private int nextCount;
+    private Key[] last = new Key[16];
+    private int lastCount = -1;
     private RenderTexture2D target;
     private Shader copy;
     private Shader depthCopy;
@@ -73,7 +78,10 @@ internal sealed unsafe class BackdropLayer : IDisposable
     /// <summary>Starts the description of this frame's backdrop: the view, background and light.</summary>
     public void Begin(Matrix4x4 viewProjection, Vector4 background, Vector4 lightDirection, Vector4 lightColor, int width, int height)
     {
-        Array.Clear(next, 0, nextCount);
+        // The description being replaced is the last frame's from now on.
+        (last, next) = (next, last);
+        lastCount = nextCount;
+        Array.Clear(next);
         nextCount = 0;
         Add(new Key { Model = viewProjection, Tint = background, IndexStart = width, IndexCount = height });
         Add(new Key { Tint = lightDirection, Model = new Matrix4x4 { M11 = lightColor.X, M12 = lightColor.Y, M13 = lightColor.Z } });
@@ -95,15 +103,20 @@ internal sealed unsafe class BackdropLayer : IDisposable
         });
 
     /// <summary>True when the layer holds this frame's backdrop as described.</summary>
-    public bool Holds()
+    public bool Holds() => target.Id != 0 && Same(next, nextCount, kept, keptCount);
+
+    /// <summary>True when this frame's backdrop is described exactly as the last frame's.</summary>
+    public bool SameAsLastFrame() => Same(next, nextCount, last, lastCount);
+
+    private static bool Same(Key[] a, int aCount, Key[] b, int bCount)
     {
-        if (nextCount != keptCount || target.Id == 0)
+        if (aCount != bCount)
         {
             return false;
         }
-        for (var i = 0; i < nextCount; i++)
+        for (var i = 0; i < aCount; i++)
         {
-            if (!next[i].Same(in kept[i]))
+            if (!a[i].Same(in b[i]))
             {
                 return false;
             }
@@ -139,7 +152,12 @@ internal sealed unsafe class BackdropLayer : IDisposable
     public void EndRecording()
     {
         RL.EndTextureMode();
-        (kept, next) = (next, kept);
+        if (kept.Length < nextCount)
+        {
+            kept = new Key[next.Length];
+        }
+        Array.Clear(kept);
+        Array.Copy(next, kept, nextCount);
         keptCount = nextCount;
     }
 

@@ -193,8 +193,9 @@ public sealed unsafe class RaylibWorldPass : IRenderPass, IDisposable
 
     /// <summary>Lays the backdrop (opaque draws from <paramref name="opaqueFrom"/> on, transparent
     /// ones before <paramref name="transparentTo"/>) from its kept layer, drawing it into the layer
-    /// first when it changed; false when there is none or no layer can be made (then it is drawn
-    /// with the rest).</summary>
+    /// first when it changed; false when there is none, when it has changed since the last frame as
+    /// well (a view that moves frame after frame), or when no layer can be made: then it is drawn
+    /// with the rest.</summary>
     private bool KeepBackdrop(Camera camera, Matrix4x4 viewProjection, in FrameState frameState, int opaqueFrom, int transparentTo, ref StageProgram? current)
     {
         if ((opaqueFrom == opaqueCount && transparentTo == 0) || backdrop.Broken)
@@ -216,6 +217,11 @@ public sealed unsafe class RaylibWorldPass : IRenderPass, IDisposable
         }
         if (!backdrop.Holds())
         {
+            // Changing since the last frame too, it is drawn with the rest until it holds still.
+            if (!backdrop.SameAsLastFrame())
+            {
+                return false;
+            }
             if (!backdrop.BeginRecording(w, h, RaylibRenderer.ToRaylib(bg)))
             {
                 return false;
