@@ -128,7 +128,7 @@ internal sealed unsafe class BackdropLayer : IDisposable
             }
         }
         Rlgl.DrawRenderBatchActive();
-        RL.BeginTextureMode(target);
+        Framebuffer.BeginTexture(target);
         // A clear leaves the depth alone while depth writes are off.
         Rlgl.EnableDepthMask();
         RL.ClearBackground(background);
@@ -138,7 +138,7 @@ internal sealed unsafe class BackdropLayer : IDisposable
     /// <summary>Back to the window; the description of this frame is what the layer now holds.</summary>
     public void EndRecording()
     {
-        RL.EndTextureMode();
+        Framebuffer.EndTexture();
         (kept, next) = (next, kept);
         keptCount = nextCount;
     }
