@@ -21,6 +21,7 @@ public sealed class DenseFramebufferWindowTests : IDisposable
 
     private const string Play = "Canvas/MainMenu/PlayButton";
     private const string Hair = "Canvas/InGame/CategoryScroll/Categories/Hair";
+    private const string PartScroll = "Canvas/InGame/PartsPanel/PartScroll";
     private const string RoomButton = "Canvas/InGame/RoomButton";
     private const string SecondRoom = "Canvas/RoomPanel/RoomCard/Room2Button";
 
@@ -50,14 +51,20 @@ public sealed class DenseFramebufferWindowTests : IDisposable
     [InlineData("600x900", "1200x1800", 1200, 1800)]
     public void The_whole_framebuffer_is_drawn_and_read_back_as_a_window_of_pixels_draws_it(string? densitySize, string? pixelSize, int width, int height)
     {
+        // The list of parts is dragged and let go; it still glides when the picture is taken, so
+        // that the interface is drawn straight into the window, clipped to the list.
+        var places = DumpedPlaces.Run(folder, width, height, "wait 120", "tap-object " + Play, "wait 90", "tap-object " + Hair, "wait 90", "dump parts");
+        var (x, y) = places.Centre("parts", PartScroll);
+        var along = (int)(places.Rect("parts", PartScroll).Width * 0.4f);
         var script = Path.Combine(folder, "look.txt");
         File.WriteAllText(script, string.Join('\n',
             "wait 120", "screenshot menu.png", "dump menu.json",
-            "tap-object " + Play, "wait 90", "tap-object " + Hair, "wait 90", "screenshot parts.png", "dump parts.json", "quit", ""));
+            "tap-object " + Play, "wait 90", "tap-object " + Hair, "wait 90", "screenshot parts.png", "dump parts.json",
+            FormattableString.Invariant($"drag {x + along / 2} {y} {x - along / 2} {y} 4"), "screenshot gliding.png", "dump gliding.json", "quit", ""));
         var dense = Run("dense", script, densitySize, AtDensity);
         var pixels = Run("pixels", script, pixelSize, InPixels);
 
-        foreach (var shot in new[] { "menu", "parts" })
+        foreach (var shot in new[] { "menu", "parts", "gliding" })
         {
             var state = JsonNode.Parse(File.ReadAllText(Path.Combine(dense, shot + ".json")))!;
             var screen = state["screen"]!.AsArray();

@@ -113,9 +113,11 @@ public sealed class WindowPlacementTests : IDisposable
     // A window with a framebuffer at the screen's density on a desktop at 200 %, where the window
     // library measures that window in points (600 x 900) and the desktop in pixels (1200 x 1800):
     // full screen and back gives it its size in pixels again, and its place is stored in the
-    // desktop's units, as its screens and position are.
-    [XvfbFact(NeedsXdotool = true)]
-    public void AtTheScreensDensityTheWindowComesBackFromFullScreenAndIsStoredInTheDesktopsUnits()
+    // desktop's units, as its screens and position are, whether it went full screen or not.
+    [XvfbTheory(NeedsXdotool = true)]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AtTheScreensDensityTheWindowComesBackFromFullScreenAndIsStoredInTheDesktopsUnits(bool fullScreen)
     {
         var data = Path.Combine(folder, "data");
         using var scale = new DesktopScale(display.Display, "192");
@@ -124,7 +126,7 @@ public sealed class WindowPlacementTests : IDisposable
         var (x, y, w, h) = Geometry(window);
         Assert.Equal((1200, 1800), (w, h));
 
-        foreach (var (what, size) in new[] { ("full screen", (1280, 2000)), ("back from full screen", (1200, 1800)) })
+        foreach (var (what, size) in fullScreen ? new[] { ("full screen", (1280, 2000)), ("back from full screen", (1200, 1800)) } : [])
         {
             Xdotool.Run(display.Display, "windowfocus", "--sync", window, "key", "--clearmodifiers", "F11");
             Assert.True(game.WaitFor(() => (Geometry(window).Width, Geometry(window).Height) == size, Timeout),
