@@ -178,7 +178,7 @@ public sealed class SystemPlaces
     /// "density" asks for one at the screen's density on any system (on Linux that is how the macOS
     /// window is tried, with an X desktop scale such as "Xft.dpi: 192"), "pixels" for one pixel per
     /// window unit. Unset (or anything else), each system has its own.</summary>
-    public const string FramebufferVariable = "HORSE_ATELIER_FRAMEBUFFER";
+    public const string FramebufferVariable = "GAME_WINDOW_FRAMEBUFFER";
 
     /// <summary>Whether the window asks for a framebuffer at the screen's own density (macOS, whose
     /// windows are sized in points: on a Retina screen a point is two pixels, and without it the

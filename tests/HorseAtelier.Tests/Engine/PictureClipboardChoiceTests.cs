@@ -44,7 +44,7 @@ public sealed class PictureClipboardChoiceTests
     [InlineData(DesktopSystem.MacOS, "1", true, true)]
     public void TheFramebufferVariableChoosesTheWindowsDensity(DesktopSystem system, string? variable, bool densityFramebuffer, bool points)
     {
-        var env = new Dictionary<string, string?> { ["HORSE_ATELIER_FRAMEBUFFER"] = variable, ["HOME"] = "/home/p" };
+        var env = new Dictionary<string, string?> { ["GAME_WINDOW_FRAMEBUFFER"] = variable, ["HOME"] = "/home/p" };
         var places = new SystemPlaces(system, k => env.GetValueOrDefault(k), _ => "");
 
         Assert.Equal(densityFramebuffer, places.HighDensityFramebuffer);
