@@ -141,7 +141,7 @@ internal sealed unsafe class BackdropLayer : IDisposable
             }
         }
         Rlgl.DrawRenderBatchActive();
-        RL.BeginTextureMode(target);
+        Framebuffer.BeginTexture(target);
         // A clear leaves the depth alone while depth writes are off.
         Rlgl.EnableDepthMask();
         RL.ClearBackground(background);
@@ -151,7 +151,7 @@ internal sealed unsafe class BackdropLayer : IDisposable
     /// <summary>Back to the window; the description of this frame is what the layer now holds.</summary>
     public void EndRecording()
     {
-        RL.EndTextureMode();
+        Framebuffer.EndTexture();
         if (kept.Length < nextCount)
         {
             kept = new Key[next.Length];

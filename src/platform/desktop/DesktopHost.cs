@@ -56,9 +56,12 @@ public static class DesktopHost
     private static int RunWindow(IGame game, GameOptions options, Func<RaylibGraphics, IEnumerable<IRenderPass>>? renderPasses, ScriptRunner? script, Log log, DataFolder data, Task<IReadOnlyList<Picture>>? icons)
     {
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
-        // No multisampling: it doubles the cost of a frame on a software renderer.
-        RL.SetConfigFlags(ConfigFlags.ResizableWindow);
+        // No multisampling: it doubles the cost of a frame on a software renderer. A window sized in
+        // points (macOS) asks for a framebuffer at the screen's density, or the system stretches it.
+        var dense = SystemPlaces.Current.HighDensityFramebuffer;
+        RL.SetConfigFlags(ConfigFlags.ResizableWindow | Framebuffer.OpenFlags(dense));
         RL.InitWindow(options.Width, options.Height, game.Title);
+        Framebuffer.Opened(dense);
         if (!RL.IsWindowReady())
         {
             Console.Error.WriteLine(game.Title + " cannot open a window on the display \"" + Environment.GetEnvironmentVariable("DISPLAY") + "\".");
@@ -79,15 +82,13 @@ public static class DesktopHost
             {
                 WindowIcon.Set(icons.Result);
             }
-            if (!options.SizeGiven)
-            {
-                // The size on a high-density screen; a size on the command line is taken as it is.
-                WindowScale.Apply(options.Width, options.Height);
-            }
+            // The size on a high-density screen; a size on the command line is taken as it is.
+            WindowScale.Apply(options.Width, options.Height, options.SizeGiven);
             graphics = new RaylibGraphics(log);
             input = new RaylibInput();
             audio = new RaylibAudio(log);
-            var screen = new ScreenInfo(RL.GetScreenWidth(), RL.GetScreenHeight(), Dpi());
+            var (width, height) = Framebuffer.Layout;
+            var screen = new ScreenInfo(width, height, Dpi());
             var resources = new ResourceFolder(options.ResourcesRoot ?? FrameRunner.DefaultResourcesRoot);
             var devices = new HostDevices(
                 new Time(),
@@ -118,7 +119,7 @@ public static class DesktopHost
             var times = options.FrameTimes is { } n ? new FrameTimes(n) : null;
             Loop(engine, script, renderer, keepAwake, times, options.Deterministic, memory);
             memory?.Store();
-            times?.Report(Console.Out, RL.GetScreenWidth(), RL.GetScreenHeight());
+            times?.Report(Console.Out, Framebuffer.Layout.Width, Framebuffer.Layout.Height);
             engine.Shutdown();
             return engine.ExitCode;
         }
@@ -164,8 +165,8 @@ public static class DesktopHost
             while (!RL.WindowShouldClose() && !engine.QuitRequested)
             {
                 var target = times != null ? 0 : engine.Time.TargetFrameRate;
-                var w = RL.GetScreenWidth();
-                var h = RL.GetScreenHeight();
+                // The game lays out in the framebuffer's pixels.
+                var (w, h) = Framebuffer.Layout;
                 if (w != engine.Screen.Width || h != engine.Screen.Height)
                 {
                     engine.Screen.SetSize(w, h);
@@ -258,7 +259,7 @@ public static class DesktopHost
         public static WindowState Now() => new(RL.IsWindowHidden(), RL.IsWindowMinimized(), RL.IsWindowFocused());
     }
 
-    private static float Dpi() => ScreenInfo.PhoneDensity(RL.GetScreenHeight());
+    private static float Dpi() => ScreenInfo.PhoneDensity(Framebuffer.Layout.Height);
 
     /// <summary>Why no window can be opened, or null when the display is there. The window library
     /// speaks X11 only; on Wayland, XWayland provides the X11 display.</summary>

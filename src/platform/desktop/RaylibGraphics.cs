@@ -518,8 +518,8 @@ public sealed unsafe class RaylibGraphics : IGraphicsDevice, IDisposable
         Rlgl.DrawRenderBatchActive();
         // The frame as drawn, one pixel per framebuffer pixel. (Raylib's LoadImageFromScreen multiplies
         // the window's size by the desktop's scale, which reads past the frame on a high-density screen.)
-        var w = RL.GetRenderWidth();
-        var h = RL.GetRenderHeight();
+        var w = Framebuffer.Width;
+        var h = Framebuffer.Height;
         if (w <= 0 || h <= 0)
         {
             return null;

@@ -70,14 +70,16 @@ public sealed class RaylibInput : IInputSource, IDisposable
 
     private void Feed()
     {
-        var mouse = RL.GetMousePosition();
+        // In framebuffer pixels, as the game draws.
+        var mouse = Framebuffer.Pointer();
+        var (width, height) = Framebuffer.Layout;
         // Raylib counts from the top of the window, the engine from the bottom.
-        State.SetPointer(new Vector2(mouse.X, RL.GetScreenHeight() - mouse.Y));
+        State.SetPointer(new Vector2(mouse.X, height - mouse.Y));
         // Raw events are the whole display's: a press is the game's only when the pointer is over
         // its window (the window under the pointer gets the click, focused or not). They carry no
         // position: those read in the last frame are judged now, when Raylib has read every pointer
         // move that came before them, so a click lands where the pointer went before it.
-        var overWindow = RL.IsCursorOnScreen() && mouse.X >= 0 && mouse.Y >= 0 && mouse.X < RL.GetScreenWidth() && mouse.Y < RL.GetScreenHeight();
+        var overWindow = RL.IsCursorOnScreen() && mouse.X >= 0 && mouse.Y >= 0 && mouse.X < width && mouse.Y < height;
         State.PointerHovers = overWindow;
         if (rawButtons != null)
         {

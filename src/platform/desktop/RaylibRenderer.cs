@@ -58,6 +58,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
             return false;
         }
         RL.BeginDrawing();
+        Framebuffer.UsePixels();
         RL.ClearBackground(ToRaylib(Background));
         foreach (var pass in Passes)
         {
@@ -79,8 +80,8 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         {
             return;
         }
-        var w = RL.GetRenderWidth();
-        var h = RL.GetRenderHeight();
+        var w = Framebuffer.Width;
+        var h = Framebuffer.Height;
         // An interface changing frame after frame (a scroll, a tween) is drawn straight into the
         // window; one that holds still is kept in a texture.
         if (changed && changedBefore)
@@ -107,13 +108,13 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         if (changed || !interfaceKept)
         {
             Rlgl.DrawRenderBatchActive();
-            RL.BeginTextureMode(interfaceTexture);
+            Framebuffer.BeginTexture(interfaceTexture);
             RL.ClearBackground(new RlColor(0, 0, 0, 0));
             Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
             RL.BeginBlendMode(BlendMode.CustomSeparate);
             Execute(commands);
             RL.EndBlendMode();
-            RL.EndTextureMode();
+            Framebuffer.EndTexture();
             interfaceKept = true;
         }
         RL.BeginBlendMode(BlendMode.AlphaPremultiply);
@@ -389,7 +390,7 @@ public sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         }
     }
 
-    private static void Scissor(Rectangle r) => RL.BeginScissorMode((int)r.X, (int)r.Y, (int)r.Width, (int)r.Height);
+    private static void Scissor(Rectangle r) => Framebuffer.Scissor((int)r.X, (int)r.Y, (int)r.Width, (int)r.Height);
 
     public static RlColor ToRaylib(Color c)
     {

@@ -202,8 +202,8 @@ public sealed unsafe class RaylibWorldPass : IRenderPass, IDisposable
         {
             return false;
         }
-        var w = RL.GetRenderWidth();
-        var h = RL.GetRenderHeight();
+        var w = Framebuffer.Width;
+        var h = Framebuffer.Height;
         var bg = camera.BackgroundColor;
         // Lit parts of the backdrop depend on the light as well as the view.
         backdrop.Begin(viewProjection, new Vector4(bg.R, bg.G, bg.B, bg.A), new Vector4(frameState.KeyDir, 0), new Vector4(frameState.KeyColor, 0), w, h);
@@ -251,8 +251,8 @@ public sealed unsafe class RaylibWorldPass : IRenderPass, IDisposable
     /// <paramref name="transparentFrom"/> on. The whole window when one reaches behind the eye.</summary>
     private RectF MeshesOnScreen(Matrix4x4 viewProjection, int opaqueTo, int transparentFrom)
     {
-        var w = RL.GetRenderWidth();
-        var h = RL.GetRenderHeight();
+        var w = Framebuffer.Width;
+        var h = Framebuffer.Height;
         float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
         for (var n = 0; n < opaqueTo + (transparentCount - transparentFrom); n++)
         {

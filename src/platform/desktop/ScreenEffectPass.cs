@@ -46,8 +46,8 @@ public sealed unsafe partial class ScreenEffectPass : IRenderPass, IDisposable
         {
             return;
         }
-        var w = RL.GetRenderWidth();
-        var h = RL.GetRenderHeight();
+        var w = Framebuffer.Width;
+        var h = Framebuffer.Height;
         if (target.Id == 0 || target.Texture.Width != w || target.Texture.Height != h)
         {
             if (target.Id != 0)
@@ -85,10 +85,8 @@ public sealed unsafe partial class ScreenEffectPass : IRenderPass, IDisposable
             // Replace, do not blend: the picture is opaque.
             Rlgl.SetBlendFactors(1, 0, 0x8006);
             RL.BeginBlendMode(BlendMode.Custom);
-            var screen = RL.GetScreenWidth();
-            var screenH = RL.GetScreenHeight();
             // A render texture's rows run bottom to top: draw it flipped.
-            RL.DrawTexturePro(target.Texture, new Rectangle(0, 0, w, -h), new Rectangle(0, 0, screen, screenH), Vector2.Zero, 0, new RlColor(255, 255, 255, 255));
+            RL.DrawTexturePro(target.Texture, new Rectangle(0, 0, w, -h), new Rectangle(0, 0, w, h), Vector2.Zero, 0, new RlColor(255, 255, 255, 255));
             RL.EndBlendMode();
             RL.EndShaderMode();
             EffectsDrawn++;

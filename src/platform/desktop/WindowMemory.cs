@@ -9,7 +9,9 @@ namespace HorseAtelier.Platform.Desktop;
 /// restores it when the window opens, unless the screen it was on is gone; follows it while the game
 /// runs; stores it when the game ends. A size given on the command line wins over the remembered
 /// size (and state); a script's run neither restores nor stores anything, so it always sees the
-/// window it asked for.
+/// window it asked for. The place is kept in the window system's own units, those of its screens
+/// (<see cref="WindowScale.Size"/>): pixels on Linux and Windows, points on macOS, whatever the
+/// framebuffer's density.
 /// </summary>
 internal sealed class WindowMemory
 {
@@ -45,7 +47,8 @@ internal sealed class WindowMemory
             RL.SetWindowSize(place.Width, place.Height);
         }
         RL.SetWindowPosition(place.X, place.Y);
-        normal = options.SizeGiven ? place with { Width = RL.GetScreenWidth(), Height = RL.GetScreenHeight(), Maximized = false } : place;
+        var (w, h) = WindowScale.Size();
+        normal = options.SizeGiven ? place with { Width = w, Height = h, Maximized = false } : place;
         if (place.Maximized && !options.SizeGiven)
         {
             RL.MaximizeWindow();
@@ -61,7 +64,8 @@ internal sealed class WindowMemory
             return;
         }
         var at = RL.GetWindowPosition();
-        normal = new WindowPlacement((int)at.X, (int)at.Y, RL.GetScreenWidth(), RL.GetScreenHeight(), false);
+        var (w, h) = WindowScale.Size();
+        normal = new WindowPlacement((int)at.X, (int)at.Y, w, h, false);
     }
 
     /// <summary>Stores the place at the end of the run.</summary>

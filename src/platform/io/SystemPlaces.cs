@@ -174,11 +174,27 @@ public sealed class SystemPlaces
             ? "Copying pictures is not available here: this Wayland desktop has no X11 clipboard (XWayland) for the game."
             : "Copying pictures is not available here: there is no display with a clipboard.";
 
+    /// <summary>The environment variable that chooses the window's framebuffer, for developers:
+    /// "density" asks for one at the screen's density on any system (on Linux that is how the macOS
+    /// window is tried, with an X desktop scale such as "Xft.dpi: 192"), "pixels" for one pixel per
+    /// window unit. Unset (or anything else), each system has its own.</summary>
+    public const string FramebufferVariable = "GAME_WINDOW_FRAMEBUFFER";
+
     /// <summary>Whether the window asks for a framebuffer at the screen's own density (macOS, whose
     /// windows are sized in points: on a Retina screen a point is two pixels, and without it the
     /// system stretches the picture). Linux and Windows size the window in pixels instead (see the
-    /// desktop host's window scale), so there it stays off.</summary>
-    public bool HighDensityFramebuffer => System == DesktopSystem.MacOS;
+    /// desktop host's window scale), so there it stays off. <see cref="FramebufferVariable"/>
+    /// chooses otherwise.</summary>
+    public bool HighDensityFramebuffer => environment(FramebufferVariable) switch
+    {
+        "density" => true,
+        "pixels" => false,
+        _ => System == DesktopSystem.MacOS,
+    };
+
+    /// <summary>Whether the system sizes and places windows in points rather than pixels (macOS);
+    /// screens are measured in the same units.</summary>
+    public bool WindowsSizedInPoints => System == DesktopSystem.MacOS;
 
     /// <summary>The system's OpenGL library, which the window has loaded already (the few GL calls
     /// the window library does not wrap go to it).</summary>

@@ -17,8 +17,9 @@ public static class GameProcess
     public static string GameDll => Path.Combine(AppContext.BaseDirectory, "HorseAtelier.dll");
 
     /// <summary>Runs <c>dotnet HorseAtelier.dll</c> with the arguments on the display (none when
-    /// null); kills it after <paramref name="timeout"/>.</summary>
-    public static GameRun Run(string[] args, string? display, TimeSpan timeout, string? workingDirectory = null)
+    /// null), with <paramref name="environment"/>'s variables set as well; kills it after
+    /// <paramref name="timeout"/>.</summary>
+    public static GameRun Run(string[] args, string? display, TimeSpan timeout, string? workingDirectory = null, IReadOnlyDictionary<string, string>? environment = null)
     {
         var info = new ProcessStartInfo("dotnet")
         {
@@ -33,6 +34,10 @@ public static class GameProcess
             info.ArgumentList.Add(a);
         }
         info.Environment.Remove("WAYLAND_DISPLAY");
+        foreach (var (name, value) in environment ?? new Dictionary<string, string>())
+        {
+            info.Environment[name] = value;
+        }
         if (display == null)
         {
             info.Environment.Remove("DISPLAY");

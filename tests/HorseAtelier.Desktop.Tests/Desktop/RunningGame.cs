@@ -25,7 +25,12 @@ public sealed class RunningGame : IDisposable
     private readonly Process process;
     private readonly StringBuilder output = new();
 
-    public RunningGame(string dataDir, string display, string workingDirectory)
+    /// <param name="dataDir">The game's data folder.</param>
+    /// <param name="display">The X display it opens its window on.</param>
+    /// <param name="workingDirectory">Where it runs.</param>
+    /// <param name="args">More of the game's arguments.</param>
+    /// <param name="environment">More environment variables for it.</param>
+    public RunningGame(string dataDir, string display, string workingDirectory, IReadOnlyList<string>? args = null, IReadOnlyDictionary<string, string>? environment = null)
     {
         DataDir = dataDir;
         var info = new ProcessStartInfo("dotnet")
@@ -35,11 +40,15 @@ public sealed class RunningGame : IDisposable
             RedirectStandardError = true,
             WorkingDirectory = workingDirectory,
         };
-        foreach (var a in new[] { GameProcess.GameDll, "--data-dir", dataDir })
+        foreach (var a in new[] { GameProcess.GameDll, "--data-dir", dataDir }.Concat(args ?? []))
         {
             info.ArgumentList.Add(a);
         }
         info.Environment.Remove("WAYLAND_DISPLAY");
+        foreach (var (name, value) in environment ?? new Dictionary<string, string>())
+        {
+            info.Environment[name] = value;
+        }
         info.Environment["DISPLAY"] = display;
         process = new Process { StartInfo = info };
         process.OutputDataReceived += (_, e) => Keep(e.Data);

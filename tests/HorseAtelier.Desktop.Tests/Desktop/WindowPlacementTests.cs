@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json.Nodes;
+using HorseAtelier.Platform;
 using HorseAtelier.Platform.Desktop;
 
 namespace HorseAtelier.Tests.Desktop;
@@ -107,6 +108,35 @@ public sealed class WindowPlacementTests : IDisposable
         Assert.InRange(x, 0, 1280 - 720);
         Assert.InRange(y, 0, 2000 - 1280);
         Assert.Contains("is on no screen now", File.ReadAllText(Path.Combine(data, "log.txt")), StringComparison.Ordinal);
+    }
+
+    // A window with a framebuffer at the screen's density on a desktop at 200 %, where the window
+    // library measures that window in points (600 x 900) and the desktop in pixels (1200 x 1800):
+    // full screen and back gives it its size in pixels again, and its place is stored in the
+    // desktop's units, as its screens and position are, whether it went full screen or not.
+    [XvfbTheory(NeedsXdotool = true)]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AtTheScreensDensityTheWindowComesBackFromFullScreenAndIsStoredInTheDesktopsUnits(bool fullScreen)
+    {
+        var data = Path.Combine(folder, "data");
+        using var scale = new DesktopScale(display.Display, "192");
+        using var game = new RunningGame(data, display.Display, folder, ["--size", "600x900"], new Dictionary<string, string> { [SystemPlaces.FramebufferVariable] = "density" });
+        var window = WaitForMain(game);
+        var (x, y, w, h) = Geometry(window);
+        Assert.Equal((1200, 1800), (w, h));
+
+        foreach (var (what, size) in fullScreen ? new[] { ("full screen", (1280, 2000)), ("back from full screen", (1200, 1800)) } : [])
+        {
+            Xdotool.Run(display.Display, "windowfocus", "--sync", window, "key", "--clearmodifiers", "F11");
+            Assert.True(game.WaitFor(() => (Geometry(window).Width, Geometry(window).Height) == size, Timeout),
+                "The window " + what + " is " + Geometry(window) + ", not " + size + ".\n" + game.Output);
+        }
+        game.Pause(500);
+        WindowClose.Send(display.Display, window);
+
+        Assert.True(game.WaitFor(() => game.HasExited, Timeout), "the game did not end when its window was closed.\n" + game.Output);
+        Assert.Equal(string.Join(',', x, y, 1200, 1800, 0), StoredPlace(data));
     }
 
     private string DataWith(string placement)

@@ -27,4 +27,27 @@ public sealed class PictureClipboardChoiceTests
         Assert.Equal(missing, places.PictureClipboardMissing);
         Assert.Equal(densityFramebuffer, places.HighDensityFramebuffer);
     }
+
+    [Theory]
+    // system, the framebuffer variable, a framebuffer at the screen's density, windows sized in points
+    [InlineData(DesktopSystem.Linux, null, false, false)]
+    [InlineData(DesktopSystem.Windows, null, false, false)]
+    [InlineData(DesktopSystem.MacOS, null, true, true)]
+    // A developer tries the macOS window on Linux, or the other way round; the units stay the system's.
+    [InlineData(DesktopSystem.Linux, "density", true, false)]
+    [InlineData(DesktopSystem.Windows, "density", true, false)]
+    [InlineData(DesktopSystem.MacOS, "pixels", false, true)]
+    [InlineData(DesktopSystem.MacOS, "density", true, true)]
+    // Anything else leaves the system's own choice.
+    [InlineData(DesktopSystem.Linux, "", false, false)]
+    [InlineData(DesktopSystem.Linux, "Density", false, false)]
+    [InlineData(DesktopSystem.MacOS, "1", true, true)]
+    public void TheFramebufferVariableChoosesTheWindowsDensity(DesktopSystem system, string? variable, bool densityFramebuffer, bool points)
+    {
+        var env = new Dictionary<string, string?> { ["GAME_WINDOW_FRAMEBUFFER"] = variable, ["HOME"] = "/home/p" };
+        var places = new SystemPlaces(system, k => env.GetValueOrDefault(k), _ => "");
+
+        Assert.Equal(densityFramebuffer, places.HighDensityFramebuffer);
+        Assert.Equal(points, places.WindowsSizedInPoints);
+    }
 }
