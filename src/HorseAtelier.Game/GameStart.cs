@@ -30,10 +30,20 @@ public static class GameStart
         "\n  --empty-window  an empty window (with --frame-times: the floor of the benchmark)" +
         "\n  --startup-times write to the log how long after exec the first frame and the answering main menu came" +
         "\n  --seed N        Surprise me draws the same designs in every run (for scripts and tests)" +
+        "\n  --help          print this and quit" +
         AuthoringLaunch.Usage + TextCheckLaunch.Usage + ContrastCheckLaunch.Usage + GalleryLaunch.Usage;
+
+    /// <summary>The ways of asking for the usage; any of them anywhere on the command line prints it
+    /// and starts nothing.</summary>
+    private static readonly string[] HelpOptions = ["--help", "-h", "-?"];
 
     public static int Main(string[] args, Func<IGame, GameOptions, int>? runInWindow)
     {
+        if (args.Any(a => HelpOptions.Contains(a, StringComparer.Ordinal)))
+        {
+            Console.Out.WriteLine(Usage);
+            return 0;
+        }
         GameOptions options;
         try
         {

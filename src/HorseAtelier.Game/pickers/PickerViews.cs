@@ -223,6 +223,11 @@ public static class PickerViews
         // A wide window is short: the band grows upwards so that the tiles under the colour row stay
         // large enough to see and press.
         UiBuild.Landscape(panel, new Placement(new Vector2(0, 0.15f), new Vector2(1, 0.4f), Vector2.Zero, Vector2.Zero));
+        // At the larger sizes of text and buttons the colour row above the tiles grows with them: in
+        // a tall window the band grows too; in a wide or square one the stage's buttons are above it,
+        // and the colour row gives up some of its height instead (ColourRowFit).
+        UiBuild.Larger(panel, new Placement(new Vector2(0, 0.15f), new Vector2(1, 0.4f), Vector2.Zero, Vector2.Zero), null,
+            new Placement(new Vector2(0, 0.15f), new Vector2(1, 0.34f), Vector2.Zero, Vector2.Zero));
         panel.AddComponent<CanvasGroup>(g => g.Alpha = 0);
         var animator = panel.AddComponent<Animator>(a =>
         {
@@ -268,6 +273,13 @@ public static class PickerViews
         var custom = CustomColourView.BuildCard(panel);
         colourRow.customRing = CustomColourView.BuildButton(panel, new Vector2(-120 - ColourRowHeight, -8 - ColourRowHeight / 2), ColourRowHeight - 12, custom);
         custom.GameObject.SetSiblingIndex(panel.Children.Count - 1);
+        panel.AddComponent<ColourRowFit>(f =>
+        {
+            f.row = panel.FindChild(ColourRowName)!.GetComponent<RectTransform>();
+            f.tiles = srt;
+            f.swatches = [.. colourRow.swatches.Select(b => b.GetComponent<RectTransform>()!)];
+            f.ends = [panel.FindChild(LockName)!.GetComponent<RectTransform>()!, colourRow.customRing.GameObject.Parent!.GetComponent<RectTransform>()!];
+        });
         return (panel, animator, scroll, template);
     }
 

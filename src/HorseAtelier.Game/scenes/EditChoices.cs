@@ -13,6 +13,9 @@ public sealed class EditChoices : Component
 {
     public GameObject? bar;
 
+    /// <summary>The bar's drop shadow, which shows with it.</summary>
+    public GameObject? barShadow;
+
     /// <summary>The Save button and its shadow.</summary>
     public GameObject[] save = [];
 
@@ -28,6 +31,10 @@ public sealed class EditChoices : Component
         if (bar != null && bar.ActiveSelf != editing)
         {
             bar.SetActive(editing);
+        }
+        if (barShadow != null && barShadow.ActiveSelf != editing)
+        {
+            barShadow.SetActive(editing);
         }
         foreach (var o in save)
         {

@@ -47,6 +47,9 @@ internal static partial class MainInterface
         var card = UiBuild.Placed(o, "Card", new Vector2(0.5f, 0.5f), new Vector2(0, 20), size);
         UiBuild.Landscape(card, new Vector2(0.5f, 0.5f), Vector2.Zero, size, 0.9f);
         Card(card, UiPalette.CardSolid);
+        // Kept inside the window at the larger sizes of text and buttons and in a short window,
+        // where the card would otherwise reach past its edges and cut the keys and their words off.
+        card.AddComponent<FitWithin>();
         Words(card, "_helpTitle", "Keys and mouse", 40, UiPalette.Ink, new Vector2(0, -56), new Vector2(560, 60), new Vector2(0.5f, 1)).FontStyle = FontStyle.Bold;
         var y = -132f;
         foreach (var (capsKey, keys, key, text) in HelpKeys)

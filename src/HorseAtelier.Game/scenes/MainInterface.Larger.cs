@@ -160,6 +160,15 @@ internal static partial class MainInterface
         Place(card, "NameInputField", new Vector2(0, -120), new Vector2(420, 88), new Vector2(0, -96), new Vector2(420, 80));
         Place(card, "SaveButton", new Vector2(0, -228), new Vector2(400, 96), new Vector2(0, -180), new Vector2(420, 80));
         Place(card, "ShareButton", new Vector2(0, -340), new Vector2(400, 96), new Vector2(0, -268), new Vector2(420, 80));
+        // The edit choices take Save's place, side by side (the bar above the card would reach past
+        // the window's edges or over the header).
+        var bar = Child(card, "EditBar");
+        UiBuild.Larger(bar, Placement.Centred(top1, new Vector2(0, -228), new Vector2(412, 108)), Placement.Centred(top1, new Vector2(0, -180), new Vector2(432, 92)), Now(bar));
+        foreach (var (choice, i) in new[] { ("SaveChangesButton", 0), ("SaveAsNewButton", 1) })
+        {
+            var o = Child(bar, choice);
+            UiBuild.Larger(o, EditChoiceHalf(i), EditChoiceHalf(i), Now(o));
+        }
 
         void Place(GameObject parent, string path, Vector2 tallAt, Vector2 tallSize, Vector2 wideAt, Vector2 wideSize)
         {

@@ -336,22 +336,29 @@ internal static partial class MainInterface
     private static void BuildEditChoices(GameObject card, MenuManager menus, Button save, Button share)
     {
         var bar = UiBuild.Band(card, "EditBar", new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, 10), new Vector2(0, 118));
-        // In the narrow column of a wide window the two choices stand one above the other.
-        UiBuild.Landscape(bar, new Placement(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, 10), new Vector2(0, 214)));
         Card(bar, UiPalette.Card);
+        // In the column of a wide window there is no room above the card (the header's buttons are
+        // there): the two choices take the place of Save, which gives way to them, one above the
+        // other, reaching up to the name (the column is too narrow for their words side by side).
+        UiBuild.Landscape(bar, new Placement(Vector2.Zero, new Vector2(1, 0), new Vector2(24, 112), new Vector2(-24, 238)));
         var changes = PillButton(bar, "SaveChangesButton", new Vector2(0.5f, 0.5f), new Vector2(-148, 0), new Vector2(276, 88), "Save", "_saveChanges", "Save changes", UiPalette.Mint, 30);
         changes.onClick.AddPersistentCall(menus, nameof(MenuManager.SaveChanges));
-        UiBuild.Landscape(changes.GameObject, new Vector2(0.5f, 0.5f), new Vector2(0, 48), new Vector2(400, 84));
+        UiBuild.Landscape(changes.GameObject, new Placement(new Vector2(0, 0.5f), Vector2.One, new Vector2(6, 2), new Vector2(-6, -5)));
         var asNew = PillButton(bar, "SaveAsNewButton", new Vector2(0.5f, 0.5f), new Vector2(148, 0), new Vector2(276, 88), "Plus", "_saveAsNew", "Save as new", UiPalette.Pink, 30);
         asNew.onClick.AddPersistentCall(menus, nameof(MenuManager.SaveCurrentHorse));
-        UiBuild.Landscape(asNew.GameObject, new Vector2(0.5f, 0.5f), new Vector2(0, -48), new Vector2(400, 84));
+        UiBuild.Landscape(asNew.GameObject, new Placement(Vector2.Zero, new Vector2(1, 0.5f), new Vector2(6, 5), new Vector2(-6, -2)));
         card.AddComponent<EditChoices>(e =>
         {
             e.bar = bar;
+            e.barShadow = ShadowOf(bar);
             e.save = [save.GameObject, ShadowOf(save.GameObject)];
             e.share = [share.GetComponent<RectTransform>()!, ShadowOf(share.GameObject).GetComponent<RectTransform>()!];
         });
     }
+
+    /// <summary>One of the two edit choices as the left (0) or right (1) half of the bar.</summary>
+    private static Placement EditChoiceHalf(int i) =>
+        new(new Vector2(i * 0.5f, 0), new Vector2(0.5f + (i * 0.5f), 1), new Vector2(i == 0 ? 6 : 3, 6), new Vector2(i == 0 ? -3 : -6, -6));
 
     // ----- design list -----
 

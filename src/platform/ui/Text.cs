@@ -255,27 +255,60 @@ public sealed class Text : Graphic
             var isLast = ReferenceEquals(line, layout.Lines[^1]);
             if (index <= line.End || isLast)
             {
-                var x = r.X + LineLeft(layout, line, r.Width);
-                foreach (var p in line.Pieces)
-                {
-                    if (index <= p.Start)
-                    {
-                        break;
-                    }
-                    if (index < p.Start + p.Length && p.Kind is PieceKind.Word or PieceKind.Space)
-                    {
-                        x += p.Glyphs is { } g
-                            ? g.AdvanceOfPrefix(index - p.Start) * p.Size * EmPerSize
-                            : Engine.Graphics.MeasureText(layout.Font, p.Text[..(index - p.Start)], p.Size).X;
-                        return new RectF(x, y, 1, line.MaxSize);
-                    }
-                    x += p.Width;
-                }
-                return new RectF(x, y, 1, line.MaxSize);
+                return new RectF(CaretX(layout, line, r, index), y, 1, line.MaxSize);
             }
             y += line.Height;
         }
         return new RectF(r.X, y, 1, size);
+    }
+
+    /// <summary>Where the caret before the character at <paramref name="index"/> stands on
+    /// <paramref name="line"/>: the pieces are placed in visual order, and within a right-to-left piece
+    /// (and at its start) the caret is measured from its right edge; after the line's last piece it
+    /// stands at that piece's far edge in its own direction.</summary>
+    private float CaretX(LayoutResult layout, LineLayout line, RectF r, int index)
+    {
+        var pieces = line.Pieces;
+        var lefts = new float[pieces.Count];
+        var x = r.X + LineLeft(layout, line, r.Width);
+        foreach (var i in VisualOrderOf(line))
+        {
+            lefts[i] = x;
+            x += pieces[i].Width;
+        }
+        var last = -1;
+        for (var i = 0; i < pieces.Count; i++)
+        {
+            var p = pieces[i];
+            if (p.Length == 0)
+            {
+                // The "…" of a cut text stands for no characters of it.
+                continue;
+            }
+            var rtl = p.Level % 2 == 1;
+            if (index < p.Start + p.Length)
+            {
+                var into = Math.Max(0, index - p.Start);
+                if (into == 0 && last >= 0 && pieces[last] is { Kind: PieceKind.Word } before && before.Level % 2 == 1 != rtl)
+                {
+                    // Between two words of opposite directions the caret stays with the word before
+                    // it (the one just typed), at that word's far edge.
+                    return before.Level % 2 == 1 ? lefts[last] : lefts[last] + before.Width;
+                }
+                var advance = into == 0 ? 0
+                    : p.Kind is not (PieceKind.Word or PieceKind.Space) ? p.Width * into / p.Length
+                    : p.Glyphs is { } g ? g.AdvanceOfPrefix(into) * p.Size * EmPerSize
+                    : Engine.Graphics.MeasureText(layout.Font, p.Text[..into], p.Size).X;
+                return rtl ? lefts[i] + p.Width - advance : lefts[i] + advance;
+            }
+            last = i;
+        }
+        if (last < 0)
+        {
+            return r.X + LineLeft(layout, line, r.Width);
+        }
+        var end = pieces[last];
+        return end.Level % 2 == 1 ? lefts[last] : lefts[last] + end.Width;
     }
 
     // ----- layout -----
