@@ -191,9 +191,13 @@ internal static class WorldShaders
             vec3 w = max(an - vec3(most - 0.2), vec3(0.0));
             w *= w;
             w /= (w.x + w.y + w.z);
-            vec4 sx = fragLocalNormal.x >= 0.0 ? fromSide(vec2(-p.z, p.y), 0.0) : fromSide(vec2(p.z, p.y), 1.0);
-            vec4 sy = fragLocalNormal.y >= 0.0 ? fromSide(vec2(p.z, p.x), 2.0) : fromSide(vec2(-p.z, p.x), 3.0);
-            vec4 sz = fragLocalNormal.z >= 0.0 ? fromSide(vec2(p.x, p.y), 4.0) : fromSide(vec2(-p.x, p.y), 5.0);
+            // The side of each axis the surface faces is chosen by the normal's sign before the picture
+            // is read, so each axis reads it once (a choice between two reads would make both).
+            vec3 facing = vec3(fragLocalNormal.x >= 0.0 ? 1.0 : -1.0, fragLocalNormal.y >= 0.0 ? 1.0 : -1.0, fragLocalNormal.z >= 0.0 ? 1.0 : -1.0);
+            vec3 side = vec3(0.0, 2.0, 4.0) + step(facing, vec3(0.0));
+            vec4 sx = fromSide(vec2(-facing.x * p.z, p.y), side.x);
+            vec4 sy = fromSide(vec2(facing.y * p.z, p.x), side.y);
+            vec4 sz = fromSide(vec2(facing.z * p.x, p.y), side.z);
             vec4 albedo = (sx * w.x + sy * w.y + sz * w.z) * tint;
         #else
             vec4 albedo = texture(texture0, fragTexCoord) * tint;
