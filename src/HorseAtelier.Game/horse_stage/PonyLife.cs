@@ -90,7 +90,7 @@ internal sealed class PonyLife : Component
         // Run by hand below, never by the frame on its own.
         animator = GameObject.AddComponent<Animator>(a =>
         {
-            a.Controller = PonyMotions.Controller(categories);
+            a.Controller = PonyControllerAhead.Take(categories);
             a.Enabled = false;
         });
         lastInputAt = Time.UnscaledTimeSinceStart;

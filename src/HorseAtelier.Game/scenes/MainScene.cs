@@ -27,6 +27,7 @@ internal static class MainScene
         () => _ = UiArt.Atlas,
         () => _ = FlagArt.Atlas,
         () => _ = PickerArt.AtlasPicture,
+        PonyControllerAhead.Prepare,
         .. PartTable.Categories.Select(c => (Action)(() =>
         {
             foreach (var part in c.Parts)

@@ -39,39 +39,45 @@ public static class SystemFonts
         _ = Task.Run(() =>
         {
             _ = InterfaceFont.Value;
-            foreach (var language in wanted)
+            // The questions and the faces first, outside the gate, all languages' questions at
+            // once: the main thread asking for a font meanwhile waits for one language's entry at
+            // most, never for the whole list.
+            var asked = AskedTogether.Begin(wanted, AskAhead);
+            for (var i = 0; i < wanted.Length; i++)
             {
-                // The questions and the faces first, outside the gate: the main thread asking for a
-                // font meanwhile waits for one language's entry at most, never for the whole list.
-                AskAhead(language);
-                _ = ForLanguage(language);
+                asked[i].Wait();
+                _ = ForLanguage(wanted[i]);
             }
         });
     }
 
     /// <summary>Asks the system what <see cref="ForLanguage"/> will ask for a language and loads the
     /// faces it will take, so that it then finds every answer kept.</summary>
-    private static void AskAhead(string language)
+    private static bool AskAhead(string language)
     {
         if (Interface?.Faces is not { } chain)
         {
-            return;
+            return false;
         }
         if (Lookup.OwnFaceLeads(language, chain.Primary))
         {
             _ = LeadFaceOf(language);
         }
+        return true;
     }
 
     private static Font? FindInterface()
     {
+        // The fallbacks' questions are asked while the lead face is looked up and opened; the
+        // faces are opened in the chain's order, the lead first.
+        var fallbacks = AskedTogether.Begin(FallbackLanguages, Lookup.LanguageFace);
         var lead = Load(Lookup.Interface());
         if (lead == null)
         {
             return null;
         }
         var faces = new List<FontFace> { lead };
-        faces.AddRange(FallbackLanguages.Select(LeadFaceOf).OfType<FontFace>());
+        faces.AddRange(fallbacks.Select(f => Load(f.Result)).OfType<FontFace>());
         return new Font(lead.FamilyName, new FaceChain(faces, ForCodepoint, SpecialistFor));
     }
 
