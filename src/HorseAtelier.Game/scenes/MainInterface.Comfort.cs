@@ -31,6 +31,8 @@ internal static partial class MainInterface
         {
             UiBuild.Landscape(card.FindPath("SettingPanel/R/" + row)!, new Placement(Vector2.Zero, Vector2.One, shift, shift));
         }
+        // The switch a little left of its place in a tall card, clear of the languages' column.
+        Wide("SettingPanel/R/MotionRow/LessMotionSwitch", new Vector2(0.5f, 0.5f), new Vector2(200, SettingsHalfHeight - 330 - 132), new Vector2(120, 64));
         Wide("SettingPanel/R/LangBox", new Vector2(0.5f, 0.5f), new Vector2(260, half - 140), new Vector2(560, 56));
         UiBuild.Landscape(card.FindPath("SettingPanel/R/LanguagePanel")!, new Placement(Vector2.Zero, new Vector2(1, 0), new Vector2(548, 26), new Vector2(-16, (2 * half) - 176)));
 

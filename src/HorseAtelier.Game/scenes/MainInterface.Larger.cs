@@ -59,6 +59,10 @@ internal static partial class MainInterface
 
     private const float GalleryButtonHeight = 88;
 
+    /// <summary>Canvas units kept above the bottom of a wide window for the hint bar under the list
+    /// (an eighth of the height of the shortest window the game takes, a little more).</summary>
+    private const float GalleryHintClearance = 48;
+
     /// <summary>The width of the column of Export and Import at the right of the list in a wide window.</summary>
     private const float GalleryColumn = 224;
 
@@ -92,7 +96,16 @@ internal static partial class MainInterface
             OffsetMax = tallScroll.OffsetMax - new Vector2(0, HeaderGrowth),
         };
         UiBuild.Larger(scroll, scrollLarger, listBeside, listBeside);
-        UiBuild.Larger(row, tallRow, column, column);
+        // At the larger sizes in a wide window the column is as tall as its two buttons, and a
+        // window too short for them shrinks it to fit between the header and the hint bar.
+        var columnTop = tallScroll.OffsetMax.Y;
+        var fixedColumn = new Placement(new Vector2(0.96f, 1), new Vector2(0.96f, 1), new Vector2(-GalleryColumn, columnTop - (2 * GalleryButtonHeight) - 16), new Vector2(0, columnTop));
+        UiBuild.Larger(row, tallRow, fixedColumn, column);
+        row.AddComponent<FitWithin>(f =>
+        {
+            f.margins = Vector4.Zero;
+            f.marginsLargerWide = new Vector4(12, GalleryHintClearance, 12, -columnTop);
+        });
         UiBuild.Larger(export, Now(export), top, top);
         UiBuild.Larger(import, Now(import), below, below);
     }
@@ -276,12 +289,18 @@ internal static partial class MainInterface
         }
     }
 
+    /// <summary>Half the height of the settings card in a wide window at the larger sizes (the 480
+    /// units of a 16:9 window at 150 %, less the margins): its rows are placed from its top, so a
+    /// shorter window shrinks the whole card to fit rather than cutting it.</summary>
+    private const float WideSettingsHalfHeight = 228;
+
     private static void SettingsLarger(GameObject card)
     {
-        // As tall as the window; in a wide one as wide too, the languages in a column at the right.
+        // As tall as the window in a tall one; in a wide one as wide as the window, the languages in a
+        // column at the right.
         UiBuild.Larger(card,
             new Placement(new Vector2(0.5f, 0), new Vector2(0.5f, 1), new Vector2(-NarrowCard / 2, 12), new Vector2(NarrowCard / 2, -12)),
-            new Placement(Vector2.Zero, Vector2.One, new Vector2(12, 12), new Vector2(-12, -12)));
+            new Placement(new Vector2(0, 0.5f), new Vector2(1, 0.5f), new Vector2(12, -WideSettingsHalfHeight), new Vector2(-12, WideSettingsHalfHeight)));
         var topLeft = new Vector2(0, 1);
         var top = new Vector2(0.5f, 1);
         // The left column's middle in a wide window.

@@ -239,6 +239,9 @@ internal static partial class MainInterface
         UiBuild.Landscape(play.GameObject, new Vector2(1, 0.5f), new Vector2(-260, -40), new Vector2(440, 124));
         UiBuild.Landscape(loadButton.GameObject, new Vector2(1, 0.5f), new Vector2(-324, -180), new Vector2(312, 100));
         UiBuild.Landscape(settingsButton.GameObject, new Vector2(1, 0.5f), new Vector2(-90, -180), new Vector2(100, 100));
+        // A window too short or too narrow for the buttons at the larger sizes moves them inward and
+        // shrinks them together.
+        o.AddComponent<ButtonGroupFit>(f => f.members.AddRange(new[] { play, loadButton, settingsButton }.Select(b => b.GameObject.GetComponent<RectTransform>()!)));
     }
 
     /// <summary>The panel component of a sibling panel of <paramref name="panel"/>, by name.</summary>
