@@ -135,13 +135,18 @@ internal static class StageSet
         var textures = b.Engine.Textures;
         var holder = stage.CreateChild(RoomName);
 
+        var across = RoomLayout.WallRight - RoomLayout.WallLeft;
+        var sides = RoomLayout.SideReach / across;
         var wall = Quad(holder, WallName, "RoomWall", ShadingModel.Unlit,
-            new Vector3(RoomLayout.WallLeft, 0, RoomLayout.WallZ), new Vector3(RoomLayout.WallRight - RoomLayout.WallLeft, 0, 0), new Vector3(0, RoomLayout.WallTop, 0));
+            new Vector3(RoomLayout.WallLeft, 0, RoomLayout.WallZ), new Vector3(across, 0, 0), new Vector3(0, RoomLayout.WallTop, 0),
+            new Beyond(sides, sides, 0, (RoomLayout.WallReachTop - RoomLayout.WallTop) / RoomLayout.WallTop));
         wall.SharedMaterial!.mainTexture = textures.Load(BackgroundsFolder + room + "_1", TextureWrap.Clamp);
         wall.CastShadow = false;
 
+        var deep = RoomLayout.WallZ - RoomLayout.FloorFront;
         var floor = Quad(holder, FloorName, "RoomFloor", ShadingModel.Unlit,
-            new Vector3(RoomLayout.WallLeft, 0, RoomLayout.FloorFront), new Vector3(RoomLayout.WallRight - RoomLayout.WallLeft, 0, 0), new Vector3(0, 0, RoomLayout.WallZ - RoomLayout.FloorFront));
+            new Vector3(RoomLayout.WallLeft, 0, RoomLayout.FloorFront), new Vector3(across, 0, 0), new Vector3(0, 0, deep),
+            new Beyond(sides, sides, (RoomLayout.FloorFront - RoomLayout.FloorReachFront) / deep, 0));
         floor.SharedMaterial!.mainTexture = textures.Load(BackgroundsFolder + room + "_2", TextureWrap.Clamp);
         floor.CastShadow = false;
 
@@ -160,13 +165,13 @@ internal static class StageSet
         back.AddComponent<BoxCollider>(c =>
         {
             c.Center = new Vector3(0, 3f, RoomLayout.WallZ + 0.05f);
-            c.Size = new Vector3(14f, 10f, 0.1f);
+            c.Size = new Vector3(2 * RoomLayout.SideReach, 10f, 0.1f);
         });
         var ground = walls.CreateChild("FloorCollider");
         ground.AddComponent<BoxCollider>(c =>
         {
             c.Center = new Vector3(0, -0.05f, (RoomLayout.FloorFront + RoomLayout.WallZ) / 2);
-            c.Size = new Vector3(14f, 0.1f, RoomLayout.WallZ - RoomLayout.FloorFront);
+            c.Size = new Vector3(2 * RoomLayout.SideReach, 0.1f, RoomLayout.WallZ - RoomLayout.FloorFront);
         });
 
         var door = stage.CreateChild(DoorName);
@@ -206,9 +211,20 @@ internal static class StageSet
         return m;
     }
 
+    /// <summary>How far a rectangle runs on past its picture, in lengths of its own edges: before
+    /// and after along the first edge, before and after along the second.</summary>
+    private readonly record struct Beyond(float BeforeU, float AfterU, float BeforeV, float AfterV)
+    {
+        public static readonly Beyond None = new(0, 0, 0, 0);
+    }
+
     /// <summary>A one-sided rectangle from a corner along two edges, facing the camera (texture
-    /// coordinates 0..1 from the corner).</summary>
-    private static MeshRenderer Quad(GameObject parent, string name, string material, ShadingModel shading, Vector3 corner, Vector3 edgeU, Vector3 edgeV)
+    /// coordinates 0..1 from the corner). With <paramref name="beyond"/> it runs on past its edges,
+    /// the picture's outermost texels stretched over the extra (a clamped texture).</summary>
+    private static MeshRenderer Quad(GameObject parent, string name, string material, ShadingModel shading, Vector3 corner, Vector3 edgeU, Vector3 edgeV) =>
+        Quad(parent, name, material, shading, corner, edgeU, edgeV, Beyond.None);
+
+    private static MeshRenderer Quad(GameObject parent, string name, string material, ShadingModel shading, Vector3 corner, Vector3 edgeU, Vector3 edgeV, Beyond beyond)
     {
         var o = parent.CreateChild(name);
         var normal = Vector3.Normalize(Vector3.Cross(edgeV, edgeU));
@@ -217,15 +233,42 @@ internal static class StageSet
             normal = -normal;
         }
         var b = new MeshBuilder(1);
-        var i0 = b.Vertex(corner, normal, new Vector2(0, 0));
-        var i1 = b.Vertex(corner + edgeU, normal, new Vector2(1, 0));
-        var i2 = b.Vertex(corner + edgeU + edgeV, normal, new Vector2(1, 1));
-        var i3 = b.Vertex(corner + edgeV, normal, new Vector2(0, 1));
-        b.Triangle(0, i0, i1, i2);
-        b.Triangle(0, i0, i2, i3);
+        var us = Steps(beyond.BeforeU, beyond.AfterU);
+        var vs = Steps(beyond.BeforeV, beyond.AfterV);
+        for (var i = 0; i + 1 < us.Length; i++)
+        {
+            for (var j = 0; j + 1 < vs.Length; j++)
+            {
+                int Corner(float u, float v) =>
+                    b.Vertex(corner + edgeU * u + edgeV * v, normal, new Vector2(Math.Clamp(u, 0f, 1f), Math.Clamp(v, 0f, 1f)));
+                var i0 = Corner(us[i], vs[j]);
+                var i1 = Corner(us[i + 1], vs[j]);
+                var i2 = Corner(us[i + 1], vs[j + 1]);
+                var i3 = Corner(us[i], vs[j + 1]);
+                b.Triangle(0, i0, i1, i2);
+                b.Triangle(0, i0, i2, i3);
+            }
+        }
         var r = o.AddComponent<MeshRenderer>();
         r.Mesh = b.ToGeometry().ToMesh(name);
         r.SharedMaterials = [new Material(material, shading)];
         return r;
+    }
+
+    /// <summary>The cuts along one edge: the picture's own 0..1, and the stretches before and after it.</summary>
+    private static float[] Steps(float before, float after)
+    {
+        var steps = new List<float>();
+        if (before > 0)
+        {
+            steps.Add(-before);
+        }
+        steps.Add(0);
+        steps.Add(1);
+        if (after > 0)
+        {
+            steps.Add(1 + after);
+        }
+        return steps.ToArray();
     }
 }
