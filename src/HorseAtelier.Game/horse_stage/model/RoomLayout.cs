@@ -48,10 +48,11 @@ internal static class RoomLayout
     public const float FloorFront = -10.5f;
 
     // Past the painted part the wall and the floor run on, so that a window of any shape, however
-    // wide or tall, shows only room: their pictures' outermost texels stretch out over the rest (the
-    // wall's side columns and top row, the floor's side columns and front row). The floor stops short
-    // of the camera.
+    // wide or tall, shows only room. To the sides their pictures' outer strips of SideBand go on
+    // mirrored, to and fro; above the wall and in front of the floor the outermost row stretches.
+    // The floor stops short of the camera.
     public const float SideReach = 40f;
+    public const float SideBand = 1.3f;
     public const float WallReachTop = 14f;
     public const float FloorReachFront = -13f;
 
