@@ -135,13 +135,18 @@ internal static class StageSet
         var textures = b.Engine.Textures;
         var holder = stage.CreateChild(RoomName);
 
+        var across = RoomLayout.WallRight - RoomLayout.WallLeft;
+        var sides = RoomLayout.SideReach / across;
         var wall = Quad(holder, WallName, "RoomWall", ShadingModel.Unlit,
-            new Vector3(RoomLayout.WallLeft, 0, RoomLayout.WallZ), new Vector3(RoomLayout.WallRight - RoomLayout.WallLeft, 0, 0), new Vector3(0, RoomLayout.WallTop, 0));
+            new Vector3(RoomLayout.WallLeft, 0, RoomLayout.WallZ), new Vector3(across, 0, 0), new Vector3(0, RoomLayout.WallTop, 0),
+            new Beyond(sides, sides, 0, (RoomLayout.WallReachTop - RoomLayout.WallTop) / RoomLayout.WallTop, RoomLayout.SideBand / across));
         wall.SharedMaterial!.mainTexture = textures.Load(BackgroundsFolder + room + "_1", TextureWrap.Clamp);
         wall.CastShadow = false;
 
+        var deep = RoomLayout.WallZ - RoomLayout.FloorFront;
         var floor = Quad(holder, FloorName, "RoomFloor", ShadingModel.Unlit,
-            new Vector3(RoomLayout.WallLeft, 0, RoomLayout.FloorFront), new Vector3(RoomLayout.WallRight - RoomLayout.WallLeft, 0, 0), new Vector3(0, 0, RoomLayout.WallZ - RoomLayout.FloorFront));
+            new Vector3(RoomLayout.WallLeft, 0, RoomLayout.FloorFront), new Vector3(across, 0, 0), new Vector3(0, 0, deep),
+            new Beyond(sides, sides, (RoomLayout.FloorFront - RoomLayout.FloorReachFront) / deep, 0, RoomLayout.SideBand / across));
         floor.SharedMaterial!.mainTexture = textures.Load(BackgroundsFolder + room + "_2", TextureWrap.Clamp);
         floor.CastShadow = false;
 
@@ -160,13 +165,13 @@ internal static class StageSet
         back.AddComponent<BoxCollider>(c =>
         {
             c.Center = new Vector3(0, 3f, RoomLayout.WallZ + 0.05f);
-            c.Size = new Vector3(14f, 10f, 0.1f);
+            c.Size = new Vector3(2 * RoomLayout.SideReach, 10f, 0.1f);
         });
         var ground = walls.CreateChild("FloorCollider");
         ground.AddComponent<BoxCollider>(c =>
         {
             c.Center = new Vector3(0, -0.05f, (RoomLayout.FloorFront + RoomLayout.WallZ) / 2);
-            c.Size = new Vector3(14f, 0.1f, RoomLayout.WallZ - RoomLayout.FloorFront);
+            c.Size = new Vector3(2 * RoomLayout.SideReach, 0.1f, RoomLayout.WallZ - RoomLayout.FloorFront);
         });
 
         var door = stage.CreateChild(DoorName);
@@ -206,9 +211,21 @@ internal static class StageSet
         return m;
     }
 
+    /// <summary>How far a rectangle runs on past its picture, in lengths of its own edges: before
+    /// and after along the first edge, before and after along the second. Along the first edge the
+    /// picture's outer strip of <see cref="Band"/> (a share of the edge) goes on mirrored, to and fro,
+    /// so that its planks, bricks or flowers carry on; along the second its outermost row stretches.</summary>
+    private readonly record struct Beyond(float BeforeU, float AfterU, float BeforeV, float AfterV, float Band = 1f)
+    {
+        public static readonly Beyond None = new(0, 0, 0, 0);
+    }
+
     /// <summary>A one-sided rectangle from a corner along two edges, facing the camera (texture
-    /// coordinates 0..1 from the corner).</summary>
-    private static MeshRenderer Quad(GameObject parent, string name, string material, ShadingModel shading, Vector3 corner, Vector3 edgeU, Vector3 edgeV)
+    /// coordinates 0..1 from the corner), running on past its edges as <paramref name="beyond"/> says.</summary>
+    private static MeshRenderer Quad(GameObject parent, string name, string material, ShadingModel shading, Vector3 corner, Vector3 edgeU, Vector3 edgeV) =>
+        Quad(parent, name, material, shading, corner, edgeU, edgeV, Beyond.None);
+
+    private static MeshRenderer Quad(GameObject parent, string name, string material, ShadingModel shading, Vector3 corner, Vector3 edgeU, Vector3 edgeV, Beyond beyond)
     {
         var o = parent.CreateChild(name);
         var normal = Vector3.Normalize(Vector3.Cross(edgeV, edgeU));
@@ -217,15 +234,59 @@ internal static class StageSet
             normal = -normal;
         }
         var b = new MeshBuilder(1);
-        var i0 = b.Vertex(corner, normal, new Vector2(0, 0));
-        var i1 = b.Vertex(corner + edgeU, normal, new Vector2(1, 0));
-        var i2 = b.Vertex(corner + edgeU + edgeV, normal, new Vector2(1, 1));
-        var i3 = b.Vertex(corner + edgeV, normal, new Vector2(0, 1));
-        b.Triangle(0, i0, i1, i2);
-        b.Triangle(0, i0, i2, i3);
+        var us = Steps(beyond.BeforeU, beyond.AfterU, beyond.Band);
+        var vs = Steps(beyond.BeforeV, beyond.AfterV, float.PositiveInfinity);
+        int Corner(float u, float v) =>
+            b.Vertex(corner + edgeU * u + edgeV * v, normal, new Vector2(Fold(u, beyond.Band), Math.Clamp(v, 0f, 1f)));
+        for (var i = 0; i + 1 < us.Length; i++)
+        {
+            for (var j = 0; j + 1 < vs.Length; j++)
+            {
+                var i0 = Corner(us[i], vs[j]);
+                var i1 = Corner(us[i + 1], vs[j]);
+                var i2 = Corner(us[i + 1], vs[j + 1]);
+                var i3 = Corner(us[i], vs[j + 1]);
+                b.Triangle(0, i0, i1, i2);
+                b.Triangle(0, i0, i2, i3);
+            }
+        }
         var r = o.AddComponent<MeshRenderer>();
         r.Mesh = b.ToGeometry().ToMesh(name);
         r.SharedMaterials = [new Material(material, shading)];
         return r;
+    }
+
+    /// <summary>The cuts along one edge: the picture's own 0..1, and before and after it a cut at every
+    /// <paramref name="band"/> (where the mirrored strip turns; none for an endless band) up to the
+    /// stretch's end.</summary>
+    private static float[] Steps(float before, float after, float band)
+    {
+        static int Strips(float length, float band) => length <= 0 ? 0 : float.IsInfinity(band) ? 1 : (int)MathF.Ceiling(length / band);
+        var steps = new List<float>();
+        for (var k = Strips(before, band); k > 0; k--)
+        {
+            steps.Add(-MathF.Min(k * band, before));
+        }
+        steps.Add(0);
+        steps.Add(1);
+        for (var k = 1; k <= Strips(after, band); k++)
+        {
+            steps.Add(1 + MathF.Min(k * band, after));
+        }
+        return steps.ToArray();
+    }
+
+    /// <summary>The picture's coordinate at a point of an edge: itself inside 0..1; past either end,
+    /// the outer strip of <paramref name="band"/> to and fro.</summary>
+    private static float Fold(float t, float band)
+    {
+        if (t >= 0 && t <= 1)
+        {
+            return t;
+        }
+        var d = t < 0 ? -t : t - 1;
+        var m = d % (2 * band);
+        var f = m <= band ? m : 2 * band - m;
+        return t < 0 ? f : 1 - f;
     }
 }

@@ -47,6 +47,15 @@ internal static class RoomLayout
     public const float WallZ = 1.9f;
     public const float FloorFront = -10.5f;
 
+    // Past the painted part the wall and the floor run on, so that a window of any shape, however
+    // wide or tall, shows only room. To the sides their pictures' outer strips of SideBand go on
+    // mirrored, to and fro; above the wall and in front of the floor the outermost row stretches.
+    // The floor stops short of the camera.
+    public const float SideReach = 40f;
+    public const float SideBand = 1.3f;
+    public const float WallReachTop = 14f;
+    public const float FloorReachFront = -13f;
+
     /// <summary>The door stands on the wall to the left, clear of the horse.</summary>
     public static readonly Vector3 DoorPosition = new(-1.14f, 0f, WallZ - 0.04f);
     public const float DoorWidth = 0.56f;
