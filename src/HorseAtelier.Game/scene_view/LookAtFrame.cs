@@ -47,7 +47,13 @@ public sealed class LookAtFrame : Component
     /// <summary>What <see cref="OutlineOverTurns"/> was last worked out for, and its result.</summary>
     private SweepKey sweptFor;
 
-    private Vector3[] sweptOutline = [];
+    private Vector2[] sweptReaches = [];
+
+    /// <summary>How far an outline point may come from or go towards the turning axis, or rise or
+    /// fall, before the outline over all turns is worked out again, in the turntable's units (the
+    /// pony stands about 2.4 tall): more than the pony's idle sway, so that the view does not sway
+    /// with it, and less than the room the framing keeps round the outline.</summary>
+    private const float PoseDrift = 0.15f;
 
     private (Vector2 Min, Vector2 Max) swept;
 
@@ -81,8 +87,8 @@ public sealed class LookAtFrame : Component
     /// <summary>
     /// The pony's outline on the screen over every turn about the turntable's up axis: the widest
     /// extent its outline can take, in the same units as <see cref="Outline"/>. It does not change
-    /// as the pony turns, so a view framed by it holds still under a turn; it is worked out again
-    /// only when something else moves the pony (its arrival, its size, the outline given).
+    /// as the pony turns, nor with its idle sway, so a view framed by it holds still; it is worked
+    /// out again only when something else moves the pony (its arrival, its size, the outline given).
     /// </summary>
     public (Vector2 Min, Vector2 Max) OutlineOverTurns
     {
@@ -94,12 +100,13 @@ public sealed class LookAtFrame : Component
                 return (h, h);
             }
             var table = TurntableOf(model, out var modelToTable);
-            var key = SweepKey.For(table, modelToTable, widestPoint, viewRight, viewUp);
-            if (!key.Near(sweptFor) || !outline.AsSpan().SequenceEqual(sweptOutline))
+            var key = SweepKey.For(table, widestPoint, viewRight, viewUp);
+            var moved = Reaches(modelToTable, table.LocalScale);
+            if (!key.Near(sweptFor) || !Near(moved, sweptReaches))
             {
                 swept = Sweep(table, modelToTable);
                 sweptFor = key;
-                sweptOutline = (Vector3[])outline.Clone();
+                sweptReaches = moved;
             }
             return swept;
         }
@@ -131,6 +138,36 @@ public sealed class LookAtFrame : Component
             max = Vector2.Max(max, middle + reach);
         }
         return (min, max);
+    }
+
+    /// <summary>Each outline point's distance from the turning axis and height along it, with the
+    /// turntable's own size: all a whole turn of the turntable depends on of the pony's pose. A turn
+    /// of the model itself about that axis leaves them as they are.</summary>
+    private Vector2[] Reaches(Matrix4x4 modelToTable, Vector3 tableScale)
+    {
+        var reaches = new Vector2[outline.Length];
+        for (var i = 0; i < outline.Length; i++)
+        {
+            var q = Vector3.Transform(outline[i], modelToTable) * tableScale;
+            reaches[i] = new Vector2(MathF.Sqrt(q.X * q.X + q.Z * q.Z), q.Y);
+        }
+        return reaches;
+    }
+
+    private static bool Near(Vector2[] a, Vector2[] b)
+    {
+        if (a.Length != b.Length)
+        {
+            return false;
+        }
+        for (var i = 0; i < a.Length; i++)
+        {
+            if (MathF.Abs(a[i].X - b[i].X) > PoseDrift || MathF.Abs(a[i].Y - b[i].Y) > PoseDrift)
+            {
+                return false;
+            }
+        }
+        return true;
     }
 
     /// <summary>The object that turns the pony, and the placing of the model in its axes (the model's
@@ -208,22 +245,21 @@ public sealed class LookAtFrame : Component
     /// <summary>A direction's length along the screen plane's right and up.</summary>
     private Vector2 OnScreenDirection(Vector3 d) => new(Vector3.Dot(d, viewRight), Vector3.Dot(d, viewUp));
 
-    /// <summary>Everything the outline over all turns depends on, but for the turn itself: the
-    /// model's placing on the turntable, the turntable's place, size, up axis and parent, and the
-    /// screen plane.</summary>
-    private readonly record struct SweepKey(bool Set, Matrix4x4 ModelToTable, Vector3 Position, Vector3 Scale, Vector3 Up, Matrix4x4 Parent, Vector3 Widest, Vector3 Right, Vector3 ScreenUp)
+    /// <summary>What the outline over all turns depends on of the turntable and the screen plane: the
+    /// turntable's place, up axis and parent, and the plane. The pony's pose on it is compared apart.</summary>
+    private readonly record struct SweepKey(bool Set, Vector3 Position, Vector3 Up, Matrix4x4 Parent, Vector3 Widest, Vector3 Right, Vector3 ScreenUp)
     {
         /// <summary>How far the up axis may drift (the rounding of many small turns) before the outline
         /// is worked out again.</summary>
         private const float UpDrift = 1e-4f;
 
-        public static SweepKey For(Transform table, Matrix4x4 modelToTable, Vector3 widest, Vector3 right, Vector3 up) =>
-            new(true, modelToTable, table.LocalPosition, table.LocalScale, Vector3.Transform(Vector3.UnitY, table.LocalRotation),
+        public static SweepKey For(Transform table, Vector3 widest, Vector3 right, Vector3 up) =>
+            new(true, table.LocalPosition, Vector3.Transform(Vector3.UnitY, table.LocalRotation),
                 table.Parent?.LocalToWorld ?? Matrix4x4.Identity, widest, right, up);
 
         /// <summary>The same but for a drift of the up axis too small to matter.</summary>
         public bool Near(SweepKey o) =>
-            Set && o.Set && ModelToTable == o.ModelToTable && Position == o.Position && Scale == o.Scale && Parent == o.Parent
+            Set && o.Set && Position == o.Position && Parent == o.Parent
             && Widest == o.Widest && Right == o.Right && ScreenUp == o.ScreenUp && Vector3.Distance(Up, o.Up) < UpDrift;
     }
 

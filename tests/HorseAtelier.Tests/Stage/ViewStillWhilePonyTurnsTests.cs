@@ -11,8 +11,8 @@ using HorseAtelier.Tests.GameData;
 namespace HorseAtelier.Tests.Stage;
 
 /// <summary>With a category's part panel open, the view is framed for the pony at every turn: it holds
-/// exactly still while the player turns the pony through a whole circle (so the room does not sway and
-/// its kept layer is not redrawn), and at every turn the whole pony shows above the panel.</summary>
+/// exactly still while the player turns the pony through a whole circle and while the pony sways as it
+/// stands (so the room does not sway and its kept layer is not redrawn), and at every turn the whole pony shows above the panel.</summary>
 [Collection(SharedGameStateCollection.Name)]
 public sealed class ViewStillWhilePonyTurnsTests
 {
@@ -28,6 +28,8 @@ public sealed class ViewStillWhilePonyTurnsTests
         using var host = OpenPanel(folder, width, height, out var panel);
         var camera = SC.cameraManager!.mainCamera!;
         var horse = HorseManager.Instance!.refToHorse!.Transform;
+        var model = SC.cameraManager!.lookAtFrame!.model!;
+        var pose = model.LocalRotation;
         var position = camera.Transform.Position;
         var forward = camera.Transform.Forward;
         var size = camera.OrthographicSize;
@@ -36,6 +38,9 @@ public sealed class ViewStillWhilePonyTurnsTests
         for (var i = 1; i <= 360 / Step; i++)
         {
             horse.Rotate(Vector3.UnitY, Step);
+            // The pony sways a little as it stands, to and fro.
+            var sway = (i % 2 == 0 ? 1.5f : -1.5f) * MathF.PI / 180f;
+            model.LocalRotation = pose * Quaternion.CreateFromYawPitchRoll(sway, sway, -sway);
             host.Step();
             var turn = "at " + (i * Step) + "°: ";
             Assert.True(position == camera.Transform.Position, turn + "the camera moved from " + position + " to " + camera.Transform.Position);
@@ -79,10 +84,15 @@ public sealed class ViewStillWhilePonyTurnsTests
         Assert.True(Vector2.Distance(reachedMin, min) < 5e-3f && Vector2.Distance(reachedMax, max) < 5e-3f,
             "the turning outline spans " + reachedMin + " to " + reachedMax + ", the outline over all turns " + min + " to " + max);
 
-        // Moved and made larger, the pony is measured again.
+        // Made larger, or the model grown on its turntable, the pony is measured again.
         horse.LocalScale *= 1.5f;
         var (bigMin, bigMax) = frame.OutlineOverTurns;
         Assert.True(bigMax.Y - bigMin.Y > 1.4f * (max.Y - min.Y), "the larger pony's outline " + bigMin + " to " + bigMax + ", before " + min + " to " + max);
+        horse.LocalScale /= 1.5f;
+        Assert.Equal(max.Y - min.Y, frame.OutlineOverTurns.Max.Y - frame.OutlineOverTurns.Min.Y, 1e-4f);
+        frame.model!.LocalScale *= 1.5f;
+        var (grownMin, grownMax) = frame.OutlineOverTurns;
+        Assert.True(grownMax.Y - grownMin.Y > 1.4f * (max.Y - min.Y), "the grown model's outline " + grownMin + " to " + grownMax + ", before " + min + " to " + max);
     }
 
     /// <summary>The main scene of the given size with the in-game menu on, the hair category's panel
