@@ -49,6 +49,9 @@ public sealed class LookAtFrame : Component
 
     private Vector2[] sweptReaches = [];
 
+    /// <summary>The reaches of this frame, kept between frames so that a steady frame allocates nothing.</summary>
+    private Vector2[] reachesNow = [];
+
     /// <summary>How far an outline point may come from or go towards the turning axis, or rise or
     /// fall, before the outline over all turns is worked out again, in the turntable's units (the
     /// pony stands about 2.4 tall): more than the pony's idle sway, so that the view does not sway
@@ -106,7 +109,7 @@ public sealed class LookAtFrame : Component
             {
                 swept = Sweep(table, modelToTable);
                 sweptFor = key;
-                sweptReaches = moved;
+                (sweptReaches, reachesNow) = (moved, sweptReaches);
             }
             return swept;
         }
@@ -145,7 +148,11 @@ public sealed class LookAtFrame : Component
     /// of the model itself about that axis leaves them as they are.</summary>
     private Vector2[] Reaches(Matrix4x4 modelToTable, Vector3 tableScale)
     {
-        var reaches = new Vector2[outline.Length];
+        if (reachesNow.Length != outline.Length)
+        {
+            reachesNow = new Vector2[outline.Length];
+        }
+        var reaches = reachesNow;
         for (var i = 0; i < outline.Length; i++)
         {
             var q = Vector3.Transform(outline[i], modelToTable) * tableScale;
