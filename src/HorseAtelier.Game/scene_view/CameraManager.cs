@@ -220,7 +220,10 @@ public partial class CameraManager : Component
             var closest = new Vector2(maxZoom * mainCamera.Aspect, maxZoom);
             lookAtFrame.Follow(ZoomFraction, lookAt.LocalPosition, new Vector2(0, centre), new Vector2(minTranslateX, low), new Vector2(maxTranslateX, high), closest);
         }
-        var aim = lookAt.Position;
+        // Fully zoomed out the pan range is one point, its centre, which the frame lays on the widest
+        // view's aim; aimed there directly, the view does not pick up the rounding of the frame's
+        // scales, which follow the pony's turn.
+        var aim = lookAtFrame != null && ZoomFraction <= 0 ? lookAtFrame.widestPoint : lookAt.Position;
         if (lookAtFrame != null && coverWeight > 0)
         {
             // Clear of the sheet fully zoomed out; the closer the player's view, the less it moves.
@@ -436,7 +439,8 @@ public partial class CameraManager : Component
         var open = CoverOpen();
         if (open && lookAtFrame != null)
         {
-            var (min, max) = lookAtFrame.Outline;
+            // Framed for every turn at once, the view holds still while the player turns the pony.
+            var (min, max) = lookAtFrame.OutlineOverTurns;
             (coverSize, coverShift) = CoverFraming.Fit(min, max, startFieldOfView, Engine.Screen.Width, Engine.Screen.Height, stageCover!.ScreenRect.YMax);
         }
         var target = open && lookAtFrame != null ? 1f : 0f;

@@ -18,7 +18,8 @@ namespace HorseAtelier.SceneView;
 ///
 /// The camera manager calls <see cref="Follow"/> every frame before it aims the camera. The head and
 /// the outline are points in the horse model's own axes, so they follow the model as it arrives and
-/// turns.
+/// turns. <see cref="OutlineOverTurns"/> is the outline the pony can take at any turn, for framings that
+/// must hold still while it turns.
 /// </summary>
 public sealed class LookAtFrame : Component
 {
@@ -38,6 +39,26 @@ public sealed class LookAtFrame : Component
 
     /// <summary>Points of the pony's outline (nose, ears, hooves, tail, back), in the model's axes.</summary>
     public Vector3[] outline = [];
+
+    /// <summary>The object the player turns, about its own up axis, to turn the pony; without it, the
+    /// model's parent (or the model itself when it has none).</summary>
+    public Transform? turntable;
+
+    /// <summary>What <see cref="OutlineOverTurns"/> was last worked out for, and its result.</summary>
+    private SweepKey sweptFor;
+
+    private Vector2[] sweptReaches = [];
+
+    /// <summary>The reaches of this frame, kept between frames so that a steady frame allocates nothing.</summary>
+    private Vector2[] reachesNow = [];
+
+    /// <summary>How far an outline point may come from or go towards the turning axis, or rise or
+    /// fall, before the outline over all turns is worked out again, in the turntable's units (the
+    /// pony stands about 2.4 tall): more than the pony's idle sway, so that the view does not sway
+    /// with it, and less than the room the framing keeps round the outline.</summary>
+    private const float PoseDrift = 0.15f;
+
+    private (Vector2 Min, Vector2 Max) swept;
 
     /// <summary>The point the range's centre is laid on when fully zoomed in: the middle of the head.</summary>
     public Vector3 HeadCentre => model == null ? widestPoint : Vector3.Transform(head, model.LocalToWorld);
@@ -64,6 +85,115 @@ public sealed class LookAtFrame : Component
             }
             return (min, max);
         }
+    }
+
+    /// <summary>
+    /// The pony's outline on the screen over every turn about the turntable's up axis: the widest
+    /// extent its outline can take, in the same units as <see cref="Outline"/>. It does not change
+    /// as the pony turns, nor with its idle sway, so a view framed by it holds still; it is worked
+    /// out again only when something else moves the pony (its arrival, its size, the outline given).
+    /// </summary>
+    public (Vector2 Min, Vector2 Max) OutlineOverTurns
+    {
+        get
+        {
+            if (model == null || outline.Length == 0)
+            {
+                var h = OnScreen(HeadCentre);
+                return (h, h);
+            }
+            var table = TurntableOf(model, out var modelToTable);
+            var key = SweepKey.For(table, widestPoint, viewRight, viewUp);
+            var moved = Reaches(modelToTable, table.LocalScale);
+            if (!key.Near(sweptFor) || !Near(moved, sweptReaches))
+            {
+                swept = Sweep(table, modelToTable);
+                sweptFor = key;
+                (sweptReaches, reachesNow) = (moved, sweptReaches);
+            }
+            return swept;
+        }
+    }
+
+    /// <summary>The extent of the outline on the screen over a whole turn of <paramref name="table"/>
+    /// about its own up axis. A point at q in the turntable's axes lies, turned by a, at
+    /// T(q.y·up) + cos a·N(q.x, 0, q.z) + sin a·N(q.z, 0, -q.x) in the world (T the turntable's placing
+    /// with its present turn, N its part without the move), so along a screen axis it spans its middle
+    /// ± the length of those two terms' reach along that axis.</summary>
+    private (Vector2 Min, Vector2 Max) Sweep(Transform table, Matrix4x4 modelToTable)
+    {
+        // The turntable's placing without its own scale, which goes with the point before the turn.
+        var turned = Matrix4x4.CreateFromQuaternion(table.LocalRotation) * Matrix4x4.CreateTranslation(table.LocalPosition);
+        if (table.Parent is { } parent)
+        {
+            turned *= parent.LocalToWorld;
+        }
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        foreach (var point in outline)
+        {
+            var q = Vector3.Transform(point, modelToTable) * table.LocalScale;
+            var middle = OnScreen(Vector3.Transform(new Vector3(0, q.Y, 0), turned));
+            var c = OnScreenDirection(Vector3.TransformNormal(new Vector3(q.X, 0, q.Z), turned));
+            var s = OnScreenDirection(Vector3.TransformNormal(new Vector3(q.Z, 0, -q.X), turned));
+            var reach = new Vector2(MathF.Sqrt(c.X * c.X + s.X * s.X), MathF.Sqrt(c.Y * c.Y + s.Y * s.Y));
+            min = Vector2.Min(min, middle - reach);
+            max = Vector2.Max(max, middle + reach);
+        }
+        return (min, max);
+    }
+
+    /// <summary>Each outline point's distance from the turning axis and height along it, with the
+    /// turntable's own size: all a whole turn of the turntable depends on of the pony's pose. A turn
+    /// of the model itself about that axis leaves them as they are.</summary>
+    private Vector2[] Reaches(Matrix4x4 modelToTable, Vector3 tableScale)
+    {
+        if (reachesNow.Length != outline.Length)
+        {
+            reachesNow = new Vector2[outline.Length];
+        }
+        var reaches = reachesNow;
+        for (var i = 0; i < outline.Length; i++)
+        {
+            var q = Vector3.Transform(outline[i], modelToTable) * tableScale;
+            reaches[i] = new Vector2(MathF.Sqrt(q.X * q.X + q.Z * q.Z), q.Y);
+        }
+        return reaches;
+    }
+
+    private static bool Near(Vector2[] a, Vector2[] b)
+    {
+        if (a.Length != b.Length)
+        {
+            return false;
+        }
+        for (var i = 0; i < a.Length; i++)
+        {
+            if (MathF.Abs(a[i].X - b[i].X) > PoseDrift || MathF.Abs(a[i].Y - b[i].Y) > PoseDrift)
+            {
+                return false;
+            }
+        }
+        return true;
+    }
+
+    /// <summary>The object that turns the pony, and the placing of the model in its axes (the model's
+    /// own placing and those of the objects between them).</summary>
+    private Transform TurntableOf(Transform pony, out Matrix4x4 modelToTable)
+    {
+        var table = turntable ?? pony.Parent ?? pony;
+        modelToTable = Matrix4x4.Identity;
+        for (var t = pony; t != table; t = t.Parent)
+        {
+            if (t == null)
+            {
+                // The turntable given is not above the model: the model turns on its own.
+                modelToTable = Matrix4x4.Identity;
+                return pony;
+            }
+            modelToTable *= t.LocalMatrix;
+        }
+        return table;
     }
 
     /// <summary>Where the pan may aim fully zoomed in, for a closest view of the given half width and
@@ -117,6 +247,27 @@ public sealed class LookAtFrame : Component
     {
         var d = world - widestPoint;
         return new Vector2(Vector3.Dot(d, viewRight), Vector3.Dot(d, viewUp));
+    }
+
+    /// <summary>A direction's length along the screen plane's right and up.</summary>
+    private Vector2 OnScreenDirection(Vector3 d) => new(Vector3.Dot(d, viewRight), Vector3.Dot(d, viewUp));
+
+    /// <summary>What the outline over all turns depends on of the turntable and the screen plane: the
+    /// turntable's place, up axis and parent, and the plane. The pony's pose on it is compared apart.</summary>
+    private readonly record struct SweepKey(bool Set, Vector3 Position, Vector3 Up, Matrix4x4 Parent, Vector3 Widest, Vector3 Right, Vector3 ScreenUp)
+    {
+        /// <summary>How far the up axis may drift (the rounding of many small turns) before the outline
+        /// is worked out again.</summary>
+        private const float UpDrift = 1e-4f;
+
+        public static SweepKey For(Transform table, Vector3 widest, Vector3 right, Vector3 up) =>
+            new(true, table.LocalPosition, Vector3.Transform(Vector3.UnitY, table.LocalRotation),
+                table.Parent?.LocalToWorld ?? Matrix4x4.Identity, widest, right, up);
+
+        /// <summary>The same but for a drift of the up axis too small to matter.</summary>
+        public bool Near(SweepKey o) =>
+            Set && o.Set && Position == o.Position && Parent == o.Parent
+            && Widest == o.Widest && Right == o.Right && ScreenUp == o.ScreenUp && Vector3.Distance(Up, o.Up) < UpDrift;
     }
 
     /// <summary>World units per local unit; never quite zero, so that the frame stays invertible.</summary>

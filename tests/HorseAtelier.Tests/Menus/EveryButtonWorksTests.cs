@@ -667,7 +667,9 @@ public sealed class EveryButtonWorksTests
     private static Effect ZoomsOut() => new("zoom out (target view size the widest, the zoom-in button shown)", (g, _) => () => ZoomedOut(g));
 
     private static bool ZoomedOut(Game g) =>
-        !g.Camera.zoom && g.Camera.currentFieldOfView == g.Camera.startFieldOfView && g.Object("Canvas/InGame/ZoomInButton").ActiveInHierarchy
+        // The widest is the plain one, or, while the part panel is open, the one that shows the pony whole above it.
+        !g.Camera.zoom && g.Camera.currentFieldOfView == g.Camera.WidestSize && g.Camera.WidestSize >= g.Camera.startFieldOfView
+        && (g.Camera.coverWeight > 0 || g.Camera.WidestSize == g.Camera.startFieldOfView) && g.Object("Canvas/InGame/ZoomInButton").ActiveInHierarchy
         && !g.Object("Canvas/InGame/ZoomOutButton").ActiveInHierarchy;
 
     private static bool PartPanelOpen(Game g) => g.Animator("Canvas/InGame/PartsPanel").GetBool("IsOpen");
