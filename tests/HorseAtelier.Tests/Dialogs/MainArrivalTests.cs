@@ -1,5 +1,6 @@
 using HorseAtelier.Dialogs;
 using HorseAtelier.Platform;
+using HorseAtelier.Publisher;
 using HorseAtelier.Scenes;
 using HorseAtelier.Tests.Engine;
 
@@ -78,6 +79,9 @@ public sealed class MainArrivalTests : IDisposable
         Assert.All(components.Where(c => !c.Started), c => Assert.False(asInTheWindow, c + " has not started"));
         // Settled: what the game reads in the background (the privacy statement) is in, and the
         // frames since shown are the same in every run.
+        // The read happens on another thread, so on a busy machine it can take longer than any fixed
+        // number of frames: wait for it, then let the labels lay themselves out.
+        Assert.True(host.StepUntil(() => engine.FindComponent<PrivacyPolicyLoader>() is { Loaded: true }, 5000), "the privacy statement was never read");
         host.Step(Settle);
         components = Mains();
         Assert.All(components, c => Assert.True(c.Started, c + " has not started"));
