@@ -16,8 +16,19 @@ public sealed class Toast : Component, IRenderable
 {
     public const string ObjectName = "Toast";
 
-    /// <summary>How long a message stays, in seconds (unscaled time).</summary>
+    /// <summary>How long a short message stays, in seconds (unscaled time).</summary>
     public const float Duration = 4f;
+
+    /// <summary>The longest a message stays, however long it is.</summary>
+    public const float LongestDuration = 12f;
+
+    /// <summary>Characters a slow reader takes in a second: a longer message stays longer.</summary>
+    private const float CharactersPerSecond = 15f;
+
+    /// <summary>How long <paramref name="text"/> stays: a second and a half to notice it, then its
+    /// characters at a slow reader's pace, from <see cref="Duration"/> to <see cref="LongestDuration"/>.</summary>
+    public static float DurationFor(string text) =>
+        Math.Clamp(1.5f + text.Length / CharactersPerSecond, Duration, LongestDuration);
 
     /// <summary>The size of its text, in units of the interface's 720 x 1280 layout.</summary>
     public const float FontSize = 26f;
@@ -50,7 +61,7 @@ public sealed class Toast : Component, IRenderable
             toast = o.AddComponent<Toast>();
         }
         toast.message = text;
-        toast.remaining = Duration;
+        toast.remaining = DurationFor(text);
         engine.Log.Write("Message to the player: " + text);
         return toast;
     }

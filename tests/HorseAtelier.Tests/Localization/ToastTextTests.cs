@@ -98,4 +98,22 @@ public sealed class ToastTextTests
         Assert.Equal(0, list.Count);
         Assert.Equal("", toast.Showing);
     }
+
+    /// <summary>A message stays long enough to be read: a short one its four seconds, one of several
+    /// lines (the export's, telling how many designs were left out) for longer, none past twelve.</summary>
+    [Theory]
+    [InlineData(5, 4f)]
+    [InlineData(100, 8.17f)]
+    [InlineData(2000, 12f)]
+    public void AMessageStaysLongEnoughToBeRead(int length, float seconds)
+    {
+        using var game = new SystemFontGame();
+        var text = string.Concat(Enumerable.Repeat("Star ", length / 5 + 1))[..length];
+        var toast = Toast.Show(game.Engine, text);
+
+        game.Host.Step((int)(seconds * 60) - 6);
+        Assert.Equal(text, toast.Showing);
+        game.Host.Step(8);
+        Assert.Equal("", toast.Showing);
+    }
 }
