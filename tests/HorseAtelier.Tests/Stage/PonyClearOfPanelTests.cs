@@ -21,8 +21,7 @@ public sealed class PonyClearOfPanelTests
     public void The_whole_pony_shows_above_the_open_part_panel(int width, int height)
     {
         using var folder = new TempFolder();
-        using var host = new HeadlessHost(new HorseAtelierGame(), new GameOptions { DataDir = Path.Combine(folder.Path, "data"), Scene = GameScenes.Main, Width = width, Height = height, Deterministic = true });
-        Assert.True(host.StepUntil(() => HorseManager.Instance is { HorseArrived: true } && SC.menuManager != null, 900), "the horse did not arrive");
+        using var host = ArrivedStage.Open(folder, width, height);
         var menus = SC.menuManager!;
         menus.ShowMenu(menus.inGameMenu!);
         host.Step(30);

@@ -22,8 +22,7 @@ public sealed class PonyWholeInSharePictureTests
     public void The_share_picture_shows_the_whole_pony_inside_its_frame_and_clear_of_the_logo(int width, int height)
     {
         using var folder = new TempFolder();
-        using var host = new HeadlessHost(new HorseAtelierGame(), new GameOptions { DataDir = Path.Combine(folder.Path, "data"), Scene = GameScenes.Main, Width = width, Height = height, Deterministic = true });
-        Assert.True(host.StepUntil(() => HorseManager.Instance is { HorseArrived: true } && SC.menuManager != null, 900), "the horse did not arrive");
+        using var host = ArrivedStage.Open(folder, width, height);
         var menus = SC.menuManager!;
         menus.ShowMenu(menus.saveShare!);
         host.Step(60);

@@ -30,8 +30,7 @@ public sealed class RoomFillsTheViewTests
     public void TheWallAndTheFloorCoverTheWholeScreen(int width, int height)
     {
         using var folder = new TempFolder();
-        using var host = new HeadlessHost(new HorseAtelierGame(), new GameOptions { DataDir = Path.Combine(folder.Path, "data"), Scene = GameScenes.Main, Width = width, Height = height, Deterministic = true });
-        Assert.True(host.StepUntil(() => HorseManager.Instance is { HorseArrived: true }, 900), "the horse did not arrive");
+        using var host = ArrivedStage.Open(folder, width, height);
         host.Step(2);
         var camera = host.Engine.World.MainCamera!;
         var surfaces = new[] { StageSet.WallName, StageSet.FloorName }

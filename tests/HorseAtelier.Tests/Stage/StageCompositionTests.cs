@@ -46,8 +46,7 @@ public sealed class StageCompositionTests(ITestOutputHelper output)
         using var folder = new TempFolder();
         // The pony stands in its still pose (as every capture sees it): its idle hops and turns are
         // not the default view.
-        using var host = new HeadlessHost(new HorseAtelierGame(), new GameOptions { DataDir = Path.Combine(folder.Path, "data"), Scene = GameScenes.Main, Width = width, Height = height, Deterministic = true });
-        Assert.True(host.StepUntil(() => HorseManager.Instance is { HorseArrived: true }, 900), "the horse did not arrive");
+        using var host = ArrivedStage.Open(folder, width, height);
         host.Step(2);
         var manager = HorseManager.Instance!;
         var camera = host.Engine.World.MainCamera!;
@@ -126,8 +125,7 @@ public sealed class StageCompositionTests(ITestOutputHelper output)
     public void AtEveryZoomAndPanThePonyFillsTheScreenAndTheClosestViewFramesTheHead(int width, int height)
     {
         using var folder = new TempFolder();
-        using var host = new HeadlessHost(new HorseAtelierGame(), new GameOptions { DataDir = Path.Combine(folder.Path, "data"), Scene = GameScenes.Main, Width = width, Height = height });
-        Assert.True(host.StepUntil(() => HorseManager.Instance is { HorseArrived: true } && SC.menuManager != null, 900), "the horse did not arrive");
+        using var host = ArrivedStage.Open(folder, width, height, deterministic: false);
         var menus = SC.menuManager!;
         menus.ShowMenu(menus.inGameMenu!);
         host.Step(30);

@@ -99,8 +99,7 @@ public sealed class ViewStillWhilePonyTurnsTests
     /// open and the view settled over it.</summary>
     private static HeadlessHost OpenPanel(TempFolder folder, int width, int height, out RectTransform panel)
     {
-        var host = new HeadlessHost(new HorseAtelierGame(), new GameOptions { DataDir = Path.Combine(folder.Path, "data"), Scene = GameScenes.Main, Width = width, Height = height, Deterministic = true });
-        Assert.True(host.StepUntil(() => HorseManager.Instance is { HorseArrived: true } && SC.menuManager != null, 900), "the horse did not arrive");
+        var host = ArrivedStage.Open(folder, width, height);
         var menus = SC.menuManager!;
         menus.ShowMenu(menus.inGameMenu!);
         host.Step(30);
