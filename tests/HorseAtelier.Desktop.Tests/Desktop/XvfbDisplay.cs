@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Runtime.InteropServices;
 using System.Text;
+using HorseAtelier.Platform.Desktop;
 
 namespace HorseAtelier.Tests.Desktop;
 
@@ -123,20 +124,14 @@ public sealed class XvfbDisplay : IDisposable
     /// <summary>Whether a client can open the display <paramref name="name"/> now.</summary>
     private static bool Answers(string name)
     {
-        var connection = XOpenDisplay(name);
+        var connection = X11SelectionCalls.OpenDisplay(name);
         if (connection == 0)
         {
             return false;
         }
-        XCloseDisplay(connection);
+        X11SelectionCalls.XCloseDisplay(connection);
         return true;
     }
-
-    [DllImport("libX11.so.6")]
-    private static extern nint XOpenDisplay(string? name);
-
-    [DllImport("libX11.so.6")]
-    private static extern int XCloseDisplay(nint display);
 
     private static int NextFreeNumber(int from)
     {
